@@ -1,0 +1,165 @@
+// Turns the pointer into hovers and presses on interface elements, and lists them in drawing order.
+using System.Numerics;
+
+namespace Skorvalin.Engine.Interface;
+
+/// <summary>
+/// The input stage of the interface. Every frame it lists the shown elements in drawing order (canvases
+/// by sort order, each depth-first), finds the topmost element under the pointer, and turns a pointer
+/// press released over the same button into that button's press. Install it once as the world's input stage.
+/// </summary>
+public sealed class InterfaceSystem : IFrameStage
+{
+    private readonly List<InterfaceCanvas> _canvases = new();
+    private readonly List<InterfaceRect> _drawOrder = new();
+    private Component? _pressed;
+    private InterfaceButton? _hovered;
+
+    /// <summary>The shown elements of the last frame, back to front.</summary>
+    public IReadOnlyList<InterfaceRect> DrawOrder => _drawOrder;
+
+    public IReadOnlyList<InterfaceCanvas> Canvases => _canvases;
+
+    /// <summary>True when the pointer was over an element that takes it (so the world beneath should ignore it).</summary>
+    public bool PointerOverInterface { get; private set; }
+
+    public static InterfaceSystem Install(World world)
+    {
+        var system = new InterfaceSystem();
+        world.InputStage = system;
+        world.Services.Set(system);
+        return system;
+    }
+
+    public void Run(World world)
+    {
+        Collect(world);
+        var input = world.Input;
+        var pointer = input.PointerFromTop;
+        var hit = HitTest(pointer);
+        PointerOverInterface = hit is not null;
+
+        var hoveredButton = hit is null ? null : ButtonOf(hit);
+        if (_hovered != hoveredButton)
+        {
+            if (_hovered is not null) _hovered.Hovered = false;
+            _hovered = hoveredButton;
+        }
+        if (_hovered is not null) _hovered.Hovered = true;
+
+        if (input.PointerWentDown(0) && hit is not null)
+        {
+            _pressed = (Component?)ReceiverOf(hit) ?? (Component?)hoveredButton ?? ToggleOf(hit);
+            if (_pressed is InterfaceButton b) b.Held = true;
+            if (_pressed is IPointerReceiver r) r.OnPointerDown(pointer);
+        }
+        else if (input.IsPointerHeld(0) && _pressed is IPointerReceiver dragged && !_pressed.IsDestroyed)
+        {
+            dragged.OnPointerDrag(pointer);
+        }
+
+        if (input.PointerWentUp(0) && _pressed is not null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed is InterfaceButton b)
+            {
+                b.Held = false;
+                if (b == hoveredButton) b.Press();
+            }
+            else if (pressed is IPointerReceiver r)
+            {
+                r.OnPointerUp(pointer);
+            }
+            else if (pressed is InterfaceToggle t && hit is not null && ToggleOf(hit) == t && t.IsActiveAndEnabled)
+            {
+                t.Flip();
+            }
+        }
+    }
+
+    /// <summary>The topmost shown element under <paramref name="pointerFromTop"/> that takes the pointer, or null.</summary>
+    public InterfaceRect? HitTest(Vector2 pointerFromTop)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var rect = _drawOrder[i];
+            if (!TakesPointer(rect.Owner)) continue;
+            if (rect.ScreenRect.Contains(pointerFromTop)) return rect;
+        }
+        return null;
+    }
+
+    /// <summary>Lists the shown elements again (the input stage does it every frame; tests may call it after changing panels).</summary>
+    public void Collect(World world)
+    {
+        _canvases.Clear();
+        foreach (var obj in world.Objects)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var canvas = obj.GetComponent<InterfaceCanvas>();
+            if (canvas is not null && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
+        }
+        // Insertion sort keeps creation order on equal sort orders and allocates nothing.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+        _drawOrder.Clear();
+        foreach (var canvas in _canvases) Walk(canvas.Owner, nested: false);
+    }
+
+    private void Walk(SceneObject obj, bool nested)
+    {
+        // A nested canvas is drawn on its own turn, not as part of its parent's.
+        if (nested && obj.GetComponent<InterfaceCanvas>() is not null) return;
+        var rect = obj.GetComponent<InterfaceRect>();
+        if (rect is not null) _drawOrder.Add(rect);
+        for (int i = 0; i < obj.ChildCount; i++)
+        {
+            var child = obj.GetChild(i);
+            if (child.ActiveInHierarchy) Walk(child, nested: true);
+        }
+    }
+
+    private static bool TakesPointer(SceneObject obj)
+    {
+        var button = obj.GetComponent<InterfaceButton>();
+        if (button is not null && button.Enabled) return true;
+        if (obj.GetComponent<IPointerReceiver>() is not null) return true;
+        if (obj.GetComponent<InterfaceToggle>() is not null) return true;
+        var image = obj.GetComponent<InterfaceImage>();
+        return image is not null && image.Enabled && image.BlocksPointer;
+    }
+
+    private static InterfaceButton? ButtonOf(InterfaceRect rect)
+    {
+        for (var o = rect.Owner; o is not null; o = o.Parent)
+        {
+            var b = o.GetComponent<InterfaceButton>();
+            if (b is not null) return b.Enabled ? b : null;
+            if (o.GetComponent<InterfaceCanvas>() is not null) break;
+        }
+        return null;
+    }
+
+    private static IPointerReceiver? ReceiverOf(InterfaceRect rect) => rect.Owner.GetComponent<IPointerReceiver>();
+
+    private static InterfaceToggle? ToggleOf(InterfaceRect rect)
+    {
+        for (var o = rect.Owner; o is not null; o = o.Parent)
+        {
+            var t = o.GetComponent<InterfaceToggle>();
+            if (t is not null) return t;
+            if (o.GetComponent<InterfaceCanvas>() is not null) break;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,29 @@
+// A perspective camera as a scene object: the active one draws the world.
+namespace Skorvalin.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+z). Of the cameras that are enabled and
+/// active in the hierarchy, the one with the highest <see cref="Depth"/> draws (the later created on a tie).
+/// </summary>
+public sealed class CameraView : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float Near = 0.3f;
+    public float Far = 1500f;
+    public int Depth;
+
+    /// <summary>The camera that draws this frame, or null when none is active.</summary>
+    public static CameraView? Active(World world)
+    {
+        CameraView? best = null;
+        foreach (var obj in world.Objects)
+        {
+            if (!obj.ActiveInHierarchy) continue;
+            var cam = obj.GetComponent<CameraView>();
+            if (cam is null || !cam.IsActiveAndEnabled) continue;
+            if (best is null || cam.Depth >= best.Depth) best = cam;
+        }
+        return best;
+    }
+}

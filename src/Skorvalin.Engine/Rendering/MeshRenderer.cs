@@ -1,0 +1,20 @@
+// Draws a mesh at its object's transform with a list of materials.
+namespace Skorvalin.Engine.Rendering;
+
+/// <summary>
+/// Draws <see cref="Mesh"/> where its object stands, part i with <see cref="Materials"/>[i]. A static
+/// renderer promises that its object never moves after the scene build, so the drawing backend may merge
+/// it with the other static pieces into a few large batches.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+
+    /// <summary>The renderer's materials in part order; replace entries to change the look.</summary>
+    public List<Material> Materials = new();
+
+    public bool IsStatic;
+
+    public Material? MaterialFor(int part) =>
+        Materials.Count == 0 ? null : Materials[Math.Min(part, Materials.Count - 1)];
+}

@@ -1,0 +1,65 @@
+// Replaces a file's contents so that a crash at any moment leaves either the old or the new file.
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Skorvalin.Engine.Storage;
+
+public static class AtomicFile
+{
+    /// <summary>
+    /// Writes <paramref name="text"/> beside <paramref name="path"/>, flushes it to the disk, then renames it
+    /// over the target. On failure the temporary file is removed, the old file is left as it was, and the
+    /// exception goes to the caller.
+    /// </summary>
+    public static void WriteAllText(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            FlushFolder(folder);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    // The rename is durable only once the folder entry reaches the disk (POSIX); Windows has no such step.
+    private static void FlushFolder(string folder)
+    {
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows)) return;
+        int fd = Posix.open(folder, 0 /* O_RDONLY */);
+        if (fd < 0) return;
+        Posix.fsync(fd);
+        Posix.close(fd);
+    }
+
+    private static class Posix
+    {
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int close(int fd);
+    }
+}

@@ -1,0 +1,198 @@
+// The persistent key-value store of progress and settings, kept as prefs.json in the data folder.
+using System.Text;
+using System.Text.Json;
+using Skorvalin.Engine.Diagnostics;
+
+namespace Skorvalin.Engine.Storage;
+
+/// <summary>
+/// Keys are exact text; values are 32-bit integers or text. Writes are visible at once; <see cref="Save"/>
+/// (and the normal exit of the game) makes them durable by an atomic replace of the file. A file that
+/// cannot be read is moved aside, never overwritten, so a stored value is never lost to a bad file.
+/// All calls come from the main thread.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly DebugLog _log;
+    private bool _dirty;
+
+    private PreferenceStore(string? path, DebugLog log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>The file behind the store, or null for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    public bool HasUnsavedChanges => _dirty;
+
+    public int Count => _values.Count;
+
+    public static PreferenceStore InMemory(DebugLog log) => new(null, log);
+
+    /// <summary>Opens the store in <paramref name="dataFolder"/>, reading what a previous run saved.</summary>
+    public static PreferenceStore Open(string dataFolder, DebugLog log)
+    {
+        var store = new PreferenceStore(Path.Combine(dataFolder, FileName), log);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>The stored integer, or 0 when the key is absent or holds text.</summary>
+    public int ReadInt(string key) => _values.TryGetValue(key, out var v) && v is int i ? i : 0;
+
+    /// <summary>The stored text, or null when the key is absent or holds an integer.</summary>
+    public string? ReadText(string key) => _values.TryGetValue(key, out var v) ? v as string : null;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void WriteInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old is int i && i == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    public void WriteText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_values.TryGetValue(key, out var old) && old is string s && s == value) return;
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the integer under <paramref name="key"/> (0 when absent), stopping at
+    /// the ends of the 32-bit range instead of wrapping round to the other sign. Returns the new value.
+    /// </summary>
+    public int AddSaturated(string key, int delta)
+    {
+        long sum = (long)ReadInt(key) + delta;
+        int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        WriteInt(key, value);
+        return value;
+    }
+
+    /// <summary>
+    /// Makes every write so far durable. Returns false (with one error line) when the file could not be
+    /// written; the earlier file stays intact and the next save tries again.
+    /// </summary>
+    public bool Save()
+    {
+        if (!_dirty || FilePath is null) return true;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.WriteAllText(FilePath, Serialize());
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"could not save {FilePath}: {e.Message} (will try again at the next save)");
+            return false;
+        }
+    }
+
+    private string Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                if (value is int i) json.WriteNumber(key, i);
+                else json.WriteString(key, (string)value);
+            }
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private void Load()
+    {
+        var path = FilePath!;
+        if (!File.Exists(path)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be fine and only locked or forbidden to us: leave it where it is and run on defaults.
+            _log.Error($"could not read {path}: {e.Message}; starting from defaults");
+            return;
+        }
+
+        var skipped = new List<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var entry in doc.RootElement.EnumerateObject())
+            {
+                switch (entry.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when entry.Value.TryGetInt32(out int i):
+                        _values[entry.Name] = i;
+                        break;
+                    case JsonValueKind.String:
+                        _values[entry.Name] = entry.Value.GetString()!;
+                        break;
+                    default:
+                        skipped.Add(entry.Name);
+                        break;
+                }
+            }
+        }
+        catch (JsonException e)
+        {
+            _values.Clear();
+            var aside = MoveAside(path);
+            _log.Error($"{path} cannot be parsed ({FirstLine(e.Message)}); kept it as {aside ?? "is"} and started from defaults");
+            return;
+        }
+
+        if (skipped.Count > 0)
+        {
+            // Keep the readable entries; the original file, with the odd ones, stays beside it.
+            var aside = MoveAside(path);
+            _dirty = true;
+            _log.Error($"{path}: key \"{skipped[0]}\"{(skipped.Count > 1 ? $" and {skipped.Count - 1} more" : "")} is neither an integer nor text; ignored it and kept the file as {aside ?? "is"}");
+        }
+    }
+
+    private static string? MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 0; n < 1000; n++)
+        {
+            var aside = path + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static string FirstLine(string message)
+    {
+        int cut = message.IndexOf('\n');
+        return cut < 0 ? message : message[..cut].TrimEnd();
+    }
+}

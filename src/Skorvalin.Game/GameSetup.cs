@@ -1,0 +1,48 @@
+// The composition root: one place that builds a world for the executable and for tests.
+using Skorvalin.Engine;
+using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Storage;
+using Skorvalin.Game.Platform;
+using Skorvalin.Game.Scenes;
+using Skorvalin.Game.State;
+
+namespace Skorvalin.Game;
+
+/// <summary>How a world is put together: where its files live and whether a real window and desktop are there.</summary>
+public sealed record GameOptions(string DataFolder, bool Headless)
+{
+    /// <summary>With --autopilot: the car of a gameplay run is driven by the autopilot.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>With --autopilot: the game-time limit of the run, in seconds.</summary>
+    public float MaxSeconds { get; init; } = 300f;
+}
+
+public static class GameSetup
+{
+    /// <summary>
+    /// Builds the world: the preference store of the data folder, the interface layer, the services
+    /// (quiet stand-ins when headless) and the scenes of the build in build order. Loads nothing yet.
+    /// </summary>
+    public static World CreateWorld(GameOptions options, DebugLog log)
+    {
+        Directory.CreateDirectory(options.DataFolder);
+        var prefs = PreferenceStore.Open(options.DataFolder, log);
+        var world = new World(prefs, log);
+        world.Services.Set(options);
+        InterfaceSystem.Install(world);
+        world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));
+        RegisterScenes(world);
+        return world;
+    }
+
+    private static void RegisterScenes(World world)
+    {
+        // The build order: the splash is the first scene, so its build index is 0.
+        world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+        world.Scenes.Register(SceneNames.Mainmenu, MainmenuScene.Build);
+        world.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
+        world.Scenes.Register(SceneNames.Store2, Store2Scene.Build);
+    }
+}

@@ -1,0 +1,8 @@
+// The level carousel.
+using Skorvalin.Engine;
+
+namespace Skorvalin.Game.Frontend;
+
+public sealed partial class Levels : Component
+{
+}

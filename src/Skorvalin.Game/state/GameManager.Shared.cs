@@ -1,0 +1,14 @@
+// The level controller's class-level fields that outlive its scene.
+namespace Skorvalin.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    /// <summary>Set by "next" and "home": the main menu opens on level selection. Cleared by the next menu or gameplay start.</summary>
+    public static bool _isNext;
+
+    /// <summary>Respawns used in the current level run.</summary>
+    public static int _Respawncounter;
+
+    /// <summary>The level controller of the loaded gameplay scene.</summary>
+    public static GameManager? instance;
+}

@@ -1,0 +1,22 @@
+// Puts every class-level field back to its value at process start.
+namespace Skorvalin.Game.State;
+
+/// <summary>
+/// Class-level fields live as long as the process. The executable never resets them; tests that start a
+/// new "process" in the same test run call <see cref="ResetAll"/> first. Every class-level field of the
+/// game is listed here.
+/// </summary>
+public static class ProcessState
+{
+    public static void ResetAll()
+    {
+        Frontend.Mainmenu.instance = null;
+        Frontend.Mainmenu.Level_number = 0;
+        Frontend.Mainmenu.checkUserStatus = false;
+        Frontend.Mainmenu._CarNo = 0;
+        Gameplay.GameManager._isNext = false;
+        Gameplay.GameManager._Respawncounter = 0;
+        Gameplay.GameManager.instance = null;
+        Frontend.Levels.nmbr = 0;
+    }
+}

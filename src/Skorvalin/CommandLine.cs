@@ -1,0 +1,107 @@
+// Parses the command line into launch options; a wrong option is one clear error.
+using System.Globalization;
+
+namespace Skorvalin.App;
+
+public sealed record LaunchOptions
+{
+    public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public int? Level { get; init; }
+    public int? Car { get; init; }
+    public bool Autopilot { get; init; }
+    public float MaxSeconds { get; init; } = 300f;
+}
+
+public sealed class CommandLineException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Skorvalin [options]
+
+          --help                 show this help and exit
+          --version              show the version and exit
+          --data-dir DIR         keep progress and settings in DIR
+                                 (default: $SKORVALIN_DATA_DIR, else the user's data folder)
+          --windowed WxH         open a window of W by H pixels (default 1280x720; resizable)
+          --fullscreen           start in full screen (F11 or Alt+Enter toggles)
+          --headless             run without a window at a fixed frame time
+          --frames N             quit normally after N frames
+          --level N --car C      start level N (0-14) with car C (0-4) straight away
+          --autopilot            let the autopilot drive the car of a gameplay run
+          --max-seconds S        with --autopilot: game-time limit of the run (default 300)
+
+        With --autopilot and --level the exit code is 0 for a completed level, 3 for a failed one
+        and 4 when the run ends neither way within its time limit.
+        """;
+
+    /// <exception cref="CommandLineException">An unknown option, a missing value or a value out of range.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"option {arg} needs a value (see --help)");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--windowed":
+                {
+                    var (w, h) = ParseSize(arg, Value());
+                    o = o with { Width = w, Height = h, Fullscreen = false };
+                    break;
+                }
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames": o = o with { Frames = ParseInt(arg, Value(), 1, int.MaxValue) }; break;
+                case "--level": o = o with { Level = ParseInt(arg, Value(), 0, 14) }; break;
+                case "--car": o = o with { Car = ParseInt(arg, Value(), 0, 4) }; break;
+                case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--max-seconds": o = o with { MaxSeconds = ParseFloat(arg, Value(), 1f, 86_400f) }; break;
+                default: throw new CommandLineException($"unknown option {arg} (see --help)");
+            }
+        }
+        if (o.Car is not null && o.Level is null) throw new CommandLineException("--car goes with --level (see --help)");
+        return o;
+    }
+
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
+        {
+            return (w, h);
+        }
+        throw new CommandLineException($"option {option} wants a size like 1280x720 (at least 320x240), not \"{text}\"");
+    }
+
+    private static int ParseInt(string option, string text, int min, int max)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        throw new CommandLineException($"option {option} wants a whole number from {min} to {max}, not \"{text}\"");
+    }
+
+    private static float ParseFloat(string option, string text, float min, float max)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= min && v <= max) return v;
+        throw new CommandLineException($"option {option} wants a number from {min} to {max}, not \"{text}\"");
+    }
+}

@@ -1,0 +1,106 @@
+// The executable: reads the command line, builds the world, picks the backend and runs the loop.
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Skorvalin.App;
+using Skorvalin.Backend.Raylib;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Storage;
+using Skorvalin.Game;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.State;
+
+LaunchOptions options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine("Skorvalin: " + e.Message);
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    var version = typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+    Console.WriteLine("Skorvalin " + version.Split('+')[0]);
+    return 0;
+}
+
+var log = new DebugLog(Console.Error);
+var dataFolder = DataFolder.Resolve(options.DataDir);
+World world;
+try
+{
+    world = GameSetup.CreateWorld(new GameOptions(dataFolder, options.Headless)
+    {
+        Autopilot = options.Autopilot,
+        MaxSeconds = options.MaxSeconds,
+    }, log);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Skorvalin: cannot use the data folder {dataFolder}: {e.Message}");
+    return 1;
+}
+
+IBackend backend;
+if (options.Headless)
+{
+    backend = new HeadlessBackend();
+}
+else
+{
+    try
+    {
+        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", options.Width, options.Height, options.Fullscreen));
+    }
+    catch (WindowUnavailableException e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 1;
+    }
+}
+
+// SIGINT and SIGTERM end the game as the window's close button does, so the store is saved.
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+void Quit(PosixSignalContext context)
+{
+    context.Cancel = true;
+    world.Input.CloseRequested = true;
+}
+
+using (backend)
+{
+    try
+    {
+        if (options.Level is int level)
+        {
+            // A direct start: the cross-scene fields as the menu would leave them, then the level.
+            Levels.nmbr = level;
+            Mainmenu._CarNo = options.Car ?? 0;
+            world.LoadSceneNow(SceneNames.Gameplay);
+        }
+        else
+        {
+            world.LoadSceneNow(world.Scenes.Find(0)!.Name);
+        }
+        return new FrameLoop(world, backend).Run(options.Frames);
+    }
+    catch (Exception e) when (e is not OutOfMemoryException)
+    {
+        // Keep what the player earned before reporting the fault.
+        world.Prefs.Save();
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        if (Environment.GetEnvironmentVariable("SKORVALIN_TRACE") == "1") Console.Error.WriteLine(e);
+        return 1;
+    }
+}
