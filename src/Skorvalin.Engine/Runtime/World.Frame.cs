@@ -3,8 +3,15 @@ namespace Skorvalin.Engine;
 
 public sealed partial class World
 {
-    private static readonly Action<IFrameStep> FrameStep = static c => c.OnFrame();
-    private static readonly Action<IAfterFrameStep> AfterFrameStep = static c => c.OnAfterFrame();
+    // A component enabled during this frame's walks waits for its scene start, due next frame.
+    private static readonly Action<IFrameStep> FrameStep = static c =>
+    {
+        if (((Component)c).Started) c.OnFrame();
+    };
+    private static readonly Action<IAfterFrameStep> AfterFrameStep = static c =>
+    {
+        if (((Component)c).Started) c.OnAfterFrame();
+    };
 
     /// <summary>
     /// Runs one frame, in this order:
