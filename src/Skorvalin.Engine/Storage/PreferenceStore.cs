@@ -119,6 +119,7 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
+        RemoveTornTemporaryFiles(path);
         if (!File.Exists(path)) return;
         string text;
         try
@@ -167,6 +168,18 @@ public sealed class PreferenceStore
             var aside = MoveAside(path);
             _dirty = true;
             _log.Error($"{path}: key \"{skipped[0]}\"{(skipped.Count > 1 ? $" and {skipped.Count - 1} more" : "")} is neither an integer nor text; ignored it and kept the file as {aside ?? "is"}");
+        }
+    }
+
+    // A process killed in the middle of a save leaves its temporary file behind; the real file is intact.
+    private static void RemoveTornTemporaryFiles(string path)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        if (!Directory.Exists(folder)) return;
+        foreach (var temp in Directory.EnumerateFiles(folder, "." + Path.GetFileName(path) + ".*.tmp"))
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
