@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using Skorvalin.App;
+
+namespace Skorvalin.Game.Tests.App;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10" });
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal((1600, 900), (o.Width, o.Height));
+        Assert.Equal(14, o.Level);
+        Assert.Equal(4, o.Car);
+        Assert.True(o.Autopilot);
+        Assert.Equal(120f, o.MaxSeconds);
+        Assert.Equal(10, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--level", "15")]
+    [InlineData("--level", "-1")]
+    [InlineData("--car", "2")]
+    [InlineData("--windowed", "big")]
+    [InlineData("--windowed", "100x100")]
+    [InlineData("--data-dir")]
+    [InlineData("--frames", "0")]
+    [InlineData("--max-seconds", "abc")]
+    public void A_wrong_option_is_refused_with_a_message_that_names_it(params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
+    [Fact]
+    public void The_executable_runs_headless_and_answers_a_wrong_option_with_one_line_and_code_2()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, error) = RunGame("--headless", "--frames", "30", "--data-dir", folder);
+            Assert.True(code == 0, error);
+
+            (code, var output, error) = RunGame("--frames", "x");
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("--frames", error);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int, string, string) RunGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit");
+        }
+        return (p.ExitCode, output.Result, error.Result);
+    }
+}
