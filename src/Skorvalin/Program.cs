@@ -36,6 +36,23 @@ if (options.ShowVersion)
 
 var log = new DebugLog(Console.Error);
 var dataFolder = DataFolder.Resolve(options.DataDir);
+DataFolderLock? folderLock;
+try
+{
+    folderLock = DataFolderLock.TryAcquire(dataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Skorvalin: cannot use the data folder {dataFolder}: {e.Message}");
+    return 1;
+}
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Skorvalin: another Skorvalin is already running with the data folder {dataFolder}");
+    return 1;
+}
+using var heldLock = folderLock;
+
 World world;
 try
 {

@@ -55,6 +55,38 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_is_refused_with_one_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
+        using var first = StartGame("--headless", "--data-dir", folder);
+        try
+        {
+            var lockFile = Path.Combine(folder, "skorvalin.lock");
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (!File.Exists(lockFile) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Thread.Sleep(300);
+            var (code, _, error) = RunGame("--headless", "--frames", "5", "--data-dir", folder);
+            Assert.Equal(1, code);
+            Assert.Contains("already running", error);
+            Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Process StartGame(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
     private static (int, string, string) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
