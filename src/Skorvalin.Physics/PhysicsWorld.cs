@@ -1,0 +1,77 @@
+// The physics stage of the frame: fixed steps of the rigid-body world and the events they raise.
+using System.Numerics;
+using Skorvalin.Engine;
+
+namespace Skorvalin.Physics;
+
+/// <summary>
+/// The world's physics. Installed once per world (<see cref="Install"/>); every <see cref="RigidBody"/>
+/// and <see cref="Collider"/> of the world joins it when its object becomes active.
+/// <para>When it runs: the frame calls <see cref="Advance"/> with the frame's game time (already scaled
+/// by the time scale). Whole steps of <see cref="StepSeconds"/> are taken while the accumulator holds
+/// one, at most <see cref="MaxStepsPerFrame"/> per frame; the rest is carried to the next frame. At time
+/// scale 0.0001 a step falls due only every ~83 s of real time, so the world all but stands still.</para>
+/// <para>After each step the trigger and contact events of that step reach the components of both
+/// objects involved (ITriggerEntered/Stayed/Left, IContactStarted/Ended), each given the other object.
+/// Stayed is delivered after every step in which an overlap goes on. Handlers may move, enable, disable,
+/// create or destroy things; such changes take effect from the next step.</para>
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsStage
+{
+    /// <summary>The fixed step: 120 steps per second keep a car at 70 m/s under 0.6 m of travel per step.</summary>
+    public const float StepSeconds = 1f / 120f;
+
+    /// <summary>Cap on steps per frame (1/15 s of game time); a longer frame drops the excess rather than spiral.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    private float _accumulator;
+
+    private PhysicsWorld(World world)
+    {
+        World = world;
+        CreateSimulation();
+    }
+
+    public World World { get; }
+
+    /// <summary>Steps taken since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Installs the physics as <paramref name="world"/>'s physics stage and registers it as a service.</summary>
+    public static PhysicsWorld Install(World world)
+    {
+        var physics = new PhysicsWorld(world);
+        world.Physics = physics;
+        world.Services.Set(physics);
+        return physics;
+    }
+
+    /// <summary>The physics of <paramref name="world"/>, installed on first use when the host did not install it.</summary>
+    public static PhysicsWorld For(World world) => world.Services.Find<PhysicsWorld>() ?? Install(world);
+
+    /// <summary>Called by the frame: takes the whole fixed steps that <paramref name="gameSeconds"/> adds up to.</summary>
+    public void Advance(float gameSeconds)
+    {
+        if (!(gameSeconds > 0f)) return;
+        _accumulator += gameSeconds;
+        int steps = 0;
+        while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)
+        {
+            _accumulator -= StepSeconds;
+            Step();
+            steps++;
+        }
+        // NOTE: after a capped frame the excess is dropped, so one stall cannot queue a burst of steps.
+        if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0f;
+    }
+
+    /// <summary>One fixed step: transform writes pushed to the bodies, the bodies stepped, poses written back, events delivered.</summary>
+    public void Step()
+    {
+        SyncFromTransforms();
+        StepSimulation(StepSeconds);
+        SyncToTransforms();
+        StepCount++;
+        DeliverEvents();
+    }
+}
