@@ -1,0 +1,122 @@
+// Builds the five cars' models from content/cars.json: body, cabin, wheels and the folding wing pair.
+using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Animation;
+using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Gameplay;
+
+namespace Skorvalin.Game.Scenes;
+
+/// <summary>
+/// A car model in the car's own axes (x right, y up, z forward) with its origin at the centre of the
+/// chassis box that the driving physics uses, so the same model serves the showroom and the run.
+/// <para>Every model carries the object "Wings" (an animation controller with the booleans "isopen" and
+/// "isclose": spread flat or folded up) and under it the holder tagged "WingParent" with
+/// <see cref="EnableAnim"/>; its child 0 and child 1 are the left and right wing, built hidden, each
+/// with a controller whose boolean "closing" retracts it into the body.</para>
+/// </summary>
+public static class CarModels
+{
+    public const string WingsName = "Wings";
+    public const string WingParentTag = "WingParent";
+
+    private static readonly Quaternion WheelTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+    /// <summary>Builds car <paramref name="index"/> of the catalogue under <paramref name="parent"/> (active; the caller decides).</summary>
+    public static SceneObject Build(World world, int index, SceneObject? parent = null) =>
+        Build(world, CarCatalog.Cars[index], parent);
+
+    public static SceneObject Build(World world, CarDefinition car, SceneObject? parent = null)
+    {
+        var t = car.Tuning;
+        var root = world.CreateObject(car.Name, parent);
+        var paint = new Material(car.Name + " paint", car.Body);
+        var trim = new Material(car.Name + " trim", car.Trim);
+        var glass = new Material(car.Name + " glass", car.Glass);
+        var tyre = new Material(car.Name + " tyre", car.Wheel);
+        var wingPaint = new Material(car.Name + " wing", car.Wing);
+
+        float w = t.BodyWidth, h = t.BodyHeight, l = t.BodyLength;
+
+        // Body: the chassis box in paint, a darker skirt below, a sloped nose.
+        var body = new MeshBuilder()
+            .AddBox(new Vector3(0, 0.05f, -0.1f * l), new Vector3(w, h * 0.9f, l * 0.8f)).EndPart()
+            .AddBox(new Vector3(0, -h * 0.42f, 0), new Vector3(w * 1.02f, h * 0.18f, l)).EndPart()
+            .Build(car.Name + " body");
+        Part(world, root, "Body", body, Vector3.Zero, paint, trim);
+        Part(world, root, "Nose", MeshBuilder.Wedge(new Vector3(w * 0.96f, h * 0.8f, l * 0.2f)), new Vector3(0, 0.0f, l * 0.4f), paint)
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Part(world, root, "Cabin", MeshBuilder.Box(new Vector3(w * 0.78f, h * 0.75f, l * 0.38f)), new Vector3(0, h * 0.82f, -0.12f * l), glass);
+        Part(world, root, "Roof", MeshBuilder.Box(new Vector3(w * 0.8f, 0.06f, l * 0.4f)), new Vector3(0, h * 1.2f, -0.12f * l), paint);
+        Part(world, root, "Spoiler", MeshBuilder.Box(new Vector3(w * 0.9f, 0.06f, 0.35f)), new Vector3(0, h * 0.95f, -l * 0.47f), trim);
+
+        var wheel = MeshBuilder.Cylinder(t.WheelRadius, 0.3f, 16, car.Name + " wheel");
+        float wheelY = -h / 2f - t.SuspensionLength + t.WheelRadius + 0.1f;
+        float wx = t.TrackWidth / 2f, wz = t.WheelBase / 2f;
+        string[] names = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+        for (int i = 0; i < 4; i++)
+        {
+            var pos = new Vector3(i % 2 == 0 ? -wx : wx, wheelY, i < 2 ? wz : -wz);
+            Part(world, root, names[i], wheel, pos, tyre).Transform.LocalRotation = WheelTurn;
+        }
+
+        BuildWings(world, root, car, wingPaint, w, h, l);
+        return root;
+    }
+
+    private static void BuildWings(World world, SceneObject root, CarDefinition car, Material paint, float w, float h, float l)
+    {
+        var wings = world.CreateObject(WingsName, root);
+        wings.Transform.LocalPosition = new Vector3(0, h * 0.3f, -0.05f * l);
+        var holder = world.CreateObject("WingParent", wings);
+        holder.Tag = WingParentTag;
+
+        float span = w * 1.25f;
+        var leftMesh = new MeshBuilder().AddBox(new Vector3(-span / 2f, 0, 0), new Vector3(span, 0.07f, l * 0.3f)).Build(car.Name + " left wing");
+        var rightMesh = new MeshBuilder().AddBox(new Vector3(span / 2f, 0, 0), new Vector3(span, 0.07f, l * 0.3f)).Build(car.Name + " right wing");
+        var left = Wing(world, holder, "LeftWing", leftMesh, new Vector3(-w / 2f, 0, 0), paint);
+        var right = Wing(world, holder, "RightWing", rightMesh, new Vector3(w / 2f, 0, 0), paint);
+
+        // Spread flat when open; folded up along the body when closed.
+        var fold = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 75f * MathF.PI / 180f);
+        var anim = wings.AddComponent<AnimationController>();
+        anim.States.Add(new AnimationState("closed",
+            new PoseTarget { Target = left.Transform, LocalRotation = Quaternion.Inverse(fold) },
+            new PoseTarget { Target = right.Transform, LocalRotation = fold }));
+        anim.States.Add(new AnimationState("open",
+            new PoseTarget { Target = left.Transform, LocalRotation = Quaternion.Identity },
+            new PoseTarget { Target = right.Transform, LocalRotation = Quaternion.Identity }));
+        anim.Transitions.Add(new AnimationTransition("closed", "open", 0.2f, new AnimationCondition("isopen", true), new AnimationCondition("isclose", false)));
+        anim.Transitions.Add(new AnimationTransition("open", "closed", 0.25f, new AnimationCondition("isclose", true)));
+
+        var enable = holder.AddComponent<EnableAnim>();
+        enable.leftwingAnim = left.GetComponent<AnimationController>();
+        enable.RightwingAnim = right.GetComponent<AnimationController>();
+    }
+
+    private static SceneObject Wing(World world, SceneObject holder, string name, Mesh mesh, Vector3 pivot, Material paint)
+    {
+        var wing = world.CreateObject(name, holder);
+        wing.Transform.LocalPosition = pivot;
+        wing.AddComponent(new MeshRenderer { Mesh = mesh, Materials = { paint } });
+        // "closing" pulls the wing into the body: its span shrinks to almost nothing.
+        var anim = wing.AddComponent<AnimationController>();
+        anim.States.Add(new AnimationState("out", new PoseTarget { LocalScale = Vector3.One }));
+        anim.States.Add(new AnimationState("in", new PoseTarget { LocalScale = new Vector3(0.05f, 1f, 0.6f) }));
+        anim.Transitions.Add(new AnimationTransition("out", "in", 0.6f, new AnimationCondition("closing", true)));
+        anim.Transitions.Add(new AnimationTransition("in", "out", 0f, new AnimationCondition("closing", false)));
+        wing.AddComponent<WingUnfold>();
+        wing.SetActive(false);
+        return wing;
+    }
+
+    private static SceneObject Part(World world, SceneObject root, string name, Mesh mesh, Vector3 position, params Material[] materials)
+    {
+        var part = world.CreateObject(name, root);
+        part.Transform.LocalPosition = position;
+        var renderer = part.AddComponent(new MeshRenderer { Mesh = mesh });
+        renderer.Materials.AddRange(materials);
+        return part;
+    }
+}
