@@ -1,24 +1,119 @@
 // The game's advertising facade: banner slots, the interstitial and the rewarded-video chain.
 using Skorvalin.Engine;
+using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Game.Platform;
+using Skorvalin.Game.Services;
 
 namespace Skorvalin.Game.Ads;
 
-public sealed partial class AdsManager : Component
+/// <summary>
+/// One ad manager serves the whole run of the process: the first one created is kept across scene loads,
+/// later ones (placed in later scenes) destroy their own object. Every caller goes through
+/// <see cref="Instance"/>. Network events reach the handlers on the main thread in a later frame than the
+/// call that caused them, possibly in another scene.
+/// </summary>
+public sealed partial class AdsManager : Component, ICreated
 {
-    private static AdsManager? _instance = null;
+    public IRewardedVideo? rewardBasedVideo;
 
-    /// <summary>The kept ad manager.</summary>
-    public static AdsManager? Instance => _instance;
+    internal static AdsManager? _instance = null;
 
-    public void ShowBannerAd() { }
-    public void HideBannerAd() { }
-    public void ShowRectBannerAd() { }
-    public void HideRectBannerAd() { }
-    public void ShowSmartBannerAd() { }
-    public void HideSmartBannerAd() { }
-    public void ShowInterstitail() { }
-    public void HideInterstitial() { }
-    public void showVideoNetworkOrInterstitial() { }
-    public void Levelcomplete() { }
-    public void ShowRewardedVideoNetworkAd() { }
+    /// <summary>The world of the last manager that registered itself (or the world the services were installed in).</summary>
+    internal static World? _world;
+
+    public IInterstitial? interstitial;
+    public IBannerView? bannerView;
+    public IBannerView? bannerView2;
+    public IBannerView? bannerView3;
+
+    /// <summary>Set by the ad bootstrap; nothing reads it.</summary>
+    public static bool BannerAtLeft;
+
+    /// <summary>Show the interstitial as soon as a load completes.</summary>
+    public bool showInterstitialOnLoad;
+
+    public string rewardedVideoID = "";
+
+    public string nativeAdID = "";
+    public string MediumNativeAdID = "";
+    public string largeNativeAdID = "";
+    public int Nativeheight;
+    public int Nativewidth;
+    public int mediumNativeheight;
+    public int mediumNativewidth;
+    public int largeNativeheight;
+    public int largeNativewidth;
+    public AdPosition smallADPos;
+    public AdPosition mediumAdPos;
+    public AdPosition largeAdPos;
+    public bool smallAdOnce = true;
+    public bool mediumAdOnce = true;
+    public bool largeAdOnce = true;
+
+    /// <summary>
+    /// The kept ad manager. When none is kept (or it was destroyed), the loaded scenes are searched and the
+    /// one found is kept. When no scene holds one, a manager is made on its own kept object, so callers
+    /// always get a working one (its slots stay empty until the ad bootstrap runs).
+    /// </summary>
+    public static AdsManager Instance
+    {
+        get
+        {
+            if (_instance is not null && !_instance.IsDestroyed) return _instance;
+            _instance = null;
+            var world = _world;
+            var found = world?.FindComponent<AdsManager>();
+            if (found is not null)
+            {
+                Keep(found);
+                return found;
+            }
+            return MakeStandIn(world);
+        }
+    }
+
+    public void OnCreated()
+    {
+        if (_instance is null || _instance.IsDestroyed)
+        {
+            Keep(this);
+        }
+        else if (_instance != this)
+        {
+            World.Destroy(Owner);
+        }
+    }
+
+    internal static void KnowWorld(World world) => _world = world;
+
+    private static void Keep(AdsManager manager)
+    {
+        _instance = manager;
+        _world = manager.World;
+        manager.World.KeepAcrossLoads(manager.Owner);
+    }
+
+    private static AdsManager MakeStandIn(World? world)
+    {
+        // With no world at all (a bare test world that never installed the services) the stand-in lives
+        // in a world of its own that no loop runs: every operation is safe and nothing shows.
+        world ??= new World(log: new DebugLog(output: null));
+        var obj = world.CreateObject("AdsManager");
+        var manager = new AdsManager();
+        // Registered before creation runs, so that a manager made inside a scene build counts as the kept one.
+        _instance = manager;
+        _world = world;
+        world.KeepAcrossLoads(obj);
+        obj.AddComponent(manager);
+        return manager;
+    }
+
+    private IPrimaryAdNetwork AdNetwork => World.Services.Find<IPrimaryAdNetwork>() ?? QuietAdNetwork.Instance;
+
+    private IVideoNetwork VideoNetwork => World.Services.Find<IVideoNetwork>() ?? QuietVideoNetwork.Instance;
+
+    private IAnalytics Analytics => World.Services.Find<IAnalytics>() ?? QuietAnalytics.Instance;
+
+    /// <summary>Returns a new plain ad request.</summary>
+    public AdRequest createAdRequest() => new();
 }

@@ -18,5 +18,8 @@ public static class ProcessState
         Gameplay.GameManager._Respawncounter = 0;
         Gameplay.GameManager.instance = null;
         Frontend.Levels.nmbr = 0;
+        Ads.AdsManager._instance = null;
+        Ads.AdsManager._world = null;
+        Ads.AdsManager.BannerAtLeft = false;
     }
 }
