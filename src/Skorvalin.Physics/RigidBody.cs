@@ -13,7 +13,7 @@ namespace Skorvalin.Physics;
 /// <para>Kinematic: the body stays where it is put and pushes dynamic bodies aside without being pushed;
 /// setting the flag stops the body (velocity and spin become zero), clearing it lets it fall again.</para>
 /// </summary>
-public sealed class RigidBody : Component, ICreated, IEnabled, IDisabled, IDestroyed
+public sealed class RigidBody : Component, IEnabled, IDisabled
 {
     private bool _isKinematic;
     private float _mass = 1f;
@@ -74,6 +74,13 @@ public sealed class RigidBody : Component, ICreated, IEnabled, IDisabled, IDestr
         set => SetAngularVelocity(value);
     }
 
+    /// <summary>Takes changed <see cref="CenterOfMassOffset"/>, <see cref="Friction"/> or <see cref="ContinuousCollision"/> at the next step (velocity is kept).</summary>
+    public void Refresh()
+    {
+        NeedsRebuild = true;
+        Physics?.Register(this);
+    }
+
     /// <summary>The world point the body turns about.</summary>
     public Vector3 CenterOfMass => GetCenterOfMass();
 
@@ -86,17 +93,79 @@ public sealed class RigidBody : Component, ICreated, IEnabled, IDisabled, IDestr
     /// <summary>The velocity of the body's material at <paramref name="worldPoint"/>.</summary>
     public Vector3 VelocityAt(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - CenterOfMass);
 
-    public void OnCreated() { }
-    public void OnEnabled() { }
-    public void OnDisabled() { }
-    public void OnDestroyed() { }
+    // Kept by the physics while the body takes part.
+    internal PhysicsWorld? Physics;
+    internal Jitter2.Dynamics.RigidBody? Native;
+    internal int SyncedVersion = int.MinValue;
+    internal Vector3 LocalCenter;
+    internal bool NeedsRebuild;
+    internal float AppliedLinearDamping = float.NaN;
+    internal float AppliedAngularDamping = float.NaN;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
 
-    private void MassChanged() { }
-    private void MotionChanged() { }
-    private Vector3 GetVelocity() => Vector3.Zero;
-    private void SetVelocity(Vector3 v) { _ = v; }
-    private Vector3 GetAngularVelocity() => Vector3.Zero;
-    private void SetAngularVelocity(Vector3 v) { _ = v; }
-    private Vector3 GetCenterOfMass() => Transform.Position;
-    private void Impulse(Vector3 impulse, Vector3? at) { _ = impulse; _ = at; }
+    public void OnEnabled()
+    {
+        Physics ??= PhysicsWorld.For(World);
+        Physics.Register(this);
+    }
+
+    public void OnDisabled() => Physics?.Unregister(this);
+
+    private void MassChanged() => Physics?.RefreshMass(this);
+
+    private void MotionChanged()
+    {
+        if (_isKinematic)
+        {
+            _velocity = Vector3.Zero;
+            _angularVelocity = Vector3.Zero;
+        }
+        Physics?.RefreshMotion(this);
+    }
+
+    private Vector3 GetVelocity() => Native is null ? _velocity : Native.Velocity.ToNumerics();
+
+    private void SetVelocity(Vector3 v)
+    {
+        _velocity = v;
+        if (Native is not null && !_isKinematic) Native.Velocity = v.ToJ();
+    }
+
+    private Vector3 GetAngularVelocity() => Native is null ? _angularVelocity : Native.AngularVelocity.ToNumerics();
+
+    private void SetAngularVelocity(Vector3 v)
+    {
+        _angularVelocity = v;
+        if (Native is not null && !_isKinematic) Native.AngularVelocity = v.ToJ();
+    }
+
+    private Vector3 GetCenterOfMass() => Native is null
+        ? Transform.Position + Vector3.Transform(CenterOfMassOffset, Transform.Rotation)
+        : Native.Position.ToNumerics();
+
+    private void Impulse(Vector3 impulse, Vector3? at)
+    {
+        if (Native is null || _isKinematic) return;
+        var j = impulse.ToJ();
+        if (at is { } point)
+        {
+            var p = point.ToJ();
+            Native.ApplyImpulse(j, p, true);
+        }
+        else
+        {
+            Native.ApplyImpulse(j, true);
+        }
+    }
+
+    /// <summary>Velocity and spin kept while the body is out of the simulation, handed to it on joining.</summary>
+    internal (Vector3 Linear, Vector3 Angular) StoredMotion => (_velocity, _angularVelocity);
+
+    internal void KeepMotion()
+    {
+        if (Native is null) return;
+        _velocity = Native.Velocity.ToNumerics();
+        _angularVelocity = Native.AngularVelocity.ToNumerics();
+    }
 }

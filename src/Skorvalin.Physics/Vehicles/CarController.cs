@@ -1,21 +1,26 @@
 // A drivable car: chassis body on four ray-cast wheels with suspension, engine, brakes, steering and grip.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Input;
 
 namespace Skorvalin.Physics.Vehicles;
 
 /// <summary>
-/// Put on the car's root object. On creation it adds (or takes) the <see cref="RigidBody"/> and a
-/// <see cref="BoxCollider"/> for the chassis sized from <see cref="Tuning"/>; the four wheels are rays
-/// cast down from the corners of the chassis underside every physics step, pushing the chassis up with a
-/// damped spring and pulling it along with tyre forces.
-/// <para>Input: every frame the controls are read and combined: keyboard (arrows or W/A/S/D, space for
-/// the handbrake), gamepad (left stick steers, right trigger or South accelerates, left trigger or West
-/// brakes, East is the handbrake), the on-screen controls (<see cref="OnScreenDriveButton"/>,
+/// Put on the car's root object, whose origin is the point on the ground under the middle of the car
+/// when it stands at rest (so placing the object on a start point puts the car on its wheels there).
+/// On creation it adds (or takes) the <see cref="RigidBody"/> and a <see cref="BoxCollider"/> for the
+/// chassis sized from <see cref="Tuning"/>; the four wheels are rays cast down from the corners of the
+/// chassis underside in every physics step, pushing the chassis up with a damped spring and pulling it
+/// along with tyre forces. The wheels count as contact with what they stand on: the car hears contact
+/// started when the first wheel (or the chassis) touches an object and ended when the last lets go.
+/// <para>Input: the controls are read once per frame and combined: keyboard (arrows or W/A/S/D, space
+/// for the handbrake), gamepad (left stick steers, right trigger or South accelerates, left trigger or
+/// West brakes, East is the handbrake), the on-screen controls (<see cref="OnScreenDriveButton"/>, and
 /// <see cref="SteeringWheel"/> in wheel mode), the tilt stand-in in tilt mode, and
-/// <see cref="ExternalInput"/> when set. Forces are applied in the physics steps that follow.</para>
+/// <see cref="ExternalInput"/> when set.</para>
+/// <para>A kinematic car applies no forces and keeps still where it was put.</para>
 /// </summary>
-public sealed class CarController : Component, ICreated, IFrameStep, IEnabled, IDisabled
+public sealed partial class CarController : Component, ICreated, IFrameStep, IEnabled, IDisabled, IPhysicsStep
 {
     /// <summary>The car's driving data; set before the object first becomes active, or call <see cref="ApplyTuning"/> after.</summary>
     public CarTuning Tuning = new();
@@ -23,13 +28,18 @@ public sealed class CarController : Component, ICreated, IFrameStep, IEnabled, I
     /// <summary>An extra driver whose input joins the player's (the autopilot); null for none.</summary>
     public IDriveInputSource? ExternalInput;
 
-    /// <summary>Reads keyboard and gamepad; off for a car driven only by <see cref="ExternalInput"/> in tests.</summary>
+    /// <summary>Reads keyboard, gamepad and the tilt stand-in; the on-screen controls and <see cref="ExternalInput"/> count either way.</summary>
     public bool ReadPlayerInput = true;
 
     /// <summary>The process's steering settings unless a test gives its own.</summary>
     public SteeringSettings Steering = SteeringSettings.Shared;
 
     private readonly WheelState[] _wheels = new WheelState[4];
+    private PhysicsWorld _physics = null!;
+    private BoxCollider _chassis = null!;
+    private long _readFrame = -1;
+    private float _steerAngle;
+    private float _restLength;
 
     /// <summary>The combined input of this frame.</summary>
     public DriveInput Drive { get; private set; }
@@ -49,13 +59,103 @@ public sealed class CarController : Component, ICreated, IFrameStep, IEnabled, I
 
     public bool IsGrounded => GroundedWheels > 0;
 
-    /// <summary>Sizes the chassis and mass from <see cref="Tuning"/> again (after the tuning was swapped).</summary>
-    public void ApplyTuning() { }
+    public void OnCreated()
+    {
+        _physics = PhysicsWorld.For(World);
+        Body = GetComponent<RigidBody>() ?? Owner.AddComponent<RigidBody>();
+        _chassis = FindChassis() ?? Owner.AddComponent<BoxCollider>();
+        Configure();
+    }
 
-    public void OnCreated() { }
-    public void OnEnabled() { }
-    public void OnDisabled() { }
-    public void OnFrame() { }
+    /// <summary>Sizes the chassis and mass from <see cref="Tuning"/> again (after the tuning was swapped).</summary>
+    public void ApplyTuning()
+    {
+        if (Body is null) return;
+        Configure();
+        _chassis.Refresh();
+        Body.Refresh();
+    }
+
+    public void OnEnabled() => _physics.AddStepReceiver(this);
+
+    public void OnDisabled()
+    {
+        _physics.RemoveStepReceiver(this);
+        for (int i = 0; i < _wheels.Length; i++) SetGround(ref _wheels[i], null);
+        GroundedWheels = 0;
+    }
+
+    public void OnFrame() => ReadDrive();
+
+    private BoxCollider? FindChassis()
+    {
+        foreach (var c in Owner.Components)
+        {
+            if (c is BoxCollider box && !box.IsTrigger) return box;
+        }
+        return null;
+    }
+
+    private void Configure()
+    {
+        var t = Tuning;
+        float rayLength = t.SuspensionLength + t.WheelRadius;
+        // At rest each spring carries a quarter of the weight: that fixes how far it is pressed in.
+        float omega = 2f * MathF.PI * t.SuspensionFrequency;
+        float restCompression = MathF.Min(9.81f / (omega * omega), t.SuspensionLength * 0.8f);
+        _restLength = rayLength - restCompression;
+        float mountHeight = _restLength;
+        Body.Mass = t.Mass;
+        Body.LinearDamping = 0.001f;
+        Body.AngularDamping = 0.6f;
+        Body.Friction = 0.3f;
+        Body.ContinuousCollision = true;
+        Body.CenterOfMassOffset = new Vector3(0f, MathF.Min(t.CenterOfMassHeight, mountHeight + t.BodyHeight / 2f), 0f);
+        _chassis.Size = new Vector3(t.BodyWidth, t.BodyHeight, t.BodyLength);
+        _chassis.Center = new Vector3(0f, mountHeight + t.BodyHeight / 2f, 0f);
+        float x = t.TrackWidth / 2f, z = t.WheelBase / 2f;
+        _wheels[0].Mount = new Vector3(-x, mountHeight, z);
+        _wheels[1].Mount = new Vector3(x, mountHeight, z);
+        _wheels[2].Mount = new Vector3(-x, mountHeight, -z);
+        _wheels[3].Mount = new Vector3(x, mountHeight, -z);
+    }
+
+    /// <summary>Reads the controls once per frame (at the first physics step of the frame, or the frame step).</summary>
+    private void ReadDrive()
+    {
+        long frame = Clock.FrameCount;
+        if (_readFrame == frame) return;
+        _readFrame = frame;
+        var drive = DriveControls.For(World).Read(Steering);
+        if (ReadPlayerInput) drive = drive.Combine(ReadPlayer());
+        if (ExternalInput is not null) drive = drive.Combine(ExternalInput.Read());
+        Drive = drive.Clamped();
+    }
+
+    private DriveInput ReadPlayer()
+    {
+        var input = World.Input;
+        float throttle = input.IsHeld(Key.Up) || input.IsHeld(Key.W) ? 1f : 0f;
+        float brake = input.IsHeld(Key.Down) || input.IsHeld(Key.S) ? 1f : 0f;
+        float steer = (input.IsHeld(Key.Right) || input.IsHeld(Key.D) ? 1f : 0f) - (input.IsHeld(Key.Left) || input.IsHeld(Key.A) ? 1f : 0f);
+        bool handbrake = input.IsHeld(Key.Space);
+        if (input.GamepadConnected)
+        {
+            float stick = input.LeftStick.X;
+            if (MathF.Abs(stick) > 0.15f) steer += stick;
+            throttle = MathF.Max(throttle, MathF.Max(input.RightTrigger, input.IsHeld(GamepadButton.South) ? 1f : 0f));
+            brake = MathF.Max(brake, MathF.Max(input.LeftTrigger, input.IsHeld(GamepadButton.West) ? 1f : 0f));
+            handbrake |= input.IsHeld(GamepadButton.East);
+        }
+        if (Steering.TiltSteering)
+        {
+            // On a desktop the pointer's distance from the window centre stands in for the tilt.
+            float half = MathF.Max(1f, input.ScreenSize.X / 2f);
+            float offset = (input.Pointer.X - half) / half;
+            steer += offset / MathF.Max(0.05f, Steering.TiltFullLock);
+        }
+        return new DriveInput(throttle, brake, Math.Clamp(steer, -1f, 1f), handbrake);
+    }
 }
 
 /// <summary>One wheel after the last physics step, for drawing the wheels and for tests.</summary>
@@ -70,6 +170,8 @@ public struct WheelState
     public float SteerAngle;
     /// <summary>Rolling angle in degrees, for drawing.</summary>
     public float SpinAngle;
+    /// <summary>Distance from the mount down to the wheel's centre, for drawing.</summary>
+    public float Extension;
     /// <summary>Where the ray touched the ground (valid when grounded).</summary>
     public Vector3 ContactPoint;
     public Vector3 ContactNormal;

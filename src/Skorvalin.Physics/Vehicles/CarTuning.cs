@@ -49,7 +49,7 @@ public sealed record CarTuning
     public float SteerRate { get; init; } = 160f;
 
     /// <summary>Suspension travel at rest plus the room to compress: the length of each wheel's ray below its mount.</summary>
-    public float SuspensionLength { get; init; } = 0.45f;
+    public float SuspensionLength { get; init; } = 0.3f;
 
     /// <summary>Spring frequency of the suspension in hertz (stiffness follows the mass).</summary>
     public float SuspensionFrequency { get; init; } = 2.2f;
@@ -57,7 +57,7 @@ public sealed record CarTuning
     /// <summary>Damping ratio of the suspension (1 is critical).</summary>
     public float SuspensionDamping { get; init; } = 0.55f;
 
-    public float WheelRadius { get; init; } = 0.36f;
+    public float WheelRadius { get; init; } = 0.35f;
 
     /// <summary>Distance between the front and rear axles.</summary>
     public float WheelBase { get; init; } = 2.6f;
@@ -70,8 +70,8 @@ public sealed record CarTuning
     public float BodyHeight { get; init; } = 0.6f;
     public float BodyLength { get; init; } = 4.0f;
 
-    /// <summary>Height of the chassis box's centre above the wheel mounts (the mounts sit at the box's underside).</summary>
-    public float CenterOfMassDrop { get; init; } = 0.25f;
+    /// <summary>Height of the centre of mass above the ground at rest; low keeps the car on its wheels.</summary>
+    public float CenterOfMassHeight { get; init; } = 0.3f;
 
     /// <summary>Downward push per (m/s)², keeping a fast car on the track over crests.</summary>
     public float Downforce { get; init; } = 2.5f;
