@@ -32,6 +32,7 @@ public static class GameSetup
         var world = new World(prefs, log);
         world.Services.Set(options);
         InterfaceSystem.Install(world);
+        Skorvalin.Physics.PhysicsWorld.Install(world);
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));
         RegisterScenes(world);
         return world;
