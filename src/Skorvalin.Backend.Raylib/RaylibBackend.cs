@@ -1,12 +1,33 @@
-// The window backend: a resizable window, its input, and drawing of the world and the interface.
+// The window backend: a resizable window, its input and sound, and drawing of the world and the interface.
+using System.Numerics;
 using Raylib_cs;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Rendering;
+using static Raylib_cs.Raylib;
 
 namespace Skorvalin.Backend.Raylib;
 
-public sealed class RaylibBackend : IBackend
+/// <summary>
+/// Opens the window on construction and registers the window's services in the world: the screen
+/// capture always, the sound output when an audio device opened (without one the game stays silent and
+/// runs on). Esc is not the window library's exit key here: it is the game's back key. F11 and
+/// Alt+Enter switch between the window and full screen; the close button and Alt+F4 ask the game to quit.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
 {
+    private readonly WindowInput _input = new();
+    private readonly GpuTextures _textures;
+    private readonly WorldRenderer _world;
+    private readonly InterfaceRenderer _interface;
+    private readonly InterfaceFont _font;
+    private readonly WindowScreenCapture _capture = new();
+    private readonly WindowAudioOutput? _audio;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _appliedVSync = true;
+    private bool _disposed;
+
     public RaylibBackend(World world, WindowOptions options)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -14,28 +35,167 @@ public sealed class RaylibBackend : IBackend
         {
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); use --headless to run without one");
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 180);
+        if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        _textures = new GpuTextures();
+        _world = new WorldRenderer(_textures);
+        _font = new InterfaceFont();
+        _interface = new InterfaceRenderer(_textures, _font);
+        world.Services.Set<IScreenCapture>(_capture);
+
+        if (SoundHardwareLikely()) InitAudioDevice();
+        if (IsAudioDeviceReady())
+        {
+            _audio = new WindowAudioOutput();
+            world.Services.Set<IAudioOutput>(_audio);
+        }
+        else
+        {
+            world.Log.Info("no sound device: the game runs silent");
+        }
+        world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
     }
+
+    /// <summary>
+    /// On Linux without sound cards and without a sound server (containers, CI) opening the device only
+    /// prints a page of driver complaints before failing: skip it there.
+    /// </summary>
+    private static bool SoundHardwareLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || Directory.Exists(Path.Combine(runtime, "pipewire-0")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    /// <summary>The TrueType font the interface uses, or null for the built-in one.</summary>
+    public string? FontPath => _font.Path;
+
+    public bool HasSound => _audio is not null;
+
+    /// <summary>Draw calls of the last frame's 3D pass.</summary>
+    public int DrawCalls => _world.DrawCalls;
+
+    /// <summary>How often the merged static geometry was built (once per scene, unless pieces come and go).</summary>
+    public int StaticRebuilds => _world.StaticRebuilds;
 
     public float BeginFrame(World world)
     {
-        var size = new System.Numerics.Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        ApplyFrameRate(world);
+        var size = new Vector2(GetScreenWidth(), GetScreenHeight());
         world.ScreenSize = size;
-        world.Input.BeginFrame(size);
-        if (Raylib_cs.Raylib.WindowShouldClose()) world.Input.CloseRequested = true;
-        return Raylib_cs.Raylib.GetFrameTime();
+        var input = world.Input;
+        input.BeginFrame(size);
+        if (WindowShouldClose()) input.CloseRequested = true;
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // Under a bare display server nothing turns Alt+F4 into a close request: do it here.
+        if (alt && IsKeyPressed(KeyboardKey.F4)) input.CloseRequested = true;
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        _input.Read(input, size);
+        _audio?.Update();
+        return GetFrameTime();
     }
 
     public void Draw(World world)
     {
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Color(90, 140, 220, 255));
-        Raylib_cs.Raylib.EndDrawing();
+        int width = GetScreenWidth(), height = GetScreenHeight();
+        BeginDrawing();
+        DrawFrame(world, width, height);
+        EndDrawing();
+        if (_capture.PendingCount > 0) RunCaptures(world, width, height);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.CloseWindow();
+    private void DrawFrame(World world, int width, int height)
+    {
+        _world.Draw(world, width, height);
+        _interface.Draw(world);
+    }
+
+    /// <summary>Draws the frame again into an image <c>multiple</c> times the window size for every request, and writes each PNG.</summary>
+    private void RunCaptures(World world, int width, int height)
+    {
+        var screen = world.ScreenSize;
+        try
+        {
+            for (int i = 0; i < _capture.PendingCount; i++)
+            {
+                var (path, multiple) = _capture[i];
+                int w = width * multiple, h = height * multiple;
+                var target = LoadRenderTexture(w, h);
+                try
+                {
+                    // The interface lays itself out from the screen size: let it see the capture's.
+                    world.ScreenSize = new Vector2(w, h);
+                    BeginTextureMode(target);
+                    DrawFrame(world, w, h);
+                    EndTextureMode();
+                    world.ScreenSize = screen;
+                    var image = LoadImageFromTexture(target.Texture);
+                    try
+                    {
+                        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                        // The card's images start at the bottom row.
+                        ImageFlipVertical(ref image);
+                        var pixels = new ReadOnlySpan<byte>(image.Data, w * h * 4);
+                        PngFile.Write(path, w, h, pixels);
+                    }
+                    finally
+                    {
+                        UnloadImage(image);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    world.Log.Error($"screenshot {path} not written: {e.Message}");
+                }
+                finally
+                {
+                    world.ScreenSize = screen;
+                    UnloadRenderTexture(target);
+                }
+            }
+        }
+        finally
+        {
+            _capture.Clear();
+        }
+    }
+
+    /// <summary>The clock's frame-rate wishes: a target rate wins; otherwise waiting for the display, or running free.</summary>
+    private void ApplyFrameRate(World world)
+    {
+        int target = world.Clock.TargetFrameRate;
+        bool vsync = world.Clock.VSyncCount > 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+        int fps = target > 0 ? target : 0;
+        if (fps != _appliedFrameRate)
+        {
+            SetTargetFPS(fps);
+            _appliedFrameRate = fps;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio?.Dispose();
+        if (IsAudioDeviceReady()) CloseAudioDevice();
+        _world.Dispose();
+        _font.Dispose();
+        _textures.Dispose();
+        CloseWindow();
+    }
 }

@@ -94,8 +94,11 @@ public sealed class InterfaceSystem : IFrameStage
     public void Collect(World world)
     {
         _canvases.Clear();
-        foreach (var obj in world.Objects)
+        // An index loop: enumerating the read-only list would box its enumerator every frame.
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var obj = objects[i];
             if (!obj.ActiveInHierarchy) continue;
             var canvas = obj.GetComponent<InterfaceCanvas>();
             if (canvas is not null && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
@@ -113,7 +116,7 @@ public sealed class InterfaceSystem : IFrameStage
             _canvases[j + 1] = c;
         }
         _drawOrder.Clear();
-        foreach (var canvas in _canvases) Walk(canvas.Owner, nested: false);
+        for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].Owner, nested: false);
     }
 
     private void Walk(SceneObject obj, bool nested)

@@ -6,7 +6,7 @@ namespace Skorvalin.Engine.Rendering;
 /// renderer promises that its object never moves after the scene build, so the drawing backend may merge
 /// it with the other static pieces into a few large batches.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IEnabled, IDisabled
 {
     public Mesh? Mesh;
 
@@ -17,4 +17,8 @@ public sealed class MeshRenderer : Component
 
     public Material? MaterialFor(int part) =>
         Materials.Count == 0 ? null : Materials[Math.Min(part, Materials.Count - 1)];
+
+    public void OnEnabled() => RenderRegistry.Of(World).Add(this);
+
+    public void OnDisabled() => RenderRegistry.Of(World).Remove(this);
 }

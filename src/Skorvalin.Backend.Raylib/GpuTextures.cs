@@ -1,0 +1,75 @@
+// Our textures on the graphics card: uploaded on first use, uploaded again when their pixels change.
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Texture = Skorvalin.Engine.Rendering.Texture;
+
+namespace Skorvalin.Backend.Raylib;
+
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+    }
+
+    private readonly Dictionary<Texture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The card's white 1×1 texture, for surfaces without a texture.</summary>
+    public static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    public Texture2D Get(Texture? texture)
+    {
+        if (texture is null) return White;
+        if (_uploaded.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) UpdateTexture(entry.Gpu, p);
+                if (entry.Gpu.Mipmaps > 1 || texture.Repeat) GenTextureMipmaps(ref entry.Gpu);
+                entry.Version = texture.Version;
+            }
+            return entry.Gpu;
+        }
+        entry = new Entry { Version = texture.Version };
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            entry.Gpu = LoadTextureFromImage(image);
+        }
+        if (texture.Repeat)
+        {
+            // Track and ground textures repeat many times over a face: mipmaps keep them from shimmering.
+            GenTextureMipmaps(ref entry.Gpu);
+            SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+            SetTextureWrap(entry.Gpu, TextureWrap.Repeat);
+        }
+        else
+        {
+            SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
+            SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+        }
+        _uploaded.Add(texture, entry);
+        return entry.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _uploaded.Values) UnloadTexture(e.Gpu);
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,96 @@
+// The interface's font: a system TrueType font when one is found, the window library's built-in one otherwise.
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Skorvalin.Backend.Raylib;
+
+/// <summary>
+/// Loads the font once at a large size (text is scaled down from it, which stays sharp) and keeps each
+/// label's text as null-terminated UTF-8, so drawing a label that did not change allocates nothing.
+/// </summary>
+internal sealed unsafe class InterfaceFont : IDisposable
+{
+    private const int AtlasSize = 64;
+    private const int CacheLimit = 2048;
+
+    /// <summary>Where the usual desktop fonts live; the first that exists is used.</summary>
+    private static readonly string[] Candidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+        "C:\\Windows\\Fonts\\segoeuib.ttf",
+    ];
+
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly bool _owned;
+
+    public InterfaceFont()
+    {
+        foreach (var path in Candidates)
+        {
+            if (!File.Exists(path)) continue;
+            // Latin-1 plus the few typographic marks texts use.
+            var codepoints = new List<int>();
+            for (int c = 32; c < 256; c++) codepoints.Add(c);
+            codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193]);
+            var font = LoadFontEx(path, AtlasSize, codepoints.ToArray(), codepoints.Count);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Font = font;
+            Path = path;
+            _owned = true;
+            return;
+        }
+        Font = GetFontDefault();
+        Path = null;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    public Vector2 Measure(string text, float size)
+    {
+        SetTextLineSpacing(LineGap(size));
+        return MeasureTextEx(Font, Utf8(text), size, Spacing(size));
+    }
+
+    public void Draw(string text, Vector2 position, float size, Color color)
+    {
+        SetTextLineSpacing(LineGap(size));
+        DrawTextEx(Font, Utf8(text), position, size, Spacing(size), color);
+    }
+
+    /// <summary>Extra pixels between lines of a multi-line label.</summary>
+    private static int LineGap(float size) => (int)(size * 0.15f);
+
+    private static float Spacing(float size) => size / 40f;
+
+    private sbyte* Utf8(string text)
+    {
+        if (!_utf8.TryGetValue(text, out var bytes))
+        {
+            // Texts that change every frame (a timer) would grow the cache without end: start it afresh now and then.
+            if (_utf8.Count >= CacheLimit) _utf8.Clear();
+            // Pinned, so the pointer handed to the window library stays valid.
+            bytes = GC.AllocateArray<byte>(Encoding.UTF8.GetByteCount(text) + 1, pinned: true);
+            Encoding.UTF8.GetBytes(text, bytes);
+            _utf8.Add(text, bytes);
+        }
+        return (sbyte*)Unsafe.AsPointer(ref bytes[0]);
+    }
+
+    public void Dispose()
+    {
+        if (_owned) UnloadFont(Font);
+    }
+}

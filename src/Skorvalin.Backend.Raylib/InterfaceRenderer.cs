@@ -1,0 +1,85 @@
+// Draws the interface layer: every shown element back to front, in window pixels.
+using System.Numerics;
+using Raylib_cs;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Interface;
+using static Raylib_cs.Raylib;
+using EColor = Skorvalin.Engine.Rendering.Color;
+
+namespace Skorvalin.Backend.Raylib;
+
+/// <summary>
+/// Lists the shown elements again at drawing time (panels switched during the frame show at once), then
+/// draws each element's image (colour or sprite, rounded corners, outline; a button's image tinted by
+/// its state) and text (scaled with its canvas).
+/// </summary>
+internal sealed class InterfaceRenderer(GpuTextures textures, InterfaceFont font)
+{
+    public void Draw(World world)
+    {
+        var system = world.Services.Find<InterfaceSystem>();
+        if (system is null) return;
+        system.Collect(world);
+        var order = system.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rect = order[i];
+            if (rect.IsDestroyed || !rect.Owner.ActiveInHierarchy) continue;
+            var canvas = rect.Canvas;
+            float scale = canvas?.Scale(world.ScreenSize) ?? 1f;
+            var r = rect.ScreenRect;
+            var owner = rect.Owner;
+            var image = owner.GetComponent<InterfaceImage>();
+            if (image is not null && image.Enabled) DrawImage(image, owner.GetComponent<InterfaceButton>(), r, scale);
+            var text = owner.GetComponent<InterfaceText>();
+            if (text is not null && text.Enabled && text.Text.Length > 0) DrawLabel(text, r, scale);
+        }
+    }
+
+    private void DrawImage(InterfaceImage image, InterfaceButton? button, Engine.Interface.RectF r, float scale)
+    {
+        var tint = button is not null && button.Enabled ? button.Tint : EColor.White;
+        var colour = Conversions.Tinted(image.Color, tint);
+        var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float shorter = MathF.Max(1f, MathF.Min(r.Width, r.Height));
+        float roundness = Math.Clamp(image.CornerRadius * scale * 2f / shorter, 0f, 1f);
+        if (colour.A > 0)
+        {
+            if (image.Sprite is not null)
+            {
+                var tex = textures.Get(image.Sprite.Texture);
+                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, colour);
+            }
+            else if (roundness > 0f)
+            {
+                DrawRectangleRounded(dest, roundness, 8, colour);
+            }
+            else
+            {
+                DrawRectangleRec(dest, colour);
+            }
+        }
+        if (image.Outline.A > 0f)
+        {
+            var line = Conversions.Tinted(image.Outline, tint);
+            float thickness = MathF.Max(1f, 2f * scale);
+            if (roundness > 0f) DrawRectangleRoundedLinesEx(dest, roundness, 8, thickness, line);
+            else DrawRectangleLinesEx(dest, thickness, line);
+        }
+    }
+
+    private void DrawLabel(InterfaceText text, Engine.Interface.RectF r, float scale)
+    {
+        float size = MathF.Max(1f, text.Size * scale);
+        var measured = font.Measure(text.Text, size);
+        float x = text.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.Right - measured.X,
+            _ => r.X + (r.Width - measured.X) / 2f,
+        };
+        float y = r.Y + (r.Height - measured.Y) * Math.Clamp(text.VerticalAlign, 0f, 1f);
+        // Whole pixels keep small text crisp.
+        font.Draw(text.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, Conversions.ToRaylib(text.Color));
+    }
+}

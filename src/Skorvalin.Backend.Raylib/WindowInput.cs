@@ -1,0 +1,159 @@
+// Reads the window's keys, pointer, wheel, touches and gamepad into the frame's input state.
+using System.Numerics;
+using Raylib_cs;
+using Skorvalin.Engine.Input;
+using static Raylib_cs.Raylib;
+using PadButton = Skorvalin.Engine.Input.GamepadButton;
+using RPadButton = Raylib_cs.GamepadButton;
+
+namespace Skorvalin.Backend.Raylib;
+
+/// <summary>
+/// The pointer and touch positions go into the input state with the origin at the bottom-left (y up).
+/// "Mouse X" and "Mouse Y" report the pointer's travel in pixels divided by 20, as a desktop mouse
+/// gives it; a wheel notch is 0.1 of "Mouse ScrollWheel". Where the platform reports no touch points,
+/// the primary pointer button acts as finger 0.
+/// </summary>
+internal sealed class WindowInput
+{
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    private static readonly (PadButton Ours, RPadButton Theirs)[] PadMap =
+    [
+        (PadButton.South, RPadButton.RightFaceDown),
+        (PadButton.East, RPadButton.RightFaceRight),
+        (PadButton.West, RPadButton.RightFaceLeft),
+        (PadButton.North, RPadButton.RightFaceUp),
+        (PadButton.LeftShoulder, RPadButton.LeftTrigger1),
+        (PadButton.RightShoulder, RPadButton.RightTrigger1),
+        (PadButton.Start, RPadButton.MiddleRight),
+        (PadButton.Back, RPadButton.MiddleLeft),
+        (PadButton.DpadUp, RPadButton.LeftFaceUp),
+        (PadButton.DpadDown, RPadButton.LeftFaceDown),
+        (PadButton.DpadLeft, RPadButton.LeftFaceLeft),
+        (PadButton.DpadRight, RPadButton.LeftFaceRight),
+    ];
+
+    private const int MaxTouches = 10;
+    private readonly int[] _lastIds = new int[MaxTouches];
+    private readonly Vector2[] _lastPositions = new Vector2[MaxTouches];
+    private int _lastCount;
+    private readonly int[] _ids = new int[MaxTouches];
+    private readonly Vector2[] _positions = new Vector2[MaxTouches];
+    private bool _pointerFinger;
+    private Vector2 _pointerFingerAt;
+
+    public void Read(InputState input, Vector2 screen)
+    {
+        for (int k = 1; k < KeyMap.Length; k++)
+        {
+            if (KeyMap[k] != KeyboardKey.Null) input.SetKey((Key)k, IsKeyDown(KeyMap[k]));
+        }
+
+        input.SetPointerButton(0, IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerButton(1, IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(2, IsMouseButtonDown(MouseButton.Middle));
+        var mouse = GetMousePosition();
+        var delta = GetMouseDelta();
+        var bottomUp = new Vector2(mouse.X, screen.Y - mouse.Y);
+        input.SetPointer(bottomUp, delta.X / 20f, -delta.Y / 20f);
+        input.SetScrollWheel(GetMouseWheelMove() * 0.1f);
+
+        ReadTouches(input, screen, bottomUp);
+        ReadGamepad(input);
+    }
+
+    private void ReadTouches(InputState input, Vector2 screen, Vector2 pointer)
+    {
+        // On the desktop the window library reports the held primary button as one touch point; real
+        // touch screens report several. Only trust it as touch when it is not just the mouse.
+        int count = Math.Min(GetTouchPointCount(), MaxTouches);
+        bool mouseHeld = IsMouseButtonDown(MouseButton.Left);
+        if (count == 1 && mouseHeld) count = 0;
+        for (int i = 0; i < count; i++)
+        {
+            _ids[i] = GetTouchPointId(i);
+            var p = GetTouchPosition(i);
+            _positions[i] = new Vector2(p.X, screen.Y - p.Y);
+        }
+        if (count > 0)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int before = IndexOf(_lastIds, _lastCount, _ids[i]);
+                var phase = before < 0 ? TouchPhase.Began : _lastPositions[before] == _positions[i] ? TouchPhase.Stationary : TouchPhase.Moved;
+                input.AddTouch(new TouchPoint(_ids[i], _positions[i], phase));
+            }
+        }
+        for (int j = 0; j < _lastCount; j++)
+        {
+            if (IndexOf(_ids, count, _lastIds[j]) < 0) input.AddTouch(new TouchPoint(_lastIds[j], _lastPositions[j], TouchPhase.Ended));
+        }
+        Array.Copy(_ids, _lastIds, count);
+        Array.Copy(_positions, _lastPositions, count);
+        _lastCount = count;
+
+        if (count > 0) return;
+        // No touch screen: the primary pointer button is finger 0.
+        if (mouseHeld)
+        {
+            var phase = !_pointerFinger ? TouchPhase.Began : _pointerFingerAt == pointer ? TouchPhase.Stationary : TouchPhase.Moved;
+            input.AddTouch(new TouchPoint(0, pointer, phase));
+            _pointerFinger = true;
+            _pointerFingerAt = pointer;
+        }
+        else if (_pointerFinger)
+        {
+            input.AddTouch(new TouchPoint(0, pointer, TouchPhase.Ended));
+            _pointerFinger = false;
+        }
+    }
+
+    private static int IndexOf(int[] ids, int count, int id)
+    {
+        for (int i = 0; i < count; i++) if (ids[i] == id) return i;
+        return -1;
+    }
+
+    private static void ReadGamepad(InputState input)
+    {
+        bool connected = IsGamepadAvailable(0);
+        if (!connected)
+        {
+            input.SetGamepad(false, Vector2.Zero, Vector2.Zero, 0f, 0f);
+            for (int i = 0; i < PadMap.Length; i++) input.SetGamepadButton(PadMap[i].Ours, false);
+            return;
+        }
+        // Sticks: y up is positive, as the pointer's. Triggers rest at -1 and go to 1: mapped to 0..1.
+        var left = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        var right = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        float lt = (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
+        float rt = (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+        input.SetGamepad(true, left, right, Math.Clamp(lt, 0f, 1f), Math.Clamp(rt, 0f, 1f));
+        for (int i = 0; i < PadMap.Length; i++) input.SetGamepadButton(PadMap[i].Ours, IsGamepadButtonDown(0, PadMap[i].Theirs));
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return map;
+    }
+}

@@ -1,0 +1,212 @@
+// Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then every moving renderer.
+using System.Numerics;
+using Raylib_cs;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineMesh = Skorvalin.Engine.Rendering.Mesh;
+using Material = Skorvalin.Engine.Rendering.Material;
+using RMaterial = Raylib_cs.Material;
+
+namespace Skorvalin.Backend.Raylib;
+
+/// <summary>
+/// The world's axes are x right, y up, z forward, and the picture shows +x to the right of a camera
+/// looking along +z. The card's convention looks along -z, so the view matrix mirrors z; that turns
+/// every face's winding around, so the 3D pass culls the card's "front" faces instead of its back ones.
+/// Nothing here allocates per frame once the meshes and textures are on the card.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly GpuTextures _textures;
+    private readonly StaticBatches _static = new();
+    private readonly Dictionary<EngineMesh, (int Part, GpuMesh Gpu)[]> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshBatch _builder = new();
+    private readonly Shader _lit;
+    private readonly Shader _sky;
+    private RMaterial _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogRange, _locViewPos, _locTexScale, _locUnlit;
+    private readonly int _locScreen, _locRight, _locUp, _locForward, _locTanHalf, _locZenith, _locHorizon, _locGround;
+
+    public WorldRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+        _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _locLightDir = GetShaderLocation(_lit, "lightDir");
+        _locLightColor = GetShaderLocation(_lit, "lightColor");
+        _locAmbient = GetShaderLocation(_lit, "ambientColor");
+        _locFogColor = GetShaderLocation(_lit, "fogColor");
+        _locFogRange = GetShaderLocation(_lit, "fogRange");
+        _locViewPos = GetShaderLocation(_lit, "viewPos");
+        _locTexScale = GetShaderLocation(_lit, "texScale");
+        _locUnlit = GetShaderLocation(_lit, "unlit");
+        _locScreen = GetShaderLocation(_sky, "screenSize");
+        _locRight = GetShaderLocation(_sky, "camRight");
+        _locUp = GetShaderLocation(_sky, "camUp");
+        _locForward = GetShaderLocation(_sky, "camForward");
+        _locTanHalf = GetShaderLocation(_sky, "tanHalf");
+        _locZenith = GetShaderLocation(_sky, "zenith");
+        _locHorizon = GetShaderLocation(_sky, "horizon");
+        _locGround = GetShaderLocation(_sky, "ground");
+        _material = LoadMaterialDefault();
+        _material.Shader = _lit;
+    }
+
+    /// <summary>Draw calls of the last frame (static batches and moving parts that passed the view test).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int StaticRebuilds => _static.Rebuilds;
+
+    public void Draw(World world, int width, int height)
+    {
+        var settings = RenderSettings.Of(world);
+        var sky = settings.Sky;
+        ClearBackground(Conversions.ToRaylib(sky.Horizon));
+        DrawCalls = 0;
+        var camera = CameraView.Active(world);
+        if (camera is null || width <= 0 || height <= 0) return;
+
+        var rotation = camera.Transform.Rotation;
+        var position = camera.Transform.Position;
+        float aspect = (float)width / height;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float near = MathF.Max(0.001f, camera.Near), far = MathF.Max(near * 2f, camera.Far);
+
+        var view = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation));
+        view = Matrix4x4.CreateTranslation(-position) * view * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var projection = new Matrix4x4(
+            1f / (tanHalf * aspect), 0, 0, 0,
+            0, 1f / tanHalf, 0, 0,
+            0, 0, (far + near) / (near - far), -1f,
+            0, 0, 2f * far * near / (near - far), 0);
+        var frustum = Frustum.From(view * projection);
+
+        DrawSky(sky, rotation, width, height, tanHalf, aspect);
+
+        BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Conversions.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
+        Rlgl.SetCullFace(CullFront);
+
+        SetVector(_lit, _locLightDir, Vector3.Normalize(settings.LightDirection));
+        SetVector(_lit, _locLightColor, Conversions.Rgb(settings.LightColor));
+        SetVector(_lit, _locAmbient, Conversions.Rgb(settings.AmbientColor));
+        SetVector(_lit, _locFogColor, Conversions.Rgb(sky.Horizon));
+        SetShaderValue(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
+        SetVector(_lit, _locViewPos, position);
+
+        var registry = RenderRegistry.Of(world);
+        _static.Refresh(registry);
+        var batches = _static.Batches;
+        Material? current = null;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Intersects(b.Gpu.BoundsMin, b.Gpu.BoundsMax)) continue;
+            if (!ReferenceEquals(b.Material, current))
+            {
+                Use(b.Material);
+                current = b.Material;
+            }
+            DrawMesh(b.Gpu.Mesh, _material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || r.Mesh is null || r.Materials.Count == 0 || !r.IsActiveAndEnabled) continue;
+            DrawMoving(r, frustum);
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        EndMode3D();
+    }
+
+    private void DrawMoving(MeshRenderer r, in Frustum frustum)
+    {
+        var mesh = r.Mesh!;
+        var model = r.Transform.LocalToWorld;
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, model);
+        var scale = new Vector3(
+            new Vector3(model.M11, model.M12, model.M13).Length(),
+            new Vector3(model.M21, model.M22, model.M23).Length(),
+            new Vector3(model.M31, model.M32, model.M33).Length());
+        float radius = ((mesh.BoundsMax - mesh.BoundsMin) / 2f * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z))).Length();
+        if (!frustum.Intersects(centre, radius)) return;
+
+        var parts = PartsOf(mesh);
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(CullBack);
+        var rlModel = Conversions.ToRaylib(model);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Use(r.MaterialFor(parts[i].Part)!);
+            DrawMesh(parts[i].Gpu.Mesh, _material, rlModel);
+            DrawCalls++;
+        }
+        if (mirrored) Rlgl.SetCullFace(CullFront);
+    }
+
+    private (int Part, GpuMesh Gpu)[] PartsOf(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var parts)) return parts;
+        var list = new List<(int, GpuMesh)>();
+        for (int p = 0; p < mesh.Parts.Count; p++)
+        {
+            _builder.Add(mesh, mesh.Parts[p], Matrix4x4.Identity);
+            foreach (var gpu in _builder.Finish()) list.Add((p, gpu));
+        }
+        parts = list.ToArray();
+        _meshes.Add(mesh, parts);
+        return parts;
+    }
+
+    private void Use(Material m)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(m.Color);
+        SetShaderValue(_lit, _locTexScale, m.MainTexture is null ? 1f : m.TextureScale, ShaderUniformDataType.Float);
+        SetShaderValue(_lit, _locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private void DrawSky(SkyMaterial sky, Quaternion rotation, int width, int height, float tanHalf, float aspect)
+    {
+        SetShaderValue(_sky, _locScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetVector(_sky, _locRight, Vector3.Transform(Vector3.UnitX, rotation));
+        SetVector(_sky, _locUp, Vector3.Transform(Vector3.UnitY, rotation));
+        SetVector(_sky, _locForward, Vector3.Transform(Vector3.UnitZ, rotation));
+        SetShaderValue(_sky, _locTanHalf, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
+        SetVector(_sky, _locZenith, Conversions.Rgb(sky.Zenith));
+        SetVector(_sky, _locHorizon, Conversions.Rgb(sky.Horizon));
+        SetVector(_sky, _locGround, Conversions.Rgb(sky.Ground));
+        BeginShaderMode(_sky);
+        DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        EndShaderMode();
+    }
+
+    private static void SetVector(Shader shader, int location, Vector3 value) =>
+        SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        foreach (var parts in _meshes.Values)
+        {
+            foreach (var (_, gpu) in parts) UnloadMesh(gpu.Mesh);
+        }
+        _meshes.Clear();
+        UnloadShader(_sky);
+        UnloadShader(_lit);
+        // Unloading the material frees its map list and would unload its shader and textures: give it the
+        // defaults first, since the textures belong to the texture cache.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;
+        UnloadMaterial(_material);
+    }
+}

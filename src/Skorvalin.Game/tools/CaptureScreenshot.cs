@@ -1,0 +1,72 @@
+// Saves the screen as the next free numbered PNG each time K goes down.
+using Skorvalin.Engine;
+using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Rendering;
+
+namespace Skorvalin.Game.Tools;
+
+/// <summary>The resolution multiple of a capture: the factor on the screen's width and height.</summary>
+public enum SCQuality
+{
+    LOW = 1,
+    MEDIUM = 2,
+    GOOD = 3,
+    HIGH = 4,
+    FANTASTIC = 5,
+}
+
+/// <summary>
+/// Writes "path/fileName-N.png" for the first N from <see cref="fileNo"/> on whose file does not exist
+/// yet, so no image is ever overwritten. The number is not stored: a new component starts at 0 again
+/// and skips what it finds. The image is written after the frame has been drawn.
+/// </summary>
+public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
+{
+    public const string DefaultFolder = "Assets/Screenshots";
+
+    public SCQuality quality = SCQuality.LOW;
+
+    /// <summary>Folder of the images, relative to the working folder; "Assets/Screenshots" when empty.</summary>
+    public string path = "";
+
+    /// <summary>Base name of the images; an extension is cut off when the scene starts.</summary>
+    public string fileName = "Screenshot";
+
+    private int fileNo;
+
+    /// <summary>The next number to try.</summary>
+    public int FileNo => fileNo;
+
+    public void OnSceneStart()
+    {
+        if (string.IsNullOrEmpty(path)) path = DefaultFolder;
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+        int dot = fileName.LastIndexOf('.');
+        if (dot >= 0) fileName = fileName[..dot];
+    }
+
+    public void OnFrame()
+    {
+        if (Input.WentDown(Key.K)) Capture();
+    }
+
+    /// <summary>Captures to the next free number (what a K press does).</summary>
+    public void Capture()
+    {
+        var capture = ScreenCapture.Of(World);
+        string candidate = Candidate();
+        bool captured = false;
+        while (!captured)
+        {
+            if (!File.Exists(candidate))
+            {
+                capture.CaptureToFile(candidate, (int)quality);
+                captured = true;
+            }
+            fileNo++;
+            candidate = Candidate();
+        }
+    }
+
+    private string Candidate() => path + "/" + fileName + "-" + fileNo + ".png";
+}
