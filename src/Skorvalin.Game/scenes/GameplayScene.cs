@@ -1,22 +1,121 @@
-// Builds the scene "Gameplay".
+// Builds the scene "Gameplay": the fifteen level layouts, the five cars, cameras, start point, fireworks and panels.
 using System.Numerics;
 using Skorvalin.Engine;
-using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Physics;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Scenes;
 
-public static class GameplayScene
+/// <summary>
+/// The gameplay scene, configured as the level controller expects: every layout and every car built
+/// inactive (the controller activates level <see cref="Levels.nmbr"/> and car <see cref="Mainmenu._CarNo"/>),
+/// the driving camera, the finale camera on its anchor, the start point with its six-material gate,
+/// and the panels of GameplayScene.Panels.cs. Every level starts at the same start pose, so the start
+/// objects are shared; the fireworks are placed over the finish of the level about to be played.
+/// </summary>
+public static partial class GameplayScene
 {
     public static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.AddComponent<CameraView>();
-        camera.Transform.Position = new Vector3(0, 2, -10);
-        var canvas = world.CreateObject("Canvas");
-        canvas.AddComponent<InterfaceCanvas>();
-        var title = world.CreateObject("Title", canvas);
-        title.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 80), new Vector2(0.5f, 0.5f));
-        title.AddComponent(new InterfaceText { Text = "Gameplay", Size = 48 });
+        var look = SceneLook.Of(world);
+        var fresh = new RenderSettings();
+        look.Sky = fresh.Sky;
+        look.FogStart = 250f;
+        look.FogEnd = 1400f;
+
+        var options = world.Services.Find<GameOptions>();
+        int levelIndex = Math.Clamp(Levels.nmbr, 0, LevelCatalog.LevelCount - 1);
+        var playing = LevelCatalog.Get(levelIndex);
+
+        PhysicsWorld.For(world);
+        var manager = world.CreateObject("GameManager");
+        var run = manager.AddComponent<GameManager>();
+
+        var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.4f, Clip = Sounds.Music() });
+        run._SoundObject = sound;
+        run._MusicObject = music;
+        run._Btnclick = Sounds.Click();
+
+        // Level layouts: child i of the root is level i.
+        var levelRoot = world.CreateObject("LevelObjects");
+        for (int i = 0; i < LevelCatalog.LevelCount; i++)
+        {
+            var layout = BuildLayout(world, levelRoot, LevelCatalog.Get(i));
+            layout.SetActive(false);
+        }
+        run._LevelObjects = levelRoot;
+
+        // Every level starts on the same pose; the gate stands over it.
+        var startPos = world.CreateObject("PlayerStartPos");
+        startPos.Transform.Position = playing.StartPosition;
+        startPos.Transform.EulerAngles = playing.StartRotation;
+        run._PlayerStartPos = startPos;
+        run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f));
+        run._StartPointTexture = StartTextures();
+        run.Skyboxes = playing.Look.Skies.Select((s, k) => new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below)).ToList();
+
+        // The five cars, inactive, in showroom order.
+        var cars = world.CreateObject("Cars");
+        for (int i = 0; i < CarCatalog.CarCount; i++)
+        {
+            var def = CarCatalog.Cars[i];
+            var car = CarModels.Build(world, def, cars);
+            car.AddComponent(new CarController { Tuning = def.Tuning });
+            car.AddComponent<CollisionManager>();
+            car.SetActive(false);
+            run.Player.Add(car);
+        }
+
+        var driveCamera = world.CreateObject("DriveCamera");
+        driveCamera.AddComponent(new CameraView { FieldOfView = 62f, Far = 2500f });
+        driveCamera.AddComponent<DrivingCamera>();
+        driveCamera.Transform.Position = playing.StartPosition + new Vector3(0, 3, -8);
+        run._DriveCamera = driveCamera;
+
+        var finalCamera = world.CreateObject("FinalCamera");
+        finalCamera.AddComponent(new CameraView { FieldOfView = 55f, Far = 2500f, Depth = 1 });
+        finalCamera.AddComponent(new CameraRotate { Speed = 30f });
+        finalCamera.SetActive(false);
+        run._finalcam = finalCamera;
+        manager.AddComponent<FinaleCameraHandover>();
+
+        run.Fireworks = BuildFireworks(world, playing.Finish + new Vector3(0, 14f, 0));
+        run.Fireworks.SetActive(false);
+
+        BuildPanels(world, run);
+
+        if (options?.Autopilot == true)
+        {
+            var pilot = world.CreateObject("Autopilot").AddComponent<Autopilot>();
+            pilot.MaxSeconds = options.MaxSeconds;
+        }
+    }
+
+    private static SceneObject BuildFireworks(World world, Vector3 at)
+    {
+        var root = world.CreateObject("Fireworks");
+        root.Transform.Position = at;
+        var colours = new[] { new Color(1f, 0.3f, 0.3f), new Color(1f, 0.85f, 0.2f), new Color(0.3f, 0.8f, 1f), new Color(0.6f, 1f, 0.4f), new Color(1f, 0.5f, 1f) };
+        var sphere = MeshBuilder.Sphere(0.6f, 6, 10, "spark");
+        var rnd = new Random(7);
+        for (int burst = 0; burst < 5; burst++)
+        {
+            var centre = new Vector3(rnd.Next(-18, 19), rnd.Next(0, 12), rnd.Next(-18, 19));
+            var mat = new Material("firework " + burst, colours[burst]) { Unlit = true };
+            for (int k = 0; k < 12; k++)
+            {
+                float a = k * MathF.PI / 6f;
+                var spark = world.CreateObject("Spark", root);
+                spark.Transform.LocalPosition = centre + new Vector3(MathF.Cos(a) * 4f, MathF.Sin(a) * 4f, MathF.Sin(a * 2f) * 2f);
+                spark.AddComponent(new MeshRenderer { Mesh = sphere, Materials = { mat } });
+            }
+        }
+        return root;
     }
 }

@@ -18,6 +18,9 @@ public static class ProcessState
         Gameplay.GameManager._Respawncounter = 0;
         Gameplay.GameManager.instance = null;
         Frontend.Levels.nmbr = 0;
+        Gameplay.CollisionManager.instance = null;
+        Gameplay.EnableAnim.instance = null;
+        Physics.Vehicles.SteeringSettings.Shared.Reset();
         Ads.AdsManager._instance = null;
         Ads.AdsManager._world = null;
         Ads.AdsManager.BannerAtLeft = false;

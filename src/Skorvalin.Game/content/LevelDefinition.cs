@@ -1,0 +1,53 @@
+// One level as data: its look, start, pieces, zones, scenery and the racing line the autopilot follows.
+using System.Numerics;
+using Skorvalin.Engine.Rendering;
+
+namespace Skorvalin.Game.Content;
+
+/// <summary>A placed box: world position, Euler rotation in degrees (z, then x, then y) and full size.</summary>
+public readonly record struct Placement(Vector3 Position, Vector3 Rotation, Vector3 Size);
+
+public enum PieceShape
+{
+    /// <summary>A flat road slab, tagged "track".</summary>
+    Box,
+    /// <summary>A kicker wedge rising along its forward axis, tagged "track".</summary>
+    Ramp,
+    /// <summary>A low side wall; solid but not "track", so touching it moves no wing.</summary>
+    Rail,
+}
+
+public enum PieceColour
+{
+    Track,
+    Accent,
+    Rail,
+}
+
+public sealed record TrackPiece(PieceShape Shape, Placement Place, PieceColour Colour);
+
+/// <summary>A trigger zone: its name carries the keywords the car reacts to; the tag may be "wings".</summary>
+public sealed record ZoneDefinition(string Name, string Tag, Placement Place);
+
+public sealed record SkyDefinition(Color Zenith, Color Horizon, Color Below);
+
+public sealed record LevelLook(Color Track, Color Accent, Color Rail, Color Ground, IReadOnlyList<SkyDefinition> Skies);
+
+/// <summary>A spinning windmill (turned by the per-frame spinner) or an object travelling along paths.</summary>
+public sealed record SceneryDefinition(string Kind, Placement Place, float Mast, IReadOnlyList<IReadOnlyList<Vector3>> Paths, float Speed, string Method);
+
+/// <summary>A point of the racing line with the speed to hold there (m/s).</summary>
+public readonly record struct LinePoint(Vector3 Point, float Speed);
+
+public sealed record LevelDefinition(
+    string File,
+    string Name,
+    LevelLook Look,
+    Vector3 StartPosition,
+    Vector3 StartRotation,
+    Vector3 Finish,
+    Vector3 CameraPos,
+    IReadOnlyList<TrackPiece> Pieces,
+    IReadOnlyList<ZoneDefinition> Zones,
+    IReadOnlyList<SceneryDefinition> Scenery,
+    IReadOnlyList<LinePoint> RacingLine);

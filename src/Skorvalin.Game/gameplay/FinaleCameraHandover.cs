@@ -1,0 +1,20 @@
+// Hands the view to the finale camera while the camera switch is raised.
+using Skorvalin.Engine;
+
+namespace Skorvalin.Game.Gameplay;
+
+/// <summary>
+/// The level controller forces the driving camera on while the camera switch is down and leaves both
+/// cameras alone while it is up; this shows the finale camera for that time, so the player sees the
+/// car circled at the finish. It runs after the frame's updates, so it sees the flag as the zones left it.
+/// </summary>
+public sealed class FinaleCameraHandover : Component, IAfterFrameStep
+{
+    public void OnAfterFrame()
+    {
+        var run = GameManager.instance;
+        if (run is null || !run._iscameraswitch) return;
+        run._finalcam.SetActive(true);
+        run._DriveCamera.SetActive(false);
+    }
+}

@@ -1,0 +1,124 @@
+// The gameplay buttons (pause, resume, restart, respawn, next, home, rate) and the control-mode cycle.
+using Skorvalin.Game.Ads;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Platform;
+using Skorvalin.Game.State;
+using Skorvalin.Physics;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Game.Gameplay;
+
+public sealed partial class GameManager
+{
+    /// <summary>The address "rate" opens: the game's store-listing page (a setting).</summary>
+    public string StoreListingAddress = DefaultStoreListing;
+
+    public const string DefaultStoreListing = "https://store.skorvalin.example/apps/details?id=com.skorvalin.game";
+
+    /// <summary>The steering settings the control-mode button writes (the process's shared ones).</summary>
+    public SteeringSettings Steering = SteeringSettings.Shared;
+
+    /// <summary>
+    /// Every gameplay button but the control-mode one calls this with its own name. Names are compared
+    /// exactly; any other text does nothing at all, not even the click.
+    /// </summary>
+    public void Gameplay_Btns(string BTN)
+    {
+        switch (BTN)
+        {
+            case "pause":
+                Click();
+                Clock.TimeScale = 0.0001f;
+                _Gameplaypanel.SetActive(false);
+                _Pausepanel.SetActive(true);
+                AdsManager.Instance?.HideSmartBannerAd();
+                if (Prefs.ReadInt(PrefKeys.Declined) != 1) AdsManager.Instance?.ShowRectBannerAd();
+                AdsManager.Instance?.showVideoNetworkOrInterstitial();
+                break;
+            case "resume":
+                Click();
+                Clock.TimeScale = 1f;
+                _Gameplaypanel.SetActive(true);
+                _Pausepanel.SetActive(false);
+                AdsManager.Instance?.ShowSmartBannerAd();
+                AdsManager.Instance?.HideRectBannerAd();
+                break;
+            case "restart":
+                Click();
+                AdsManager.Instance?.ShowSmartBannerAd();
+                AdsManager.Instance?.HideRectBannerAd();
+                World.LoadScene(World.ActiveScene!.BuildIndex);
+                break;
+            case "respawn":
+                Click();
+                Respawn();
+                break;
+            case "next":
+            case "home":
+                Click();
+                _isNext = true;
+                World.LoadScene(SceneNames.Mainmenu);
+                AdsManager.Instance?.HideSmartBannerAd();
+                AdsManager.Instance?.HideRectBannerAd();
+                break;
+            case "rate":
+                Click();
+                World.Services.Find<ILinkOpener>()?.Open(StoreListingAddress);
+                break;
+        }
+    }
+
+    /// <summary>Cycles the steering mode: buttons, tilt, steering wheel, buttons. Both settings are written on every press.</summary>
+    public void ChangeControll()
+    {
+        Click();
+        if (!isaccelater && !issteering)
+        {
+            isaccelater = true;
+            Steering.TiltSteering = true;
+            Steering.SteeringWheel = false;
+        }
+        else if (isaccelater && !issteering)
+        {
+            issteering = true;
+            Steering.TiltSteering = false;
+            Steering.SteeringWheel = true;
+        }
+        else
+        {
+            isaccelater = false;
+            issteering = false;
+            Steering.TiltSteering = false;
+            Steering.SteeringWheel = false;
+        }
+    }
+
+    private void Respawn()
+    {
+        if (_Respawncounter < 3) _Respawncounter++;
+        if (Anim!.GetBool("isopen") && !Anim.GetBool("isclose"))
+        {
+            Anim.SetBool("isopen", false);
+            Anim.SetBool("isclose", true);
+        }
+
+        // NOTE: before any respawn zone was recorded the press puts the car back on the start point;
+        // otherwise it would use up a respawn and leave a stuck or overturned car where it lies.
+        var pose = _Respawntrigger ?? _PlayerStartPos;
+        var car = ActiveCar;
+        car.Transform.Position = pose.Transform.Position;
+        car.Transform.Rotation = pose.Transform.Rotation;
+        car.GetComponent<RigidBody>()!.IsKinematic = true;
+
+        if (Prefs.ReadInt(PrefKeys.WingsOpen) == 1)
+        {
+            Prefs.WriteInt(PrefKeys.WingsOpen, 0);
+            CollisionManager.instance!.SetWingsClosed();
+        }
+    }
+
+    private void Click()
+    {
+        if (Prefs.ReadInt(PrefKeys.Sound) == 0 && _Btnclick is not null) _SoundObject.PlayOneShot(_Btnclick, 1f);
+    }
+}
