@@ -8,9 +8,16 @@ namespace Skorvalin.Engine.Animation;
 /// posed transform to the new state's pose over the transition's time (game time, so pausing slows it).
 /// A parameter never set reads false. A transition into the state already current is not taken again.
 /// </summary>
-public sealed class AnimationController : Component, ISceneStart, IAfterFrameStep
+/// <para>When the object is shown again after being hidden, the controller carries on where it was,
+/// parameters included, unless <see cref="RestartWhenShown"/> is set.</para>
+public sealed class AnimationController : Component, ISceneStart, IAfterFrameStep, IEnabled
 {
     private readonly Dictionary<string, bool> _parameters = new(StringComparer.Ordinal);
+    private readonly List<(Transform Target, PoseTarget Pose, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, System.Numerics.Vector3 Scale)> _blendFrom = new();
+    private AnimationState? _state;
+    private float _blendSeconds;
+    private float _blendElapsed;
+    private bool _started;
 
     /// <summary>The states; the first is current at scene start unless <see cref="InitialState"/> names another.</summary>
     public List<AnimationState> States = new();
@@ -19,6 +26,9 @@ public sealed class AnimationController : Component, ISceneStart, IAfterFrameSte
     public List<AnimationTransition> Transitions = new();
 
     public string? InitialState;
+
+    /// <summary>Showing the object again clears the parameters and puts it back in its initial state.</summary>
+    public bool RestartWhenShown;
 
     /// <summary>The state reached or being blended to.</summary>
     public string CurrentState { get; private set; } = "";
@@ -30,8 +40,104 @@ public sealed class AnimationController : Component, ISceneStart, IAfterFrameSte
 
     public bool GetBool(string name) => _parameters.TryGetValue(name, out var v) && v;
 
-    public void OnSceneStart() { }
-    public void OnAfterFrame() { }
+    /// <summary>The state named <paramref name="name"/>, or null.</summary>
+    public AnimationState? FindState(string name) => States.Find(s => s.Name == name);
+
+    public void OnSceneStart() => Restart();
+
+    public void OnEnabled()
+    {
+        if (RestartWhenShown && _started)
+        {
+            _parameters.Clear();
+            Restart();
+        }
+    }
+
+    /// <summary>Back to the initial state at once, its pose applied.</summary>
+    public void Restart()
+    {
+        _started = true;
+        IsBlending = false;
+        _state = InitialState is null ? (States.Count > 0 ? States[0] : null) : FindState(InitialState);
+        CurrentState = _state?.Name ?? "";
+        if (_state is not null) ApplyPose(_state, 1f);
+    }
+
+    public void OnAfterFrame()
+    {
+        if (!_started) Restart();
+        TakeTransition();
+        if (!IsBlending || _state is null) return;
+        _blendElapsed += Clock.DeltaTime;
+        float w = _blendSeconds <= 0f ? 1f : Math.Clamp(_blendElapsed / _blendSeconds, 0f, 1f);
+        ApplyPose(_state, w);
+        if (w >= 1f) IsBlending = false;
+    }
+
+    private void TakeTransition()
+    {
+        foreach (var transition in Transitions)
+        {
+            bool fromHere = string.IsNullOrEmpty(transition.From) || transition.From == CurrentState;
+            if (!fromHere || transition.To == CurrentState || !Holds(transition)) continue;
+            var next = FindState(transition.To);
+            if (next is null) throw new InvalidOperationException($"Animation on \"{Owner.Name}\" has no state named \"{transition.To}\".");
+            Begin(next, transition.BlendSeconds);
+            return;
+        }
+    }
+
+    private bool Holds(AnimationTransition transition)
+    {
+        foreach (var condition in transition.Conditions)
+        {
+            if (GetBool(condition.Parameter) != condition.Value) return false;
+        }
+        return true;
+    }
+
+    private void Begin(AnimationState next, float blendSeconds)
+    {
+        _state = next;
+        CurrentState = next.Name;
+        _blendSeconds = blendSeconds;
+        _blendElapsed = 0f;
+        _blendFrom.Clear();
+        foreach (var pose in next.Poses)
+        {
+            var t = pose.Target ?? Transform;
+            _blendFrom.Add((t, pose, t.LocalPosition, t.LocalRotation, t.LocalScale));
+        }
+        IsBlending = true;
+        // A blend of no time lands this frame.
+        if (blendSeconds <= 0f)
+        {
+            ApplyPose(next, 1f);
+            IsBlending = false;
+        }
+    }
+
+    private void ApplyPose(AnimationState state, float w)
+    {
+        if (w >= 1f || _blendFrom.Count != state.Poses.Count)
+        {
+            foreach (var pose in state.Poses)
+            {
+                var t = pose.Target ?? Transform;
+                if (pose.LocalPosition is { } p) t.LocalPosition = p;
+                if (pose.LocalRotation is { } r) t.LocalRotation = r;
+                if (pose.LocalScale is { } s) t.LocalScale = s;
+            }
+            return;
+        }
+        foreach (var (t, pose, position, rotation, scale) in _blendFrom)
+        {
+            if (pose.LocalPosition is { } p) t.LocalPosition = System.Numerics.Vector3.Lerp(position, p, w);
+            if (pose.LocalRotation is { } r) t.LocalRotation = System.Numerics.Quaternion.Slerp(rotation, r, w);
+            if (pose.LocalScale is { } s) t.LocalScale = System.Numerics.Vector3.Lerp(scale, s, w);
+        }
+    }
 }
 
 /// <summary>A named pose: where each listed transform sits in this state.</summary>

@@ -45,5 +45,44 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
     /// <summary>Radius kept clear around the camera.</summary>
     public float ClearRadius = 0.35f;
 
-    public void OnAfterFrame() { _ = _snap; }
+    private Vector3 _direction = Vector3.UnitZ;
+
+    public void OnAfterFrame()
+    {
+        var car = _followedCar;
+        if (car is null || car.IsDestroyed) return;
+        var target = car.Transform;
+        float dt = Clock.DeltaTime;
+        var forward = target.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        // A car pointing straight up or down has no heading: keep the last one.
+        if (flat.LengthSquared() > 0.01f)
+        {
+            flat = Vector3.Normalize(flat);
+            _direction = _snap ? flat : Vector3.Normalize(Vector3.Lerp(_direction, flat, Ease(TurnSharpness, dt)) + flat * 1e-4f);
+        }
+        var look = target.Position + Vector3.UnitY * LookHeight;
+        var wanted = target.Position + Vector3.UnitY * Height - _direction * Distance;
+        var position = _snap ? wanted : Vector3.Lerp(Transform.Position, wanted, Ease(Sharpness, dt));
+        _snap = false;
+        Transform.Position = KeepClear(look, position, car);
+        Transform.LookAt(look);
+    }
+
+    /// <summary>Moves the camera in front of any solid piece between the car and it.</summary>
+    private Vector3 KeepClear(Vector3 look, Vector3 position, SceneObject car)
+    {
+        var physics = World.Services.Find<PhysicsWorld>();
+        if (physics is null) return position;
+        var offset = position - look;
+        float distance = offset.Length();
+        if (distance < 1e-3f) return position;
+        var direction = offset / distance;
+        var body = car.GetComponent<RigidBody>();
+        if (!physics.SphereCast(look, ClearRadius, direction, distance, out var hit, body)) return position;
+        return look + direction * MathF.Max(0f, hit.Distance - 0.05f);
+    }
+
+    /// <summary>The share of the way to close in one frame, the same at any frame rate.</summary>
+    private static float Ease(float sharpness, float dt) => 1f - MathF.Exp(-MathF.Max(0f, sharpness) * dt);
 }
