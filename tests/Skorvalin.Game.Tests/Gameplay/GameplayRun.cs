@@ -1,0 +1,50 @@
+// A gameplay scene of a fresh "process", loaded and started, with handles on what the tests poke.
+using Skorvalin.Engine;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
+using Skorvalin.Game.Tests.Support;
+using Skorvalin.Physics;
+
+namespace Skorvalin.Game.Tests.Gameplay;
+
+public sealed class GameplayRun : IDisposable
+{
+    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null)
+    {
+        Game = new GameFixture(dataFolder);
+        Levels.nmbr = level;
+        Mainmenu._CarNo = car;
+        Game.Load(SceneNames.Gameplay);
+        Game.Runner.Step();
+    }
+
+    public GameFixture Game { get; }
+    public World World => Game.World;
+    public GameManager Run => GameManager.instance!;
+    public CollisionManager Collisions => CollisionManager.instance!;
+    public SceneObject Car => Run.ActiveCar;
+    public RigidBody Body => Car.GetComponent<RigidBody>()!;
+
+    public void Step(int frames = 1) => Game.Runner.Step(frames);
+
+    public void Seconds(double seconds) => Game.Runner.RunSeconds(seconds);
+
+    public bool Press(string name) => Game.Runner.Press(name);
+
+    /// <summary>A zone object in the running level, as a level file would make it (a box trigger).</summary>
+    public SceneObject Zone(string name, string tag = "Untagged")
+    {
+        var zone = World.CreateObject(name);
+        zone.Tag = tag;
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new System.Numerics.Vector3(4, 4, 4) });
+        zone.Transform.Position = new System.Numerics.Vector3(0, 200, 0);
+        return zone;
+    }
+
+    public void Enter(SceneObject zone) => Collisions.OnTriggerEntered(zone);
+
+    public SceneObject WingHolder => World.FindWithTag("WingParent")!;
+
+    public void Dispose() => Game.Dispose();
+}
