@@ -50,16 +50,37 @@ public class CarDrivingTests
         Assert.True(TestTrack.Upright(car.Owner) > 0.95f);
     }
 
-    [Fact]
-    public void Over_a_ramp_and_a_ten_metre_gap_the_car_lands_upright_on_the_far_piece()
+    [Theory]
+    [MemberData(nameof(ExampleCars.Indexes), MemberType = typeof(ExampleCars))]
+    public void Over_a_ramp_and_a_ten_metre_gap_every_car_lands_upright_on_the_far_piece(int car)
     {
-        var run = RampJump();
+        var run = RampJump(ExampleCars.All[car]);
         Assert.True(run.Airborne, "the car never left the ground");
         Assert.True(run.Position.Z > 80f, $"ended at z = {run.Position.Z}");
         Assert.InRange(run.Position.Y, -0.2f, 0.3f);
         Assert.True(run.Upright > 0.98f, $"upright {run.Upright}");
         Assert.Equal(4, run.Grounded);
         Assert.InRange(run.Position.X, -3f, 3f);
+        Assert.True(run.LeastUpright > 0.8f, $"tipped to {run.LeastUpright}");
+    }
+
+    [Fact]
+    public void The_cars_differ_in_how_fast_they_get()
+    {
+        var speeds = ExampleCars.All.Select(tuning =>
+        {
+            var track = new TestTrack();
+            track.Piece("Ground", -50f, 1200f);
+            var (car, driver) = track.Car(Vector3.Zero, tuning);
+            driver.Value = new DriveInput(1f, 0f, 0f, false);
+            track.Seconds(15.0);
+            return car.ForwardSpeed;
+        }).ToArray();
+        for (int i = 0; i < speeds.Length; i++)
+        {
+            Assert.InRange(speeds[i], ExampleCars.All[i].TopSpeed * 0.85f, ExampleCars.All[i].TopSpeed * 1.01f);
+        }
+        Assert.True(speeds[4] > speeds[0] + 20f);
     }
 
     [Fact]
@@ -71,37 +92,40 @@ public class CarDrivingTests
         Assert.Equal(a.Rotation, b.Rotation);
     }
 
-    private sealed record JumpRun(Vector3 Position, Quaternion Rotation, float Upright, int Grounded, bool Airborne);
+    private sealed record JumpRun(Vector3 Position, Quaternion Rotation, float Upright, int Grounded, bool Airborne, float LeastUpright);
 
-    private static JumpRun RampJump()
+    private static JumpRun RampJump(CarTuning? tuning = null)
     {
         var track = new TestTrack();
         track.Piece("Approach", -20f, 80f);
         track.Ramp("Ramp", 60f, 10f, 2.5f);
-        track.Piece("Landing", 80f, 150f);
-        var (car, driver) = track.Car(Vector3.Zero);
+        track.Piece("Landing", 80f, 500f);
+        var (car, driver) = track.Car(Vector3.Zero, tuning);
         driver.Value = new DriveInput(1f, 0f, 0f, false);
         bool airborne = false;
+        float leastUpright = 1f;
         for (int i = 0; i < 60 * 8; i++)
         {
             track.Runner.Step();
+            leastUpright = MathF.Min(leastUpright, TestTrack.Upright(car.Owner));
             if (car.GroundedWheels == 0 && car.Transform.Position.Z > 65f) airborne = true;
-            if (car.Transform.Position.Z > 130f) driver.Value = new DriveInput(0f, 1f, 0f, false);
+            if (car.Transform.Position.Z > 280f) driver.Value = new DriveInput(0f, 1f, 0f, false);
         }
-        return new JumpRun(car.Transform.Position, car.Transform.Rotation, TestTrack.Upright(car.Owner), car.GroundedWheels, airborne);
+        return new JumpRun(car.Transform.Position, car.Transform.Rotation, TestTrack.Upright(car.Owner), car.GroundedWheels, airborne, leastUpright);
     }
 
     [Theory]
-    [InlineData(40f)]
-    [InlineData(70f)]
-    public void At_top_speed_the_car_does_not_pass_through_a_half_metre_wall(float topSpeed)
+    [MemberData(nameof(ExampleCars.Indexes), MemberType = typeof(ExampleCars))]
+    public void At_top_speed_no_car_passes_through_a_half_metre_wall(int index)
     {
+        var tuning = ExampleCars.All[index];
+        float topSpeed = tuning.TopSpeed;
         var track = new TestTrack();
         track.Piece("Ground", -20f, 200f);
         var wall = track.World.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 2f, 60.25f);
         wall.AddComponent(new BoxCollider { Size = new Vector3(12f, 4f, 0.5f) });
-        var (car, driver) = track.Car(Vector3.Zero, new CarTuning { TopSpeed = topSpeed, EngineForce = 60000f });
+        var (car, driver) = track.Car(Vector3.Zero, tuning);
         track.Runner.Step();
         car.Body.Velocity = new Vector3(0f, 0f, topSpeed);
         driver.Value = new DriveInput(1f, 0f, 0f, false);
