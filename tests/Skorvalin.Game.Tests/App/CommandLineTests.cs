@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Skorvalin.App;
 
 namespace Skorvalin.Game.Tests.App;
@@ -78,6 +79,34 @@ public class CommandLineTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    public void A_quit_signal_ends_the_game_normally_and_saves_what_it_wrote(PosixSignal signal)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
+        using var game = StartGame("--headless", "--data-dir", folder);
+        try
+        {
+            // The first scene writes the consent answer on a first start without saving it.
+            Thread.Sleep(3000);
+            Assert.False(game.HasExited, "the game runs until told to quit");
+            Assert.Equal(0, SendSignal(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));
+            Assert.True(game.WaitForExit(20_000), "the game quits after the signal");
+            Assert.Equal(0, game.ExitCode);
+            var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
+            Assert.Contains("\"declined\": 1", prefs);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     private static Process StartGame(params string[] args)
     {
