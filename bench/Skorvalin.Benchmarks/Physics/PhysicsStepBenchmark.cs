@@ -1,0 +1,190 @@
+// One car on a 300-piece track with its zones, step by step, beside a bare rigid-body world of the same bodies.
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using RigidBody = Jitter2.Dynamics.RigidBody;
+using Jitter2.LinearMath;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Physics;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Benchmarks.Physics;
+
+public sealed class PhysicsStepBenchmark : IBenchmark
+{
+    private const int Pieces = 300;
+    private const int Zones = 30;
+    private const float PieceLength = 10f;
+    private const int WarmUpSteps = 600;
+    private const int Samples = 20;
+    private const int StepsPerSample = 150;
+
+    public string Name => "physics-step";
+    public string Description => "us and bytes per physics step: one car, 300 pieces, 30 zones; the bare library world of the same bodies";
+    public int Order => 30;
+
+    public void Run(BenchmarkTable table)
+    {
+        // Both worlds are measured in turns within one run, so machine noise hits them alike.
+        var ours = new OurTrack();
+        var bare = new BareTrack();
+        ours.Steps(WarmUpSteps);
+        bare.Steps(WarmUpSteps);
+        var oursSamples = new List<double>(Samples);
+        var bareSamples = new List<double>(Samples);
+        var bareStepOnly = new List<double>(Samples);
+        long oursBytes = 0, bareBytes = 0;
+        var watch = new Stopwatch();
+        for (int s = 0; s < Samples; s++)
+        {
+            watch.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ours.Steps(StepsPerSample);
+            oursBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            oursSamples.Add(watch.Elapsed.TotalMicroseconds / StepsPerSample);
+
+            watch.Restart();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            bare.Steps(StepsPerSample);
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bareSamples.Add(watch.Elapsed.TotalMicroseconds / StepsPerSample);
+            bareStepOnly.Add(bare.TakeStepOnlyMicroseconds() / StepsPerSample);
+        }
+        double oursMedian = Median(oursSamples), bareMedian = Median(bareSamples), stepMedian = Median(bareStepOnly);
+        table.Add("physics step, car + 300 pieces + 30 zones", oursSamples, "us/step");
+        table.Add("  bare world step + 4 wheel rays", bareSamples, "us/step");
+        table.Add("  bare world step alone", bareStepOnly, "us/step");
+        table.AddValue("  ours / bare step + rays", oursMedian / bareMedian, "x", "<= 1.3");
+        table.AddValue("  ours / bare step alone", oursMedian / stepMedian, "x", "<= 1.3");
+        table.AddValue("  bytes per step", (double)oursBytes / (Samples * StepsPerSample), "B", "0");
+        table.AddValue("  bytes per step, bare world", (double)bareBytes / (Samples * StepsPerSample), "B");
+        table.Note("  car still on the track", ours.OnTrack ? "yes" : "no: " + ours.CarPosition);
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private sealed class SteadyDriver : IDriveInputSource
+    {
+        public DriveInput Read() => new(0.8f, 0f, 0f, false);
+    }
+
+    private sealed class OurTrack
+    {
+        private readonly PhysicsWorld _physics;
+        private readonly CarController _car;
+
+        public OurTrack()
+        {
+            var world = new World(log: new DebugLog(output: null));
+            _physics = PhysicsWorld.Install(world);
+            for (int i = 0; i < Pieces; i++)
+            {
+                var piece = world.CreateObject("piece " + i);
+                piece.Tag = "track";
+                piece.Transform.Position = new Vector3(0f, -0.25f, i * PieceLength);
+                piece.AddComponent(new BoxCollider { Size = new Vector3(12f, 0.5f, PieceLength) });
+            }
+            for (int i = 0; i < Zones; i++)
+            {
+                var zone = world.CreateObject(i % 2 == 0 ? "respawn " + i : "wingopen " + i);
+                zone.Transform.Position = new Vector3(0f, 1.5f, 50f + i * 100f);
+                zone.AddComponent(new BoxCollider { Size = new Vector3(12f, 3f, 4f), IsTrigger = true });
+            }
+            var car = world.CreateObject("Car");
+            car.Transform.Position = new Vector3(0f, 0f, 5f);
+            _car = car.AddComponent(new CarController
+            {
+                Tuning = new CarTuning { TopSpeed = 40f },
+                ReadPlayerInput = false,
+                ExternalInput = new SteadyDriver(),
+                Steering = new SteeringSettings(),
+            });
+        }
+
+        public Vector3 CarPosition => _car.Transform.Position;
+        public bool OnTrack => CarPosition.Y > -1f && CarPosition.Z < Pieces * PieceLength;
+
+        public void Steps(int n)
+        {
+            for (int i = 0; i < n; i++) _physics.Step();
+        }
+    }
+
+    /// <summary>The same 331 bodies in a plain library world, the chassis held up by four spring rays written plainly.</summary>
+    private sealed class BareTrack
+    {
+        private readonly Jitter2.World _world = new();
+        private readonly RigidBody _chassis;
+        private readonly DynamicTree.RayCastFilterPre _skipChassis;
+        private readonly Stopwatch _stepWatch = new();
+
+        public BareTrack()
+        {
+            _world.AllowDeactivation = false;
+            _world.Gravity = new JVector(0f, -9.81f, 0f);
+            for (int i = 0; i < Pieces; i++)
+            {
+                var piece = _world.CreateRigidBody();
+                piece.AddShape(new BoxShape(12f, 0.5f, PieceLength));
+                piece.MotionType = MotionType.Static;
+                piece.Position = new JVector(0f, -0.25f, i * PieceLength);
+            }
+            // The zones are bodies too here, so the bare world carries every shape the track has.
+            for (int i = 0; i < Zones; i++)
+            {
+                var zone = _world.CreateRigidBody();
+                zone.AddShape(new BoxShape(12f, 3f, 4f));
+                zone.MotionType = MotionType.Static;
+                zone.Position = new JVector(0f, 1.5f, 50f + i * 100f);
+            }
+            _chassis = _world.CreateRigidBody();
+            _chassis.AddShape(new TransformedShape(new BoxShape(1.8f, 0.6f, 4f), new JVector(0f, 0.6f, 0f)));
+            _chassis.SetMassInertia(1200f);
+            _chassis.EnableCcd = true;
+            _chassis.Position = new JVector(0f, 0.3f, 5f);
+            _chassis.Damping = (0.0001f, 0.005f);
+            _skipChassis = proxy => proxy is RigidBodyShape s && s.RigidBody != _chassis;
+        }
+
+        public double TakeStepOnlyMicroseconds()
+        {
+            double us = _stepWatch.Elapsed.TotalMicroseconds;
+            _stepWatch.Reset();
+            return us;
+        }
+
+        public void Steps(int n)
+        {
+            const float dt = PhysicsWorld.StepSeconds;
+            for (int s = 0; s < n; s++)
+            {
+                var up = _chassis.Orientation.GetBasisY();
+                var forward = _chassis.Orientation.GetBasisZ();
+                for (int w = 0; w < 4; w++)
+                {
+                    var mount = _chassis.Position + JVector.Transform(new JVector(w % 2 == 0 ? -0.8f : 0.8f, 0.3f, w < 2 ? 1.3f : -1.3f), _chassis.Orientation);
+                    var down = -up;
+                    if (!_world.DynamicTree.RayCast(mount, down, 0.65f, _skipChassis, null, out _, out _, out float lambda)) continue;
+                    float compression = 0.65f - lambda;
+                    var push = up * (compression * 57000f * dt) - _chassis.Velocity * (dt * 300f * 0.25f);
+                    _chassis.ApplyImpulse(push, mount, true);
+                }
+                if (_chassis.Velocity.Length() < 40f)
+                {
+                    var drive = forward * (15000f * dt);
+                    _chassis.ApplyImpulse(drive, true);
+                }
+                _stepWatch.Start();
+                _world.Step(dt, false);
+                _stepWatch.Stop();
+            }
+        }
+    }
+}
