@@ -57,22 +57,32 @@ public sealed class InputState
         _ => 0f,
     };
 
-    public bool IsHeld(Key key) => _held[(int)key];
-    public bool WentDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];
-    public bool WentUp(Key key) => !_held[(int)key] && _heldBefore[(int)key];
+    /// <summary>
+    /// Set while an ad covers the window: keys and gamepad buttons then read as not held for the game
+    /// beneath, and <see cref="AnyWentDown"/> is false. The covering ad reads keys through <see cref="WentDownPastBlock"/>.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
+    public bool IsHeld(Key key) => !KeysBlocked && _held[(int)key];
+    public bool WentDown(Key key) => !KeysBlocked && WentDownPastBlock(key);
+    public bool WentUp(Key key) => !KeysBlocked && !_held[(int)key] && _heldBefore[(int)key];
+
+    /// <summary>The key went down this frame, whether or not <see cref="KeysBlocked"/> is set.</summary>
+    public bool WentDownPastBlock(Key key) => _held[(int)key] && !_heldBefore[(int)key];
 
     public bool IsPointerHeld(int button) => (uint)button < PointerButtonCount && _pointerHeld[button];
     public bool PointerWentDown(int button) => (uint)button < PointerButtonCount && _pointerHeld[button] && !_pointerHeldBefore[button];
     public bool PointerWentUp(int button) => (uint)button < PointerButtonCount && !_pointerHeld[button] && _pointerHeldBefore[button];
 
-    public bool IsHeld(GamepadButton button) => _padHeld[(int)button];
-    public bool WentDown(GamepadButton button) => _padHeld[(int)button] && !_padHeldBefore[(int)button];
+    public bool IsHeld(GamepadButton button) => !KeysBlocked && _padHeld[(int)button];
+    public bool WentDown(GamepadButton button) => !KeysBlocked && _padHeld[(int)button] && !_padHeldBefore[(int)button];
 
     /// <summary>True for the frame in which any key, pointer button or gamepad button went down.</summary>
     public bool AnyWentDown
     {
         get
         {
+            if (KeysBlocked) return false;
             for (int i = 0; i < _held.Length; i++) if (_held[i] && !_heldBefore[i]) return true;
             for (int i = 0; i < PointerButtonCount; i++) if (_pointerHeld[i] && !_pointerHeldBefore[i]) return true;
             for (int i = 0; i < _padHeld.Length; i++) if (_padHeld[i] && !_padHeldBefore[i]) return true;

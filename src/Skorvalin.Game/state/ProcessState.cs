@@ -18,11 +18,18 @@ public static class ProcessState
         Gameplay.GameManager._Respawncounter = 0;
         Gameplay.GameManager.instance = null;
         Frontend.Levels.nmbr = 0;
+        Frontend.TouchHandler.handler = null;
+        Frontend.TouchHandler.stimulateMouseTouches = false;
+        Frontend.SocialNetworks.pluginClass = null;
+        Frontend.SocialNetworks.jObject = null;
+        Platform.PluginClasses.Clear();
         Gameplay.CollisionManager.instance = null;
         Gameplay.EnableAnim.instance = null;
         Physics.Vehicles.SteeringSettings.Shared.Reset();
         Ads.AdsManager._instance = null;
         Ads.AdsManager._world = null;
         Ads.AdsManager.BannerAtLeft = false;
+        Ads.adInitialize.initializeOnce = true;
+        Frontend.AAA.instance = null;
     }
 }
