@@ -34,6 +34,9 @@ public static class GameSetup
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));
+        // The share plug-in copies to the clipboard; a window backend may register a clipboard of its own later.
+        world.Services.Set<IClipboard>(options.Headless ? new RecordingClipboard() : new CommandLineClipboard(log));
+        ShareClass.Install(world);
         RegisterScenes(world);
         return world;
     }

@@ -1,18 +1,13 @@
 // The two link settings the menu opens: the game's store-listing page and its maker's page.
 using Skorvalin.Engine;
+using Skorvalin.Game.Services;
 
 namespace Skorvalin.Game.Frontend;
 
-/// <summary>
-/// The addresses are settings of the build, read from the settings file when it gives them; the menu
-/// composes nothing. "share" and "rate" use the store-listing address.
-/// </summary>
+/// <summary>The addresses are settings of the build (the settings file, else its defaults); the menu composes nothing. "share" and "rate" use the store listing.</summary>
 public static class MenuLinks
 {
-    public const string DefaultStoreListing = "https://store.skorvalin.example/store/apps/details?id=com.skorvalin.game";
-    public const string DefaultDeveloperPage = "https://store.skorvalin.example/store/apps/developer?id=Skorvalin+Games";
+    public static string StoreListing(World world) => GameSettings.Of(world).StoreListingAddress;
 
-    public static string StoreListing(World world) => DefaultStoreListing;
-
-    public static string DeveloperPage(World world) => DefaultDeveloperPage;
+    public static string DeveloperPage(World world) => GameSettings.Of(world).DeveloperPageAddress;
 }

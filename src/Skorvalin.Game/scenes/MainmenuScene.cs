@@ -1,22 +1,244 @@
-// Builds the scene "Mainmenu".
+// Builds the scene "Mainmenu": the panels, the showroom, the level carousel and the 3D stage behind them.
+using System.Globalization;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Frontend;
 
 namespace Skorvalin.Game.Scenes;
 
+/// <summary>
+/// The scene is saved with the main panel and the level selection both shown and every other panel,
+/// the four level buttons and the loading veil hidden. That arrangement is neither "main menu alone" nor
+/// "level selection alone", so the menu's scene start always arranges the panels and makes its banner
+/// calls, whichever screen it opens on.
+/// </summary>
 public static class MainmenuScene
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     public static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.AddComponent<CameraView>();
-        camera.Transform.Position = new Vector3(0, 2, -10);
+        MenuStage.Look(world);
+        MenuStage.Camera(world, "Main Camera", null, new Vector3(-1.5f, 3.4f, -11f), new Vector3(2.5f, 1.2f, 4f), depth: 0);
+        MenuStage.Backdrop(world);
+
+        var ui = new MenuWidgets(world);
+        var menuObject = world.CreateObject("Mainmenu");
+        var menu = new Mainmenu();
+        var sound = world.CreateObject("SoundObject").AddComponent(new AudioSource());
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.6f });
+        menu._SoundObject = sound;
+        menu._MusicObject = music;
+        menu._Btnclik = MenuSounds.Click;
+
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<InterfaceCanvas>();
-        var title = world.CreateObject("Title", canvas);
-        title.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 80), new Vector2(0.5f, 0.5f));
-        title.AddComponent(new InterfaceText { Text = "Mainmenu", Size = 48 });
+
+        menu._Mainmenupanel = MainPanel(ui, canvas, menu);
+        var (levelPanel, carousel) = LevelPanel(world, ui, canvas, menu);
+        menu._Levelselection = levelPanel;
+        LevelButtons(ui, canvas, menu, carousel);
+        menu._Storepanel = Showroom(world, ui, canvas, menu);
+        menu._Settingpanel = Settings(world, ui, canvas, menu);
+        menu._Quitpanel = Dialog(ui, canvas, "Quitpanel", "Leave the game?", menu, ("quityes", "Yes", MenuColors.Danger), ("back", "No", MenuColors.Neutral));
+        menu._Score = ScoreBadge(ui, canvas);
+        menu._Notenoughcashpanel = Dialog(ui, canvas, "Notenoughcashpanel", "Not enough score for this car.", menu, ("close_NEC", "OK", MenuColors.Main));
+        menu._Networkerrorpanel = Dialog(ui, canvas, "Networkerrorpanel", "Network error. Please try again later.", menu, ("close_NError", "OK", MenuColors.Main));
+        menu._Loadingpanel = LoadingVeil(ui, canvas, "Loadingpanel");
+
+        menuObject.AddComponent(menu);
+        menuObject.AddComponent(new MenuKeys
+        {
+            menu = menu,
+            carousel = carousel,
+            play = world.FindAnywhere("play")!.GetComponent<InterfaceButton>()!,
+            leftArrow = menu._Leftbtn.GetComponent<InterfaceButton>()!,
+            rightArrow = menu._Rightbtn.GetComponent<InterfaceButton>()!,
+            buy = menu._Buybtn.GetComponent<InterfaceButton>()!,
+            select = menu._Selectbtn.GetComponent<InterfaceButton>()!,
+            go = menu._Gobtn.GetComponent<InterfaceButton>()!,
+        });
+    }
+
+    private static SceneObject MainPanel(MenuWidgets ui, SceneObject canvas, Mainmenu menu)
+    {
+        var panel = ui.Panel("Mainmenupanel", canvas, Color.Clear);
+        ui.Box("TitleBand", panel, new Vector2(0.5f, 0.15f), new Vector2(760, 150), MenuColors.Panel, 24f, blocks: false);
+        ui.Label("Title", panel, "SKORVALIN", new Vector2(0.5f, 0.13f), new Vector2(740, 100), 92, MenuColors.Accent);
+        ui.Label("Subtitle", panel, "STUNT  CAR  RAMPS", new Vector2(0.5f, 0.22f), new Vector2(600, 36), 28);
+        ui.MenuButton("play", panel, "PLAY", new Vector2(0.5f, 0.5f), new Vector2(400, 116), MenuColors.Main, menu, 60);
+        ui.MenuButton("watch_video", panel, "Watch a video  +2000", new Vector2(0.5f, 0.66f), new Vector2(400, 70), MenuColors.Secondary, menu, 30);
+        string[] names = { "setting", "share", "rate", "more" };
+        string[] captions = { "Settings", "Share", "Rate us", "More games" };
+        for (int k = 0; k < names.Length; k++)
+        {
+            ui.MenuButton(names[k], panel, captions[k], new Vector2(0.5f + (k - 1.5f) * 0.17f, 0.84f), new Vector2(200, 72), MenuColors.Neutral, menu, 30);
+        }
+        ui.MenuButton("quit", panel, "Quit", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Danger, menu, 30);
+        return panel;
+    }
+
+    private static (SceneObject Panel, Levels Carousel) LevelPanel(World world, MenuWidgets ui, SceneObject canvas, Mainmenu menu)
+    {
+        var panel = ui.Panel("Levelselection", canvas, Color.Clear);
+        MenuStage.Camera(world, "CarouselCamera", panel, MenuStage.RingCentre + new Vector3(0, 1.6f, -MenuStage.RingRadius - 9.5f),
+            MenuStage.RingCentre + new Vector3(0, 0.6f, -MenuStage.RingRadius), depth: 1);
+        ui.Label("LevelsTitle", panel, "CHOOSE A LEVEL", new Vector2(0.5f, 0.06f), new Vector2(700, 60), 48, MenuColors.Accent);
+        ui.Label("SwipeHint", panel, "Swipe or use the arrows to turn the ring", new Vector2(0.5f, 0.77f), new Vector2(700, 30), 24, new Color(1f, 1f, 1f, 0.7f));
+
+        var carouselObject = world.CreateObject("LevelCarousel", panel);
+        var cards = MenuStage.Ring(world, carouselObject);
+
+        var selector = world.CreateObject("EnvironmentSelector", panel);
+        var (slots, tiles) = MenuStage.EnvironmentRow(world, selector);
+        var environment = selector.AddComponent(new levelSelection
+        {
+            point0 = slots[0], point1 = slots[1], point2 = slots[2], point3 = slots[3], point4 = slots[4], point5 = slots[5], point6 = slots[6],
+            desert = tiles[0], town = tiles[1], hill = tiles[2], snow = tiles[3],
+        });
+        ui.Button("left_click", panel, "<", new Vector2(0.09f, 0.2f), new Vector2(90, 64), MenuColors.Secondary, environment.left_click, 40);
+        ui.Button("right_click", panel, ">", new Vector2(0.91f, 0.2f), new Vector2(90, 64), MenuColors.Secondary, environment.right_click, 40);
+        ui.Label("EnvironmentCaption", panel, "Scenery", new Vector2(0.09f, 0.13f), new Vector2(160, 30), 24);
+
+        var description = ui.Panel("Description", panel, Color.Clear, active: false);
+        ui.Box("DescriptionBox", description, new Vector2(0.5f, 0.45f), new Vector2(760, 330), MenuColors.Veil, 20f);
+        ui.Label("DescriptionTitle", description, "MISSION", new Vector2(0.5f, 0.26f), new Vector2(600, 44), 36, MenuColors.Accent);
+        var text = ui.Label("desText", description, "Drive the ramps to the finish line.", new Vector2(0.5f, 0.44f), new Vector2(720, 200), 26);
+        ui.Button("closeDescription", description, "Close", new Vector2(0.5f, 0.62f), new Vector2(200, 60), MenuColors.Neutral, () => description.SetActive(false), 28);
+
+        var loading = LoadingVeil(ui, panel, "LoadingScreen");
+        loading.AddComponent<HiddenWhenLeft>();
+
+        var carousel = new Levels
+        {
+            images = cards,
+            refPos = new Vector3[cards.Length],
+            refAng = new Vector3[cards.Length],
+            Rot = new Vector3[cards.Length],
+            pos = new Vector3[cards.Length],
+            locked = MenuPictures.Locked(),
+            Unlocked = MenuPictures.Unlocked(),
+            LoadingScreen = loading,
+            Description = description,
+            desText = text,
+        };
+        carouselObject.AddComponent(carousel);
+        world.CreateObject("LevelsManager", panel).AddComponent<LevelsManager>();
+        ui.Button("info", panel, "Mission", new Vector2(0.28f, 0.9f), new Vector2(200, 66), MenuColors.Neutral, carousel.DescriptionMenu, 30);
+        ui.Button("store2", panel, "Garage", new Vector2(0.72f, 0.9f), new Vector2(200, 66), MenuColors.Neutral, carousel.prev, 30);
+        return (panel, carousel);
+    }
+
+    /// <summary>The four level buttons sit beside the panel, not in it: the menu shows and hides them together.</summary>
+    private static void LevelButtons(MenuWidgets ui, SceneObject canvas, Mainmenu menu, Levels carousel)
+    {
+        var back = ui.Button("LvlsBackBtn", canvas, "Back", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Neutral, () => menu.Mainmenu_Bnts("back"), 30);
+        var prev = ui.Button("LvlPrevBtn", canvas, "<", new Vector2(0.07f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, carousel.Back, 60);
+        var next = ui.Button("LvlNextBtn", canvas, ">", new Vector2(0.93f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, carousel.next, 60);
+        var play = ui.Button("LvlPlayBtn", canvas, "", new Vector2(0.5f, 0.9f), new Vector2(256, 96), Color.White, carousel.load);
+        var image = play.Image!;
+        image.Sprite = carousel.Unlocked;
+        image.CornerRadius = 0f;
+        image.Outline = Color.Clear;
+        carousel.nxt = play;
+        menu.LvlsBackBtn = back.Owner;
+        menu.LvlPrevBtn = prev.Owner;
+        menu.LvlNextBtn = next.Owner;
+        menu.LvlPlayBtn = play.Owner;
+        foreach (var b in new[] { back, prev, next, play }) b.Owner.SetActive(false);
+    }
+
+    private static SceneObject Showroom(World world, MenuWidgets ui, SceneObject canvas, Mainmenu menu)
+    {
+        var panel = ui.Panel("Storepanel", canvas, Color.Clear, active: false);
+        MenuStage.Camera(world, "ShowroomCamera", panel, MenuStage.ShowroomSpot + new Vector3(0, 2.8f, -9f), MenuStage.ShowroomSpot + new Vector3(0, 0.9f, 0), depth: 2);
+        menu._Cars = MenuStage.Showroom(world, panel);
+        ui.Label("ShowroomTitle", panel, "SHOWROOM", new Vector2(0.5f, 0.06f), new Vector2(600, 60), 48, MenuColors.Accent);
+        ui.MenuButton("back", panel, "Back", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Neutral, menu, 30);
+
+        int count = CarCatalog.CarCount;
+        menu._Prices = new SceneObject[count];
+        menu._Details = new SceneObject[count];
+        for (int k = 0; k < count; k++)
+        {
+            var car = CarCatalog.Cars[k];
+            var details = ui.Box("Details" + k, panel, new Vector2(0.5f, 0.19f), new Vector2(560, 96), MenuColors.Panel, 18f, blocks: false);
+            ui.Label("CarName", details, car.Name.ToUpperInvariant(), new Vector2(0.5f, 0.32f), new Vector2(540, 44), 38);
+            ui.Label("CarStats", details, Stats(car), new Vector2(0.5f, 0.75f), new Vector2(540, 30), 22, new Color(1f, 1f, 1f, 0.75f));
+            details.SetActive(k == 0);
+            menu._Details[k] = details;
+
+            int price = Mainmenu.CarPrices[k];
+            var priceBox = ui.Box("Price" + k, panel, new Vector2(0.5f, 0.75f), new Vector2(300, 56), MenuColors.Panel, 16f, blocks: false);
+            ui.Label("PriceText", priceBox, price == 0 ? "FREE" : "Price  " + price.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2(290, 50), 32, MenuColors.Accent);
+            priceBox.SetActive(k == 0);
+            menu._Prices[k] = priceBox;
+        }
+
+        menu._Leftbtn = ui.MenuButton("left", panel, "<", new Vector2(0.07f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, menu, 60).Owner;
+        menu._Rightbtn = ui.MenuButton("right", panel, ">", new Vector2(0.93f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, menu, 60).Owner;
+        menu._Leftbtn.SetActive(false);
+        menu._Buybtn = ui.MenuButton("buy", panel, "BUY", new Vector2(0.5f, 0.89f), new Vector2(320, 90), MenuColors.Main, menu, 48).Owner;
+        menu._Selectbtn = ui.MenuButton("select", panel, "SELECT", new Vector2(0.5f, 0.89f), new Vector2(320, 90), MenuColors.Secondary, menu, 48).Owner;
+        menu._Gobtn = ui.MenuButton("go", panel, "GO!", new Vector2(0.5f, 0.89f), new Vector2(320, 90), MenuColors.Main, menu, 52).Owner;
+        menu._Buybtn.SetActive(false);
+        menu._Gobtn.SetActive(false);
+        return panel;
+    }
+
+    private static string Stats(CarDefinition car) =>
+        string.Create(CultureInfo.InvariantCulture, $"Top speed {car.Tuning.TopSpeed * 3.6f:0} km/h   ·   Mass {car.Tuning.Mass:0} kg");
+
+    private static SceneObject Settings(World world, MenuWidgets ui, SceneObject canvas, Mainmenu menu)
+    {
+        var panel = ui.Panel("Settingpanel", canvas, new Color(0, 0, 0, 0.45f), active: false);
+        ui.Box("SettingsBox", panel, Centre, new Vector2(560, 430), MenuColors.Veil, 24f);
+        ui.Label("SettingsTitle", panel, "SETTINGS", new Vector2(0.5f, 0.27f), new Vector2(500, 56), 46, MenuColors.Accent);
+        Switch(world, ui, panel, "sound", "Sound", 0.42f, menu.sound_fuction, Skorvalin.Game.State.PrefKeys.Sound);
+        Switch(world, ui, panel, "music", "Music", 0.56f, menu.music_fuction, Skorvalin.Game.State.PrefKeys.Music);
+        ui.MenuButton("back", panel, "Back", new Vector2(0.5f, 0.71f), new Vector2(220, 66), MenuColors.Neutral, menu, 30);
+        return panel;
+    }
+
+    /// <summary>A switch with its off indicator; the indicator starts as the stored setting says.</summary>
+    private static void Switch(World world, MenuWidgets ui, SceneObject panel, string name, string caption, float y, Action<SceneObject> toggle, string key)
+    {
+        SceneObject? indicator = null;
+        var button = ui.Button(name, panel, caption, new Vector2(0.5f, y), new Vector2(360, 80), MenuColors.Secondary, () => toggle(indicator!), 36);
+        indicator = ui.Box(name + "off", button.Owner, new Vector2(0.86f, 0.5f), new Vector2(70, 44), MenuColors.Danger, 12f, blocks: false);
+        ui.Label(name + "offText", indicator, "OFF", Centre, new Vector2(70, 40), 24);
+        indicator.SetActive(world.Prefs.ReadInt(key) != 0);
+    }
+
+    private static SceneObject Dialog(MenuWidgets ui, SceneObject canvas, string name, string message, Mainmenu menu, params (string Name, string Caption, Color Color)[] buttons)
+    {
+        var panel = ui.Panel(name, canvas, new Color(0, 0, 0, 0.5f), active: false);
+        ui.Box(name + "Box", panel, Centre, new Vector2(620, 280), MenuColors.Veil, 24f);
+        ui.Label(name + "Text", panel, message, new Vector2(0.5f, 0.43f), new Vector2(580, 60), 36);
+        for (int k = 0; k < buttons.Length; k++)
+        {
+            float x = 0.5f + (k - (buttons.Length - 1) / 2f) * 0.17f;
+            ui.MenuButton(buttons[k].Name, panel, buttons[k].Caption, new Vector2(x, 0.6f), new Vector2(190, 70), buttons[k].Color, menu, 34);
+        }
+        return panel;
+    }
+
+    private static InterfaceText ScoreBadge(MenuWidgets ui, SceneObject canvas)
+    {
+        var badge = ui.Box("ScoreBadge", canvas, new Vector2(0.89f, 0.08f), new Vector2(250, 64), MenuColors.Panel, 20f, blocks: false);
+        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.27f, 0.5f), new Vector2(110, 30), 22, MenuColors.Accent);
+        return ui.Label("Score", badge, "0", new Vector2(0.68f, 0.5f), new Vector2(150, 44), 36, align: TextAlign.Right);
+    }
+
+    private static SceneObject LoadingVeil(MenuWidgets ui, SceneObject parent, string name)
+    {
+        var veil = ui.Panel(name, parent, MenuColors.Veil, active: false);
+        ui.Label(name + "Text", veil, "LOADING...", Centre, new Vector2(600, 80), 64, MenuColors.Accent);
+        ui.Label(name + "Hint", veil, "Hold on to your wings", new Vector2(0.5f, 0.6f), new Vector2(600, 40), 28);
+        return veil;
     }
 }

@@ -1,22 +1,43 @@
-// Builds the scene "Store2".
+// Builds the scene "store2": a quiet garage with the five cars in a row and a way back to the main menu.
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Scenes;
 
+/// <summary>No code describes this scene's content; it is a garage to look around in, and "back" returns to "Mainmenu".</summary>
 public static class Store2Scene
 {
     public static void Build(World world)
     {
-        var camera = world.CreateObject("Main Camera");
-        camera.AddComponent<CameraView>();
-        camera.Transform.Position = new Vector3(0, 2, -10);
+        MenuStage.Look(world);
+        MenuStage.Camera(world, "Main Camera", null, new Vector3(0, 3.5f, -13f), new Vector3(0, 0.8f, 0), depth: 0);
+        var floor = world.CreateObject("GarageFloor");
+        var renderer = floor.AddComponent<MeshRenderer>();
+        renderer.Mesh = MeshBuilder.Plane(80, 80);
+        renderer.Materials.Add(new Material("garage floor", Color.White, TexturePainters.Checkers("garage floor", 64, 2, new Color(0.14f, 0.15f, 0.18f), new Color(0.2f, 0.21f, 0.25f))) { TextureScale = 0.25f });
+        renderer.IsStatic = true;
+        for (int k = 0; k < CarCatalog.CarCount; k++)
+        {
+            var stand = world.CreateObject("Stand" + k);
+            stand.Transform.Position = new Vector3((k - 2) * 4.2f, 0.05f, k % 2 == 0 ? 0f : 2.5f);
+            stand.AddComponent(new StoreVehicle { _Angle = new Vector3(0, 1, 0), _Speed = 0.3f + 0.1f * k });
+            var car = CarModels.Build(world, k, stand);
+            var t = CarCatalog.Cars[k].Tuning;
+            car.Transform.LocalPosition = new Vector3(0, t.BodyHeight / 2f + t.SuspensionLength - 0.1f, 0);
+        }
+
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<InterfaceCanvas>();
-        var title = world.CreateObject("Title", canvas);
-        title.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(800, 80), new Vector2(0.5f, 0.5f));
-        title.AddComponent(new InterfaceText { Text = "Store2", Size = 48 });
+        var ui = new MenuWidgets(world);
+        ui.Label("GarageTitle", canvas, "GARAGE", new Vector2(0.5f, 0.08f), new Vector2(600, 70), 56, MenuColors.Accent);
+        ui.Label("GarageHint", canvas, "Every car you can drive, side by side", new Vector2(0.5f, 0.16f), new Vector2(700, 36), 28);
+        var back = ui.Button("back", canvas, "Back", new Vector2(0.5f, 0.9f), new Vector2(220, 70), MenuColors.Main, () => world.LoadScene(SceneNames.Mainmenu), 34);
+        world.CreateObject("GarageKeys").AddComponent(new GarageKeys { back = back });
     }
 }
