@@ -23,11 +23,6 @@ public static class ProcessState
         Frontend.SocialNetworks.pluginClass = null;
         Frontend.SocialNetworks.jObject = null;
         Platform.PluginClasses.Clear();
-        Frontend.TouchHandler.handler = null;
-        Frontend.TouchHandler.stimulateMouseTouches = false;
-        Frontend.SocialNetworks.pluginClass = null;
-        Frontend.SocialNetworks.jObject = null;
-        Platform.PluginClasses.Clear();
         Gameplay.CollisionManager.instance = null;
         Gameplay.EnableAnim.instance = null;
         Physics.Vehicles.SteeringSettings.Shared.Reset();
