@@ -13,8 +13,10 @@ namespace Skorvalin.Physics;
 /// scale 0.0001 a step falls due only every ~83 s of real time, so the world all but stands still.</para>
 /// <para>After each step the trigger and contact events of that step reach the components of both
 /// objects involved (ITriggerEntered/Stayed/Left, IContactStarted/Ended), each given the other object.
-/// Stayed is delivered after every step in which an overlap goes on. Handlers may move, enable, disable,
-/// create or destroy things; such changes take effect from the next step.</para>
+/// Stayed is delivered after every step in which an overlap goes on. For a body, the object that hears
+/// (and is named to the other side) is the body's own object, whichever of its colliders touched; for a
+/// static piece it is the collider's object. Handlers may move, enable, disable, create or destroy
+/// things; such changes take effect from the next step.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsStage
 {
