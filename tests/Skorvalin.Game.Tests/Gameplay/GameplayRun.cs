@@ -10,9 +10,10 @@ namespace Skorvalin.Game.Tests.Gameplay;
 
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null)
+    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false)
     {
         Game = new GameFixture(dataFolder);
+        if (autopilot) World.Services.Set(World.Services.Get<GameOptions>() with { Autopilot = true });
         Levels.nmbr = level;
         Mainmenu._CarNo = car;
         Game.Load(SceneNames.Gameplay);

@@ -209,9 +209,15 @@ def build(d):
             t.straight(12.0, 24.0)
             t.respawn()
         if s == big_jump:
+            if t.p[1] < 36.0:
+                t.straight(20.0, 22.0)
+                t.slope(grade, 25.0 + 2.0 * d, 20.0)
             t.jump(gap + 2.0, 8.0, kick_h + 0.3, drop, jump_speed + 1.0, wings=True)
             continue
         kind = kinds[(s + d) % len(kinds)]
+        # Jumps and drops land lower: climb first when the road runs low over the fail zone.
+        if kind in ("jump", "drop", "descent") and t.p[1] < 34.0:
+            kind = "climb"
         if kind == "curve":
             angle = rnd.uniform(35.0, 55.0 + 3.0 * d)
             # Keep the heading within 80 degrees of +z so the track never folds back on itself.
@@ -220,7 +226,7 @@ def build(d):
             t.straight(18.0, 24.0)
             t.curve(side * angle, radius * rnd.uniform(0.9, 1.1))
             side = -side if rnd.random() < 0.7 else side
-        elif kind == "climb" and t.p[1] < 70.0:
+        elif kind == "climb" and t.p[1] < 75.0:
             t.straight(20.0, 22.0)
             t.slope(grade, 25.0 + 2.0 * d, 20.0)
         elif kind == "descent" and t.p[1] > 30.0:
@@ -234,6 +240,8 @@ def build(d):
         t.straight(12.0, 24.0)
         t.respawn()
     finish_centre, cam = t.finish()
+    lowest = min(p["point"][1] for p in t.line)
+    assert lowest > 26.0, (d, lowest)
 
     # Back-propagate the speed limits so the autopilot brakes before a slow section, not in it.
     line = t.line
