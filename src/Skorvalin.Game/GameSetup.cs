@@ -37,6 +37,8 @@ public static class GameSetup
         // The share plug-in copies to the clipboard; a window backend may register a clipboard of its own later.
         world.Services.Set<IClipboard>(options.Headless ? new RecordingClipboard() : new CommandLineClipboard(log));
         ShareClass.Install(world);
+        // Ad networks, analytics and remote switches: the same in-window services headless and windowed.
+        Services.GameServices.Install(world, options.DataFolder);
         RegisterScenes(world);
         return world;
     }
