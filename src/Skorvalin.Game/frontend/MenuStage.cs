@@ -50,17 +50,17 @@ public static class MenuStage
             new Material("menu ground", Color.White, TexturePainters.Checkers("menu ground", 64, 2, new Color(0.28f, 0.3f, 0.33f), new Color(0.24f, 0.26f, 0.29f))) { TextureScale = 0.1f });
         ground.GetComponent<MeshRenderer>()!.IsStatic = true;
         var stripes = TexturePainters.Stripes("ramp stripes", 32, 64, 4, new Color(0.95f, 0.75f, 0.1f), new Color(0.12f, 0.12f, 0.14f));
-        var rampPaint = new Material("ramp", Color.White, stripes) { TextureScale = 0.5f };
+        var rampPaint = new Material("ramp", Color.White, stripes) { TextureScale = 0.15f };
         var concrete = new Material("concrete", new Color(0.62f, 0.62f, 0.66f));
         Static(world, "Ramp A", MeshBuilder.Wedge(new Vector3(5, 2.5f, 9)), new Vector3(-9, 1.25f, 16), 25f, rampPaint);
         Static(world, "Ramp B", MeshBuilder.Wedge(new Vector3(5, 4f, 12)), new Vector3(10, 2f, 24), -35f, rampPaint);
         Static(world, "Deck", MeshBuilder.Box(new Vector3(8, 4, 8)), new Vector3(10, 2f, 34), -35f, concrete);
         Static(world, "Tower", MeshBuilder.Box(new Vector3(3, 14, 3)), new Vector3(-20, 7, 40), 0f, concrete);
         Static(world, "Tower 2", MeshBuilder.Box(new Vector3(3, 20, 3)), new Vector3(26, 10, 60), 0f, concrete);
-        var podium = Piece(world, "Podium", null, MeshBuilder.Cylinder(3.2f, 0.4f, 32), new Vector3(4.5f, 0.2f, 3f), new Material("podium", new Color(0.12f, 0.13f, 0.16f)));
+        var podium = Piece(world, "Podium", null, MeshBuilder.Cylinder(3.2f, 0.4f, 32), new Vector3(8f, 0.2f, 1f), new Material("podium", new Color(0.12f, 0.13f, 0.16f)));
         podium.GetComponent<MeshRenderer>()!.IsStatic = true;
         var spinner = world.CreateObject("PodiumSpinner");
-        spinner.Transform.Position = new Vector3(4.5f, 0.4f, 3f);
+        spinner.Transform.Position = new Vector3(8f, 0.4f, 1f);
         spinner.AddComponent(new StoreVehicle { _Angle = new Vector3(0, 1, 0), _Speed = 0.35f });
         PlaceCar(world, 0, spinner);
     }
@@ -109,7 +109,7 @@ public static class MenuStage
     public static (SceneObject[] Slots, SceneObject[] Tiles) EnvironmentRow(World world, SceneObject parent)
     {
         var row = world.CreateObject("EnvironmentRow", parent);
-        var origin = RingCentre + new Vector3(0, 3.9f, -RingRadius - 1.5f);
+        var origin = RingCentre + new Vector3(0, 3.1f, -RingRadius - 1.5f);
         var slots = new SceneObject[7];
         for (int s = 0; s < 7; s++)
         {

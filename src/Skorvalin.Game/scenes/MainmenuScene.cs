@@ -23,7 +23,7 @@ public static class MainmenuScene
     public static void Build(World world)
     {
         MenuStage.Look(world);
-        MenuStage.Camera(world, "Main Camera", null, new Vector3(-1.5f, 3.4f, -11f), new Vector3(2.5f, 1.2f, 4f), depth: 0);
+        MenuStage.Camera(world, "Main Camera", null, new Vector3(-1f, 3.2f, -10f), new Vector3(3f, 1.3f, 4f), depth: 0);
         MenuStage.Backdrop(world);
 
         var ui = new MenuWidgets(world);
@@ -100,9 +100,9 @@ public static class MainmenuScene
             point0 = slots[0], point1 = slots[1], point2 = slots[2], point3 = slots[3], point4 = slots[4], point5 = slots[5], point6 = slots[6],
             desert = tiles[0], town = tiles[1], hill = tiles[2], snow = tiles[3],
         });
-        ui.Button("left_click", panel, "<", new Vector2(0.09f, 0.2f), new Vector2(90, 64), MenuColors.Secondary, environment.left_click, 40);
-        ui.Button("right_click", panel, ">", new Vector2(0.91f, 0.2f), new Vector2(90, 64), MenuColors.Secondary, environment.right_click, 40);
-        ui.Label("EnvironmentCaption", panel, "Scenery", new Vector2(0.09f, 0.13f), new Vector2(160, 30), 24);
+        ui.Button("left_click", panel, "<", new Vector2(0.15f, 0.23f), new Vector2(90, 64), MenuColors.Secondary, environment.left_click, 40);
+        ui.Button("right_click", panel, ">", new Vector2(0.85f, 0.23f), new Vector2(90, 64), MenuColors.Secondary, environment.right_click, 40);
+        ui.Label("EnvironmentCaption", panel, "Scenery", new Vector2(0.15f, 0.15f), new Vector2(160, 30), 24);
 
         var description = ui.Panel("Description", panel, Color.Clear, active: false);
         ui.Box("DescriptionBox", description, new Vector2(0.5f, 0.45f), new Vector2(760, 330), MenuColors.Veil, 20f);
@@ -155,7 +155,7 @@ public static class MainmenuScene
     private static SceneObject Showroom(World world, MenuWidgets ui, SceneObject canvas, Mainmenu menu)
     {
         var panel = ui.Panel("Storepanel", canvas, Color.Clear, active: false);
-        MenuStage.Camera(world, "ShowroomCamera", panel, MenuStage.ShowroomSpot + new Vector3(0, 2.8f, -9f), MenuStage.ShowroomSpot + new Vector3(0, 0.9f, 0), depth: 2);
+        MenuStage.Camera(world, "ShowroomCamera", panel, MenuStage.ShowroomSpot + new Vector3(0, 2.3f, -6.8f), MenuStage.ShowroomSpot + new Vector3(0, 0.7f, 0), depth: 2);
         menu._Cars = MenuStage.Showroom(world, panel);
         ui.Label("ShowroomTitle", panel, "SHOWROOM", new Vector2(0.5f, 0.06f), new Vector2(600, 60), 48, MenuColors.Accent);
         ui.MenuButton("back", panel, "Back", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Neutral, menu, 30);
