@@ -128,7 +128,7 @@ public sealed class AdOverlayHost : Component, IFrameStep
         Input.KeysBlocked = true;
         bool video = show.Kind == OverlayKind.Video;
         _card.GetComponent<InterfaceImage>()!.Color = show.Accent;
-        _sponsor.Text = show.Sponsor + (video ? "  ·  video" : "");
+        _sponsor.Text = video ? show.Sponsor + "  ·  video" : "Sponsored by " + show.Sponsor;
         _headline.Text = video ? "Watch to the end to earn your reward" : "Fly off the sky ramps. Land it. Go again.";
         _progressBack.SetActive(video);
         _interstitialClose.Owner.SetActive(false);
@@ -215,7 +215,7 @@ public sealed class AdOverlayHost : Component, IFrameStep
         badge.Place(Vector2.Zero, new Vector2(56, 34), Vector2.Zero, new Vector2(24, 20));
         AdWidgets.Label(world, "Ad Badge Text", badge, "Ad", 24, AdWidgets.Ink);
         var countdown = AdWidgets.Box(world, "Ad Countdown", _overlay, Color.Clear, blocksPointer: false);
-        countdown.Place(new Vector2(1f, 0f), new Vector2(260, 50), new Vector2(1f, 0f), new Vector2(-110, 16));
+        countdown.Place(new Vector2(1f, 0f), new Vector2(300, 50), new Vector2(1f, 0f), new Vector2(-200, 18));
         _countdown = AdWidgets.Label(world, "Ad Countdown Text", countdown, "", 30, Color.White, TextAlign.Right);
 
         _progressBack = AdWidgets.Box(world, "Video Progress", _card, Color.Black.WithAlpha(0.45f), blocksPointer: false, corner: 6f);

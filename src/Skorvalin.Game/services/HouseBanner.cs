@@ -121,8 +121,8 @@ public sealed class HouseBanner : IBannerView
         {
             var line = AdWidgets.Box(world, banner.Name + " Line", banner, Color.Clear, blocksPointer: false);
             line.Rect().Fill();
-            float text = MathF.Min(18f, (size.FullWidth ? SmartBannerHeight : size.Height) * 0.5f);
-            AdWidgets.Label(world, banner.Name + " Line Text", line, "SKORVALIN  ·  stunt ramps in the sky  ·  play now", text, Color.White);
+            float text = MathF.Min(13f, (size.FullWidth ? SmartBannerHeight : size.Height) * 0.45f);
+            AdWidgets.Label(world, banner.Name + " Line Text", line, "SKORVALIN  ·  play the sky ramps", text, Color.White);
         }
         return banner;
     }
