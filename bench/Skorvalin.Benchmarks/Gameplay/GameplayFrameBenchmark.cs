@@ -1,0 +1,75 @@
+// The headless cost of one gameplay frame (physics, components, triggers) while the autopilot drives a level.
+using System.Diagnostics;
+using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Game;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
+
+namespace Skorvalin.Benchmarks.Gameplay;
+
+public sealed class GameplayFrameBenchmark : IBenchmark
+{
+    private const double RealFrameMicroseconds = 1_000_000.0 / 60.0;
+
+    public string Name => "gameplay-frame";
+    public string Description => "one headless gameplay frame at 60 fps while the autopilot drives levels 0, 7 and 14";
+    public int Order => 50;
+
+    public void Run(BenchmarkTable table)
+    {
+        foreach (int level in new[] { 0, 7, 14 })
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Measure(table, level, folder);
+            }
+            finally
+            {
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            }
+        }
+    }
+
+    private static void Measure(BenchmarkTable table, int level, string folder)
+    {
+        ProcessState.ResetAll();
+        var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true }, new DebugLog(output: null));
+        Levels.nmbr = level;
+        Mainmenu._CarNo = 0;
+        world.LoadSceneNow(SceneNames.Gameplay);
+        var runner = new HeadlessRunner(world);
+        var run = GameManager.instance!;
+
+        // Warm-up: the JIT and the pools settle in the first seconds of driving.
+        runner.Step(240);
+
+        var samples = new List<double>();
+        var steadyBytes = new List<double>();
+        long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 240;
+        const int framesPerSample = 120;
+        while (!run._isComplete && !run._isFail && frames < 60 * 300)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            runner.Step(framesPerSample);
+            samples.Add(watch.Elapsed.TotalMicroseconds / framesPerSample);
+            steadyBytes.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / framesPerSample);
+            frames += framesPerSample;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+        int driven = frames - 240;
+
+        samples.Sort();
+        double median = samples[samples.Count / 2];
+        steadyBytes.Sort();
+        table.Add($"gameplay frame, level {level}", samples, "us/frame", $"{RealFrameMicroseconds / median:F0}x real time (>= 500x)");
+        table.AddValue($"  bytes per frame, level {level}, median sample", steadyBytes[steadyBytes.Count / 2], "B", "0 in steady state");
+        table.AddValue($"  bytes per frame, level {level}, whole drive", (double)bytes / Math.Max(1, driven), "B", "< 8 averaged over the level");
+        table.Note($"  level {level} outcome", run._isComplete ? $"completed after {frames / 60.0:F0} s" : "not completed");
+        world.Shutdown();
+    }
+}
