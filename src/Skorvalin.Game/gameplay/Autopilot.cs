@@ -14,7 +14,8 @@ namespace Skorvalin.Game.Gameplay;
 /// line's speed. It only presses: its input joins the player's through the car's extra input, and when
 /// the car is stuck, overturned or falling it presses the respawn button as a player would.
 /// <para>On a direct start (the run is the first scene of the process) it ends the process when the run
-/// ends: exit code 0 when the complete panel shows, 3 when the fail panel shows, 4 when neither happened
+/// ends: exit code 0 when the complete panel shows, 3 when the fail panel shows (each after
+/// <see cref="PanelSeconds"/> of real time), 4 when neither happened
 /// within <see cref="MaxSeconds"/> of game time.</para>
 /// </summary>
 public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputSource
@@ -39,6 +40,10 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     private double _lastRespawn = double.NegativeInfinity;
     private float _slowSeconds;
     private float _upsideDownSeconds;
+    private bool _ending;
+
+    /// <summary>Real seconds the end panel shows before a direct start ends the process.</summary>
+    public const float PanelSeconds = 1.5f;
 
     /// <summary>Respawns the autopilot asked for in this run.</summary>
     public int RespawnPresses { get; private set; }
@@ -86,10 +91,17 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
 
     private void CheckRunEnd()
     {
-        if (World.QuitRequested) return;
-        if (_run._Levelcompletepanel.ActiveInHierarchy) World.Quit(CompletedExitCode);
-        else if (_run._Levelfailedpanel.ActiveInHierarchy) World.Quit(FailedExitCode);
+        if (_ending) return;
+        if (_run._Levelcompletepanel.ActiveInHierarchy) EndWith(CompletedExitCode);
+        else if (_run._Levelfailedpanel.ActiveInHierarchy) EndWith(FailedExitCode);
         else if (Clock.GameTime - _startTime > MaxSeconds) World.Quit(TimedOutExitCode);
+    }
+
+    private void EndWith(int code)
+    {
+        // The panel stays up for a moment of real time (so a watcher sees it), then the process ends.
+        _ending = true;
+        StartRealTimeWait(PanelSeconds, () => World.Quit(code));
     }
 
     private void FollowLine(Vector3 pos)
