@@ -57,10 +57,10 @@ public static class MenuStage
         Static(world, "Deck", MeshBuilder.Box(new Vector3(8, 4, 8)), new Vector3(10, 2f, 34), -35f, concrete);
         Static(world, "Tower", MeshBuilder.Box(new Vector3(3, 14, 3)), new Vector3(-20, 7, 40), 0f, concrete);
         Static(world, "Tower 2", MeshBuilder.Box(new Vector3(3, 20, 3)), new Vector3(26, 10, 60), 0f, concrete);
-        var podium = Piece(world, "Podium", null, MeshBuilder.Cylinder(3.2f, 0.4f, 32), new Vector3(8f, 0.2f, 1f), new Material("podium", new Color(0.12f, 0.13f, 0.16f)));
+        var podium = Piece(world, "Podium", null, MeshBuilder.Cylinder(3.2f, 0.4f, 32), new Vector3(5.4f, 0.2f, -0.5f), new Material("podium", new Color(0.12f, 0.13f, 0.16f)));
         podium.GetComponent<MeshRenderer>()!.IsStatic = true;
         var spinner = world.CreateObject("PodiumSpinner");
-        spinner.Transform.Position = new Vector3(8f, 0.4f, 1f);
+        spinner.Transform.Position = new Vector3(5.4f, 0.4f, -0.5f);
         spinner.AddComponent(new StoreVehicle { _Angle = new Vector3(0, 1, 0), _Speed = 0.35f });
         PlaceCar(world, 0, spinner);
     }

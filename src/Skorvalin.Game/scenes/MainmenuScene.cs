@@ -23,7 +23,7 @@ public static class MainmenuScene
     public static void Build(World world)
     {
         MenuStage.Look(world);
-        MenuStage.Camera(world, "Main Camera", null, new Vector3(-1f, 3.2f, -10f), new Vector3(3f, 1.3f, 4f), depth: 0);
+        MenuStage.Camera(world, "Main Camera", null, new Vector3(-1f, 3.2f, -10f), new Vector3(-1f, 1.3f, 4f), depth: 0);
         MenuStage.Backdrop(world);
 
         var ui = new MenuWidgets(world);
@@ -67,11 +67,11 @@ public static class MainmenuScene
     private static SceneObject MainPanel(MenuWidgets ui, SceneObject canvas, Mainmenu menu)
     {
         var panel = ui.Panel("Mainmenupanel", canvas, Color.Clear);
-        ui.Box("TitleBand", panel, new Vector2(0.5f, 0.15f), new Vector2(760, 150), MenuColors.Panel, 24f, blocks: false);
-        ui.Label("Title", panel, "SKORVALIN", new Vector2(0.5f, 0.13f), new Vector2(740, 100), 92, MenuColors.Accent);
-        ui.Label("Subtitle", panel, "STUNT  CAR  RAMPS", new Vector2(0.5f, 0.22f), new Vector2(600, 36), 28);
-        ui.MenuButton("play", panel, "PLAY", new Vector2(0.5f, 0.5f), new Vector2(400, 116), MenuColors.Main, menu, 60);
-        ui.MenuButton("watch_video", panel, "Watch a video  +2000", new Vector2(0.5f, 0.66f), new Vector2(400, 70), MenuColors.Secondary, menu, 30);
+        ui.Box("TitleBand", panel, new Vector2(0.6f, 0.15f), new Vector2(500, 140), MenuColors.Panel, 24f, blocks: false);
+        ui.Label("Title", panel, "SKORVALIN", new Vector2(0.6f, 0.13f), new Vector2(480, 90), 74, MenuColors.Accent);
+        ui.Label("Subtitle", panel, "STUNT  CAR  RAMPS", new Vector2(0.6f, 0.22f), new Vector2(600, 36), 28);
+        ui.MenuButton("play", panel, "PLAY", new Vector2(0.6f, 0.45f), new Vector2(400, 116), MenuColors.Main, menu, 60);
+        ui.MenuButton("watch_video", panel, "Watch a video  +2000", new Vector2(0.6f, 0.61f), new Vector2(400, 70), MenuColors.Secondary, menu, 30);
         string[] names = { "setting", "share", "rate", "more" };
         string[] captions = { "Settings", "Share", "Rate us", "More games" };
         for (int k = 0; k < names.Length; k++)
@@ -87,8 +87,8 @@ public static class MainmenuScene
         var panel = ui.Panel("Levelselection", canvas, Color.Clear);
         MenuStage.Camera(world, "CarouselCamera", panel, MenuStage.RingCentre + new Vector3(0, 1.6f, -MenuStage.RingRadius - 9.5f),
             MenuStage.RingCentre + new Vector3(0, 0.6f, -MenuStage.RingRadius), depth: 1);
-        ui.Label("LevelsTitle", panel, "CHOOSE A LEVEL", new Vector2(0.5f, 0.06f), new Vector2(700, 60), 48, MenuColors.Accent);
-        ui.Label("SwipeHint", panel, "Swipe or use the arrows to turn the ring", new Vector2(0.5f, 0.77f), new Vector2(700, 30), 24, new Color(1f, 1f, 1f, 0.7f));
+        ui.Label("LevelsTitle", panel, "CHOOSE A LEVEL", new Vector2(0.5f, 0.79f), new Vector2(700, 40), 34, MenuColors.Accent);
+        ui.Label("SwipeHint", panel, "Swipe or use the arrows to turn the ring", new Vector2(0.5f, 0.32f), new Vector2(700, 26), 22, new Color(1f, 1f, 1f, 0.75f));
 
         var carouselObject = world.CreateObject("LevelCarousel", panel);
         var cards = MenuStage.Ring(world, carouselObject);
@@ -157,7 +157,7 @@ public static class MainmenuScene
         var panel = ui.Panel("Storepanel", canvas, Color.Clear, active: false);
         MenuStage.Camera(world, "ShowroomCamera", panel, MenuStage.ShowroomSpot + new Vector3(0, 2.3f, -6.8f), MenuStage.ShowroomSpot + new Vector3(0, 0.7f, 0), depth: 2);
         menu._Cars = MenuStage.Showroom(world, panel);
-        ui.Label("ShowroomTitle", panel, "SHOWROOM", new Vector2(0.5f, 0.06f), new Vector2(600, 60), 48, MenuColors.Accent);
+        ui.Label("ShowroomTitle", panel, "SHOWROOM", new Vector2(0.5f, 0.315f), new Vector2(600, 40), 32, MenuColors.Accent);
         ui.MenuButton("back", panel, "Back", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Neutral, menu, 30);
 
         int count = CarCatalog.CarCount;
