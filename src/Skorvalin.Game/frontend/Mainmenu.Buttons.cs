@@ -45,8 +45,8 @@ public sealed partial class Mainmenu
                 _Levelselection.SetActive(true);
                 _Mainmenupanel.SetActive(false);
                 SetLevelButtons(true);
-                Ads?.ShowBannerAd();
-                Ads?.HideRectBannerAd();
+                Ads.ShowBannerAd();
+                Ads.HideRectBannerAd();
                 break;
             case "setting":
                 _Settingpanel.SetActive(true);
@@ -56,7 +56,7 @@ public sealed partial class Mainmenu
                 if (!isquitad)
                 {
                     isquitad = true;
-                    Ads?.showVideoNetworkOrInterstitial();
+                    Ads.showVideoNetworkOrInterstitial();
                 }
                 _Mainmenupanel.SetActive(false);
                 _Quitpanel.SetActive(true);
@@ -74,7 +74,7 @@ public sealed partial class Mainmenu
                 _Networkerrorpanel.SetActive(false);
                 break;
             case "watch_video":
-                Ads?.ShowRewardedVideoNetworkAd();
+                Ads.ShowRewardedVideoNetworkAd();
                 break;
             case "share":
                 SocialNetworks.ShareURL(ShareTitle, MenuLinks.StoreListing(World));
@@ -110,8 +110,8 @@ public sealed partial class Mainmenu
             _Levelselection.SetActive(false);
             _Mainmenupanel.SetActive(true);
             SetLevelButtons(false);
-            Ads?.HideBannerAd();
-            if (Prefs.ReadInt(PrefKeys.Declined) != 1) Ads?.ShowRectBannerAd();
+            Ads.HideBannerAd();
+            if (Prefs.ReadInt(PrefKeys.Declined) != 1) Ads.ShowRectBannerAd();
         }
         // Tested after the level selection, so closing the showroom goes back exactly one screen.
         if (_Storepanel.ActiveInHierarchy)

@@ -89,7 +89,7 @@ public sealed partial class Mainmenu
 
     private void Go()
     {
-        Ads?.ShowInterstitail();
+        Ads.ShowInterstitail();
         if (_Count >= 0 && _Count <= 4) _CarNo = _Count;
         Prefs.WriteInt(PrefKeys.CarNo(_Count), 1);
         Prefs.Save();

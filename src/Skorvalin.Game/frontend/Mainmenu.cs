@@ -53,10 +53,10 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
     private const float MediumRectDelay = 0.5f;
     private const float NetworkErrorHideDelay = 5f;
 
+    /// <summary>The car in view in the showroom.</summary>
     public int Count => _Count;
-    public bool IsQuitAdShown => isquitad;
 
-    private static AdsManager? Ads => AdsManager.Instance;
+    private static AdsManager Ads => AdsManager.Instance;
 
     public void OnCreated() => instance = this;
 
@@ -85,7 +85,7 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
                 _Settingpanel.SetActive(false);
                 _Storepanel.SetActive(false);
                 SetLevelButtons(true);
-                Ads?.ShowBannerAd();
+                Ads.ShowBannerAd();
             }
             return;
         }
@@ -99,7 +99,7 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
             _Storepanel.SetActive(false);
             _Loadingpanel.SetActive(false);
             SetLevelButtons(false);
-            Ads?.HideBannerAd();
+            Ads.HideBannerAd();
             // The consent test is made now; the scheduled call shows the slot without asking again.
             if (Prefs.ReadInt(PrefKeys.Declined) != 1) Schedule(nameof(showMediumREctAd), MediumRectDelay);
         }
@@ -116,11 +116,11 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
 
     public void hidenetworkerror() => _Networkerrorpanel.SetActive(false);
 
-    public void showMediumREctAd() => Ads?.ShowRectBannerAd();
+    public void showMediumREctAd() => Ads.ShowRectBannerAd();
 
     public void showMediumAd()
     {
-        if (Prefs.ReadInt(PrefKeys.Declined) != 1) Ads?.ShowRectBannerAd();
+        if (Prefs.ReadInt(PrefKeys.Declined) != 1) Ads.ShowRectBannerAd();
     }
 
     /// <summary>Reports "Game_open" at the first main-menu start of the process.</summary>

@@ -94,6 +94,8 @@ public sealed class MainmenuTests
         f.Press("back");
         Assert.True(f.Shown("Levelselection"));
         Assert.False(f.Shown("Storepanel"));
+        // The veil that load showed went with the screen it covered.
+        Assert.False(f.Shown("LoadingScreen"));
         foreach (var b in LevelButtons) Assert.True(f.Shown(b));
         Assert.Empty(f.Ads.Calls);
 
