@@ -11,9 +11,7 @@ namespace Skorvalin.Game.Gameplay;
 public sealed partial class GameManager
 {
     /// <summary>The address "rate" opens: the game's store-listing page (a setting).</summary>
-    public string StoreListingAddress = DefaultStoreListing;
-
-    public const string DefaultStoreListing = "https://store.skorvalin.example/apps/details?id=com.skorvalin.game";
+    public string StoreListingAddress = Services.GameSettings.Defaults.StoreListingAddress;
 
     /// <summary>The steering settings the control-mode button writes (the process's shared ones).</summary>
     public SteeringSettings Steering = SteeringSettings.Shared;

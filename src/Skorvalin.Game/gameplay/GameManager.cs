@@ -125,7 +125,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
     public void ChangeSkyboxe()
     {
         _skyvalue = Draw.Next(Skyboxes.Count);
-        SceneLook.Of(World).Sky = Skyboxes[_skyvalue];
+        RenderSettings.Of(World).Sky = Skyboxes[_skyvalue];
         var materials = _StartPoint.GetComponent<MeshRenderer>()!.Materials;
         materials[5].MainTexture = _StartPointTexture[Draw.Next(_StartPointTexture.Count)];
     }

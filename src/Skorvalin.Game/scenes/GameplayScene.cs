@@ -3,6 +3,8 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Ads;
+using Skorvalin.Game.Services;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
@@ -22,9 +24,8 @@ public static partial class GameplayScene
 {
     public static void Build(World world)
     {
-        var look = SceneLook.Of(world);
-        var fresh = new RenderSettings();
-        look.Sky = fresh.Sky;
+        var look = RenderSettings.Of(world);
+        look.Reset();
         look.FogStart = 250f;
         look.FogEnd = 1400f;
 
@@ -33,8 +34,11 @@ public static partial class GameplayScene
         var playing = LevelCatalog.Get(levelIndex);
 
         PhysicsWorld.For(world);
+        // The ad objects come first, so the controller's first ad calls reach this scene's manager.
+        AdsSceneObjects.Add(world);
         var manager = world.CreateObject("GameManager");
         var run = manager.AddComponent<GameManager>();
+        run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
         var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.4f, Clip = Sounds.Music() });
