@@ -40,6 +40,8 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         Levels.nmbr = level;
         Mainmenu._CarNo = 0;
         world.LoadSceneNow(SceneNames.Gameplay);
+        var physics = new TimedPhysics(world.Physics!);
+        world.Physics = physics;
         var runner = new HeadlessRunner(world);
         var run = GameManager.instance!;
 
@@ -48,6 +50,7 @@ public sealed class GameplayFrameBenchmark : IBenchmark
 
         var samples = new List<double>();
         var steadyBytes = new List<double>();
+        physics.Reset();
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         int frames = 240;
         const int framesPerSample = 120;
@@ -67,9 +70,35 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         double median = samples[samples.Count / 2];
         steadyBytes.Sort();
         table.Add($"gameplay frame, level {level}", samples, "us/frame", $"{RealFrameMicroseconds / median:F0}x real time (>= 500x)");
+        table.AddValue($"  of which physics, level {level}", physics.Microseconds / Math.Max(1, frames - 240), "us/frame", "fixed 120 Hz steps: two per frame");
+        table.AddValue($"  physics bytes per frame, level {level}", (double)physics.Bytes / Math.Max(1, frames - 240), "B", "");
         table.AddValue($"  bytes per frame, level {level}, median sample", steadyBytes[steadyBytes.Count / 2], "B", "0 in steady state");
         table.AddValue($"  bytes per frame, level {level}, whole drive", (double)bytes / Math.Max(1, driven), "B", "< 8 averaged over the level");
         table.Note($"  level {level} outcome", run._isComplete ? $"completed after {frames / 60.0:F0} s" : "not completed");
         world.Shutdown();
+    }
+
+    /// <summary>Wraps the physics stage to tell its share of the frame (time and bytes).</summary>
+    private sealed class TimedPhysics(Skorvalin.Engine.IPhysicsStage inner) : Skorvalin.Engine.IPhysicsStage
+    {
+        private long _ticks;
+
+        public long Bytes { get; private set; }
+        public double Microseconds => _ticks * 1_000_000.0 / Stopwatch.Frequency;
+
+        public void Reset()
+        {
+            _ticks = 0;
+            Bytes = 0;
+        }
+
+        public void Advance(float gameSeconds)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            inner.Advance(gameSeconds);
+            _ticks += Stopwatch.GetTimestamp() - start;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
     }
 }
