@@ -21,6 +21,9 @@ public static class CarModels
     public const string WingsName = "Wings";
     public const string WingParentTag = "WingParent";
 
+    /// <summary>The wheel objects, in the driving physics' order: front left, front right, rear left, rear right.</summary>
+    public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+
     private static readonly Quaternion WheelTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     /// <summary>Builds car <paramref name="index"/> of the catalogue under <paramref name="parent"/> (active; the caller decides).</summary>
@@ -54,11 +57,10 @@ public static class CarModels
         var wheel = MeshBuilder.Cylinder(t.WheelRadius, 0.3f, 16, car.Name + " wheel");
         float wheelY = -h / 2f - t.SuspensionLength + t.WheelRadius + 0.1f;
         float wx = t.TrackWidth / 2f, wz = t.WheelBase / 2f;
-        string[] names = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
         for (int i = 0; i < 4; i++)
         {
             var pos = new Vector3(i % 2 == 0 ? -wx : wx, wheelY, i < 2 ? wz : -wz);
-            Part(world, root, names[i], wheel, pos, tyre).Transform.LocalRotation = WheelTurn;
+            Part(world, root, WheelNames[i], wheel, pos, tyre).Transform.LocalRotation = WheelTurn;
         }
 
         BuildWings(world, root, car, wingPaint, w, h, l);

@@ -16,17 +16,20 @@ public static partial class GameplayScene
     private static readonly Color PanelBack = new(0.05f, 0.07f, 0.12f, 0.82f);
     private static readonly Color PedalColour = new(1f, 1f, 1f, 0.28f);
 
+    /// <summary>Top of the in-play buttons: clear of the smart banner along the top edge.</summary>
+    private const float TopRow = 84f;
+
     private static void BuildPanels(World world, GameManager run)
     {
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<InterfaceCanvas>();
         Action<string> dispatch = run.Gameplay_Btns;
 
-        // In play: pause, respawn and control mode along the top; pedals and steering at the bottom.
+        // In play: pause, respawn and control mode along the top, below the smart banner's strip; pedals and steering at the bottom.
         var play = Panel(world, canvas, "Gameplaypanel", transparent: true);
-        var pause = Button(world, play, "pause", "II", new Vector2(0, 0), new Vector2(80, 80), new Vector2(0, 0), new Vector2(24, 24), ButtonBlue, dispatch);
-        var respawn = Button(world, play, "respawn", "RESPAWN", new Vector2(1, 0), new Vector2(190, 70), new Vector2(1, 0), new Vector2(-24, 24), ButtonGreen, dispatch);
-        var control = Button(world, play, "controlmode", "CONTROLS", new Vector2(1, 0), new Vector2(190, 70), new Vector2(1, 0), new Vector2(-230, 24), ButtonBlue, null);
+        var pause = Button(world, play, "pause", "II", new Vector2(0, 0), new Vector2(80, 80), new Vector2(0, 0), new Vector2(24, TopRow), ButtonBlue, dispatch);
+        var respawn = Button(world, play, "respawn", "RESPAWN", new Vector2(1, 0), new Vector2(190, 70), new Vector2(1, 0), new Vector2(-24, TopRow), ButtonGreen, dispatch);
+        var control = Button(world, play, "controlmode", "CONTROLS", new Vector2(1, 0), new Vector2(190, 70), new Vector2(1, 0), new Vector2(-230, TopRow), ButtonBlue, null);
         control.GetComponent<InterfaceButton>()!.OnPress = run.ChangeControll;
         Pedal(world, play, "left", DriveButtonKind.Left, "<", new Vector2(0, 1), new Vector2(30, -30));
         var right = Pedal(world, play, "right", DriveButtonKind.Right, ">", new Vector2(0, 1), new Vector2(190, -30));

@@ -71,6 +71,7 @@ public static partial class GameplayScene
             var def = CarCatalog.Cars[i];
             var car = CarModels.Build(world, def, cars);
             car.AddComponent(new CarController { Tuning = def.Tuning });
+            car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
             car.SetActive(false);
             run.Player.Add(car);

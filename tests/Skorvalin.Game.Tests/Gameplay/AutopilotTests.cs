@@ -50,6 +50,20 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void Two_runs_of_one_level_drive_the_same_way()
+    {
+        System.Numerics.Vector3 Drive()
+        {
+            using var g = new GameplayRun(level: 2, car: 3, autopilot: true);
+            g.Step(60 * 15);
+            return g.Car.Transform.Position;
+        }
+        var first = Drive();
+        Assert.Equal(first, Drive());
+        Assert.True(first.Z > 100f, $"the car got only to {first}");
+    }
+
+    [Fact]
     public void A_run_that_neither_ends_nor_fails_in_time_quits_with_code_4()
     {
         using var g = new GameplayRun(autopilot: true);
