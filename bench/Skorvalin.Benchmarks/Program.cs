@@ -1,6 +1,8 @@
 // Runs the benchmarks and prints every figure in one table: `-- list` names them, `-- NAME ...` runs some.
-using System.Reflection;
 using Skorvalin.Benchmarks;
+using Skorvalin.Benchmarks.Startup;
+
+if (args.Length == 1 && args[0] == BareWindow.Argument) return BareWindow.Run();
 
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

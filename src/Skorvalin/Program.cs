@@ -110,7 +110,13 @@ using (backend)
         {
             world.LoadSceneNow(world.Scenes.Find(0)!.Name);
         }
-        return new FrameLoop(world, backend).Run(options.Frames);
+        var loop = new FrameLoop(world, backend);
+        if (Environment.GetEnvironmentVariable("SKORVALIN_STARTUP_PROBE") == "1")
+        {
+            // The start-up benchmark waits for this line: the first frame is on the screen.
+            loop.FirstFrameDrawn = () => Console.Error.WriteLine("first frame drawn");
+        }
+        return loop.Run(options.Frames);
     }
     catch (Exception e) when (e is not OutOfMemoryException)
     {

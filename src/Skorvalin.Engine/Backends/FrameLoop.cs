@@ -18,6 +18,9 @@ public sealed class FrameLoop
         _draw = backend.Draw;
     }
 
+    /// <summary>Runs once, right after the first frame has been drawn and presented (start-up measurements).</summary>
+    public Action? FirstFrameDrawn { get; set; }
+
     /// <summary>Runs one frame; false once the game has asked to quit.</summary>
     public bool Step()
     {
@@ -25,6 +28,11 @@ public sealed class FrameLoop
         float seconds = _backend.BeginFrame(_world);
         if (_world.Input.CloseRequested) _world.Quit();
         _world.RunFrame(seconds, _draw);
+        if (FirstFrameDrawn is { } first)
+        {
+            FirstFrameDrawn = null;
+            first();
+        }
         return !_world.QuitRequested;
     }
 
