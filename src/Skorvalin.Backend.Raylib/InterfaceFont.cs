@@ -44,6 +44,9 @@ internal sealed unsafe class InterfaceFont : IDisposable
             var font = LoadFontEx(path, AtlasSize, codepoints.ToArray(), codepoints.Count);
             if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // The atlas ends in a small white square: shapes drawn from it share the text's texture, so
+            // panels and labels go to the card in one batch instead of one per texture switch.
+            SetShapesTexture(font.Texture, new Rectangle(font.Texture.Width - 2, font.Texture.Height - 2, 1, 1));
             Font = font;
             Path = path;
             _owned = true;
@@ -91,6 +94,8 @@ internal sealed unsafe class InterfaceFont : IDisposable
 
     public void Dispose()
     {
-        if (_owned) UnloadFont(Font);
+        if (!_owned) return;
+        SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        UnloadFont(Font);
     }
 }

@@ -14,7 +14,7 @@ namespace Skorvalin.Backend.Raylib;
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 80f;
+    public const float CellSize = 160f;
 
     public readonly record struct Batch(Material Material, GpuMesh Gpu);
 

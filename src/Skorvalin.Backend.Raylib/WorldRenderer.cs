@@ -26,16 +26,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Dictionary<EngineMesh, (int Part, GpuMesh Gpu)[]> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly MeshBatch _builder = new();
     private readonly Shader _lit;
-    private readonly Shader _sky;
     private RMaterial _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogRange, _locViewPos, _locTexScale, _locUnlit;
-    private readonly int _locScreen, _locRight, _locUp, _locForward, _locTanHalf, _locZenith, _locHorizon, _locGround;
 
     public WorldRenderer(GpuTextures textures)
     {
         _textures = textures;
         _lit = LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sky = LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _locLightDir = GetShaderLocation(_lit, "lightDir");
         _locLightColor = GetShaderLocation(_lit, "lightColor");
         _locAmbient = GetShaderLocation(_lit, "ambientColor");
@@ -44,14 +41,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locViewPos = GetShaderLocation(_lit, "viewPos");
         _locTexScale = GetShaderLocation(_lit, "texScale");
         _locUnlit = GetShaderLocation(_lit, "unlit");
-        _locScreen = GetShaderLocation(_sky, "screenSize");
-        _locRight = GetShaderLocation(_sky, "camRight");
-        _locUp = GetShaderLocation(_sky, "camUp");
-        _locForward = GetShaderLocation(_sky, "camForward");
-        _locTanHalf = GetShaderLocation(_sky, "tanHalf");
-        _locZenith = GetShaderLocation(_sky, "zenith");
-        _locHorizon = GetShaderLocation(_sky, "horizon");
-        _locGround = GetShaderLocation(_sky, "ground");
         _material = LoadMaterialDefault();
         _material.Shader = _lit;
     }
@@ -65,6 +54,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         var settings = RenderSettings.Of(world);
         var sky = settings.Sky;
+        // Clears the depth as well; the colour is what shows where nothing is drawn (no camera).
         ClearBackground(Conversions.ToRaylib(sky.Horizon));
         DrawCalls = 0;
         var camera = CameraView.Active(world);
@@ -85,8 +75,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
         var frustum = Frustum.From(view * projection);
 
-        DrawSky(sky, rotation, width, height, tanHalf, aspect);
-
+        SkyDome.Draw(sky, rotation, width, height, tanHalf);
         BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Conversions.ToRaylib(projection));
         Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
@@ -101,12 +90,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
+        DrawPass(registry, frustum, translucent: false);
+
+        DrawPass(registry, frustum, translucent: true);
+
+        Rlgl.SetCullFace(CullBack);
+        EndMode3D();
+    }
+
+    /// <summary>Static batches, then moving renderers, of either opaque or see-through materials.</summary>
+    private void DrawPass(RenderRegistry registry, in Frustum frustum, bool translucent)
+    {
         var batches = _static.Batches;
         Material? current = null;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!frustum.Intersects(b.Gpu.BoundsMin, b.Gpu.BoundsMax)) continue;
+            if (IsTranslucent(b.Material) != translucent || !frustum.Intersects(b.Gpu.BoundsMin, b.Gpu.BoundsMax)) continue;
             if (!ReferenceEquals(b.Material, current))
             {
                 Use(b.Material);
@@ -121,14 +121,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var r = renderers[i];
             if (r.IsStatic || r.Mesh is null || r.Materials.Count == 0 || !r.IsActiveAndEnabled) continue;
-            DrawMoving(r, frustum);
+            DrawMoving(r, frustum, translucent);
         }
-
-        Rlgl.SetCullFace(CullBack);
-        EndMode3D();
     }
 
-    private void DrawMoving(MeshRenderer r, in Frustum frustum)
+    private static bool IsTranslucent(Material m) => m.Color.A < 0.999f;
+
+    private void DrawMoving(MeshRenderer r, in Frustum frustum, bool translucent)
     {
         var mesh = r.Mesh!;
         var model = r.Transform.LocalToWorld;
@@ -146,7 +145,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var rlModel = Conversions.ToRaylib(model);
         for (int i = 0; i < parts.Length; i++)
         {
-            Use(r.MaterialFor(parts[i].Part)!);
+            var material = r.MaterialFor(parts[i].Part)!;
+            if (IsTranslucent(material) != translucent) continue;
+            Use(material);
             DrawMesh(parts[i].Gpu.Mesh, _material, rlModel);
             DrawCalls++;
         }
@@ -175,21 +176,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(_lit, _locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
-    private void DrawSky(SkyMaterial sky, Quaternion rotation, int width, int height, float tanHalf, float aspect)
-    {
-        SetShaderValue(_sky, _locScreen, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        SetVector(_sky, _locRight, Vector3.Transform(Vector3.UnitX, rotation));
-        SetVector(_sky, _locUp, Vector3.Transform(Vector3.UnitY, rotation));
-        SetVector(_sky, _locForward, Vector3.Transform(Vector3.UnitZ, rotation));
-        SetShaderValue(_sky, _locTanHalf, new Vector2(tanHalf * aspect, tanHalf), ShaderUniformDataType.Vec2);
-        SetVector(_sky, _locZenith, Conversions.Rgb(sky.Zenith));
-        SetVector(_sky, _locHorizon, Conversions.Rgb(sky.Horizon));
-        SetVector(_sky, _locGround, Conversions.Rgb(sky.Ground));
-        BeginShaderMode(_sky);
-        DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        EndShaderMode();
-    }
-
     private static void SetVector(Shader shader, int location, Vector3 value) =>
         SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
@@ -201,7 +187,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             foreach (var (_, gpu) in parts) UnloadMesh(gpu.Mesh);
         }
         _meshes.Clear();
-        UnloadShader(_sky);
         UnloadShader(_lit);
         // Unloading the material frees its map list and would unload its shader and textures: give it the
         // defaults first, since the textures belong to the texture cache.
