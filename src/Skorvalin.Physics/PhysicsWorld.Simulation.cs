@@ -46,8 +46,9 @@ public sealed partial class PhysicsWorld
         _sim = new Jitter2.World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
-            // A sleeping car would ignore its own wheel impulses; there are too few bodies for sleep to pay.
-            AllowDeactivation = false,
+            // Sleep stays allowed so that the static pieces drop out of the active set (a step costs a
+            // third of what it does with sleep off); the bodies of ours never sleep, see AddNative.
+            AllowDeactivation = true,
             SubstepCount = 1,
         };
         _beginCollide = OnBeginCollide;
@@ -92,6 +93,7 @@ public sealed partial class PhysicsWorld
         var native = body.Native;
         if (native is null) return;
         native.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        native.SetActivationState(true);
         native.Velocity = JVector.Zero;
         native.AngularVelocity = JVector.Zero;
         if (!body.IsKinematic)
@@ -150,6 +152,8 @@ public sealed partial class PhysicsWorld
         body.SyncedVersion = t.Version;
         native.Friction = body.Friction;
         native.Restitution = 0f;
+        // A sleeping car would ignore its own wheel impulses.
+        native.DeactivationTime = TimeSpan.MaxValue;
         native.EnableCcd = body.ContinuousCollision;
         native.SetMassInertia(body.Mass);
         ApplySettings(body, force: true);

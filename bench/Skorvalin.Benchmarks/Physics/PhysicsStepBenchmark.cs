@@ -127,7 +127,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
         public BareTrack()
         {
-            _world.AllowDeactivation = false;
+            // As in the game's world: sleep allowed (the static pieces leave the active set), the chassis kept awake.
+            _world.AllowDeactivation = true;
             _world.Gravity = new JVector(0f, -9.81f, 0f);
             for (int i = 0; i < Pieces; i++)
             {
@@ -147,6 +148,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             _chassis = _world.CreateRigidBody();
             _chassis.AddShape(new TransformedShape(new BoxShape(1.8f, 0.6f, 4f), new JVector(0f, 0.6f, 0f)));
             _chassis.SetMassInertia(1200f);
+            _chassis.DeactivationTime = TimeSpan.MaxValue;
             _chassis.EnableCcd = true;
             _chassis.Position = new JVector(0f, 0.3f, 5f);
             _chassis.Damping = (0.0001f, 0.005f);
