@@ -39,7 +39,7 @@ public sealed class SceneObject
     public SceneObject? Parent => Transform.Parent?.Owner;
     public int ChildCount => Transform.ChildCount;
     public SceneObject GetChild(int index) => Transform.GetChild(index).Owner;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public void SetActive(bool active)
     {

@@ -14,7 +14,7 @@ public sealed partial class World
     private bool _inBuild;
 
     /// <summary>Every object of the loaded scenes and the surviving ones, in creation order.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public ListView<SceneObject> Objects => new(_objects);
 
     public int FrameStepCount => _frameSteps.Count;
 
