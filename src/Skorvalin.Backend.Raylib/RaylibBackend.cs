@@ -27,6 +27,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private int _appliedFrameRate = int.MinValue;
     private bool _appliedVSync = true;
     private bool _disposed;
+    private (int Width, int Height) _windowedSize;
+    private (int X, int Y) _windowedPosition;
 
     public RaylibBackend(World world, WindowOptions options)
     {
@@ -41,7 +43,6 @@ public sealed unsafe class RaylibBackend : IBackend
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
-        if (options.Fullscreen) ToggleBorderlessWindowed();
 
         _textures = new GpuTextures();
         _world = new WorldRenderer(_textures);
@@ -59,7 +60,49 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             world.Log.Info("no sound device: the game runs silent");
         }
+        if (options.Fullscreen) ToggleFullScreen();
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>True while the window covers its monitor (F11, Alt+Enter, --fullscreen).</summary>
+    public bool IsFullScreen { get; private set; }
+
+    /// <summary>
+    /// Switches between the window and a borderless window covering the monitor. Where the display
+    /// server offers no video modes (a bare virtual display), the library's own switch does nothing,
+    /// so the window is then undecorated and sized to the monitor by hand.
+    /// </summary>
+    public void ToggleFullScreen()
+    {
+        if (!IsFullScreen)
+        {
+            _windowedSize = (GetScreenWidth(), GetScreenHeight());
+            var at = GetWindowPosition();
+            _windowedPosition = ((int)at.X, (int)at.Y);
+            ToggleBorderlessWindowed();
+            if (!IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                int monitor = GetCurrentMonitor();
+                SetWindowState(ConfigFlags.UndecoratedWindow);
+                SetWindowPosition(0, 0);
+                SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+            }
+            IsFullScreen = true;
+        }
+        else
+        {
+            if (IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                ToggleBorderlessWindowed();
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.UndecoratedWindow);
+                SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+                SetWindowPosition(_windowedPosition.X, _windowedPosition.Y);
+            }
+            IsFullScreen = false;
+        }
     }
 
     /// <summary>
@@ -97,7 +140,7 @@ public sealed unsafe class RaylibBackend : IBackend
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         // Under a bare display server nothing turns Alt+F4 into a close request: do it here.
         if (alt && IsKeyPressed(KeyboardKey.F4)) input.CloseRequested = true;
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
         _input.Read(input, size);
         _audio?.Update();
         return GetFrameTime();

@@ -100,4 +100,21 @@ public sealed class WindowUpdateTests : IDisposable
         Assert.Equal(new Vector2(800, 450), _world.ScreenSize);
         Assert.Equal(new Vector2(800, 450), _world.Input.ScreenSize);
     }
+
+    [WindowFact]
+    public void Full_screen_covers_the_monitor_and_switching_back_restores_the_window()
+    {
+        using var backend = new RaylibBackend(_world, new WindowOptions("Skorvalin", 640, 360, Fullscreen: false));
+        var loop = new FrameLoop(_world, backend);
+        loop.Step();
+        var monitor = new Vector2(Raylib_cs.Raylib.GetMonitorWidth(0), Raylib_cs.Raylib.GetMonitorHeight(0));
+        backend.ToggleFullScreen();
+        for (int i = 0; i < 3; i++) loop.Step();
+        Assert.True(backend.IsFullScreen);
+        Assert.Equal(monitor, _world.ScreenSize);
+        backend.ToggleFullScreen();
+        for (int i = 0; i < 3; i++) loop.Step();
+        Assert.False(backend.IsFullScreen);
+        Assert.Equal(new Vector2(640, 360), _world.ScreenSize);
+    }
 }
