@@ -11,9 +11,16 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public long LastUsed;
     }
 
     private readonly Dictionary<Texture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _unused = new();
+
+    /// <summary>The frame being drawn; textures fetched during it count as in use.</summary>
+    public long Frame { get; set; }
+
+    public int Count => _uploaded.Count;
 
     /// <summary>The card's white 1×1 texture, for surfaces without a texture.</summary>
     public static Texture2D White => new()
@@ -30,6 +37,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture is null) return White;
         if (_uploaded.TryGetValue(texture, out var entry))
         {
+            entry.LastUsed = Frame;
             if (entry.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels) UpdateTexture(entry.Gpu, p);
@@ -38,7 +46,7 @@ internal sealed unsafe class GpuTextures : IDisposable
             }
             return entry.Gpu;
         }
-        entry = new Entry { Version = texture.Version };
+        entry = new Entry { Version = texture.Version, LastUsed = Frame };
         fixed (byte* p = texture.Pixels)
         {
             var image = new Image
@@ -65,6 +73,26 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         _uploaded.Add(texture, entry);
         return entry.Gpu;
+    }
+
+    /// <summary>
+    /// Frees the textures not used in the current frame. Called after the first frame of a new scene,
+    /// so that the textures of scenes left behind do not pile up on the card; a texture still wanted
+    /// later is simply uploaded again.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (texture, entry) in _uploaded)
+        {
+            if (entry.LastUsed != Frame) _unused.Add(texture);
+        }
+        foreach (var texture in _unused)
+        {
+            UnloadTexture(_uploaded[texture].Gpu);
+            _uploaded.Remove(texture);
+        }
+        _unused.Clear();
     }
 
     public void Dispose()

@@ -27,6 +27,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private int _appliedFrameRate = int.MinValue;
     private bool _appliedVSync = true;
     private bool _disposed;
+    private int _sceneLoads = -1;
     private (int Width, int Height) _windowedSize;
     private (int X, int Y) _windowedPosition;
 
@@ -126,6 +127,11 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int DrawCalls => _world.DrawCalls;
 
+    /// <summary>Textures and moving meshes on the card (drops after a scene change).</summary>
+    public int UploadedTextures => _textures.Count;
+
+    public int UploadedMeshes => _world.MeshCount;
+
     /// <summary>How often the merged static geometry was built (once per scene, unless pieces come and go).</summary>
     public int StaticRebuilds => _world.StaticRebuilds;
 
@@ -149,10 +155,18 @@ public sealed unsafe class RaylibBackend : IBackend
     public void Draw(World world)
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
+        _textures.Frame++;
         BeginDrawing();
         DrawFrame(world, width, height);
         EndDrawing();
         if (_capture.PendingCount > 0) RunCaptures(world, width, height);
+        if (world.SceneLoadCount != _sceneLoads)
+        {
+            // The first frame of a new scene has fetched what it shows: what it did not is the old scene's.
+            _sceneLoads = world.SceneLoadCount;
+            _textures.ReleaseUnused();
+            _world.ReleaseUnused();
+        }
     }
 
     private void DrawFrame(World world, int width, int height)

@@ -23,7 +23,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly StaticBatches _static = new();
-    private readonly Dictionary<EngineMesh, (int Part, GpuMesh Gpu)[]> _meshes = new(ReferenceEqualityComparer.Instance);
+    private sealed class Uploaded
+    {
+        public required (int Part, GpuMesh Gpu)[] Parts;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineMesh, Uploaded> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _unused = new();
     private readonly MeshBatch _builder = new();
     private readonly Shader _lit;
     private RMaterial _material;
@@ -156,15 +163,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private (int Part, GpuMesh Gpu)[] PartsOf(EngineMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var parts)) return parts;
+        if (_meshes.TryGetValue(mesh, out var known))
+        {
+            known.LastUsed = _textures.Frame;
+            return known.Parts;
+        }
         var list = new List<(int, GpuMesh)>();
         for (int p = 0; p < mesh.Parts.Count; p++)
         {
             _builder.Add(mesh, mesh.Parts[p], Matrix4x4.Identity);
             foreach (var gpu in _builder.Finish()) list.Add((p, gpu));
         }
-        parts = list.ToArray();
-        _meshes.Add(mesh, parts);
+        var parts = list.ToArray();
+        _meshes.Add(mesh, new Uploaded { Parts = parts, LastUsed = _textures.Frame });
         return parts;
     }
 
@@ -179,12 +190,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static void SetVector(Shader shader, int location, Vector3 value) =>
         SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
+    /// <summary>Frees the moving meshes not drawn in the current frame (after the first frame of a new scene, as the textures).</summary>
+    public void ReleaseUnused()
+    {
+        _unused.Clear();
+        foreach (var (mesh, entry) in _meshes)
+        {
+            if (entry.LastUsed != _textures.Frame) _unused.Add(mesh);
+        }
+        foreach (var mesh in _unused)
+        {
+            foreach (var (_, gpu) in _meshes[mesh].Parts) UnloadMesh(gpu.Mesh);
+            _meshes.Remove(mesh);
+        }
+        _unused.Clear();
+    }
+
+    public int MeshCount => _meshes.Count;
+
     public void Dispose()
     {
         _static.Dispose();
-        foreach (var parts in _meshes.Values)
+        foreach (var entry in _meshes.Values)
         {
-            foreach (var (_, gpu) in parts) UnloadMesh(gpu.Mesh);
+            foreach (var (_, gpu) in entry.Parts) UnloadMesh(gpu.Mesh);
         }
         _meshes.Clear();
         UnloadShader(_lit);

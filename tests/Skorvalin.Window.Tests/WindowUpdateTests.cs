@@ -117,4 +117,34 @@ public sealed class WindowUpdateTests : IDisposable
         Assert.False(backend.IsFullScreen);
         Assert.Equal(new Vector2(640, 360), _world.ScreenSize);
     }
+
+    [WindowFact]
+    public void Textures_and_meshes_of_a_scene_left_behind_are_freed_from_the_card()
+    {
+        using var backend = new RaylibBackend(_world, new WindowOptions("Skorvalin", 320, 180, Fullscreen: false));
+        void Scene(World w, string name, Color colour)
+        {
+            var camera = w.CreateObject("Camera");
+            camera.AddComponent<CameraView>();
+            camera.Transform.Position = new Vector3(0, 0, -5);
+            var box = w.CreateObject(name);
+            box.AddComponent(new MeshRenderer
+            {
+                Mesh = MeshBuilder.Box(Vector3.One, name),
+                Materials = { new Material(name, Color.White, TexturePainters.Solid(name, colour)) },
+            });
+        }
+        _world.Scenes.Register("first", w => Scene(w, "first", Color.Red));
+        _world.Scenes.Register("second", w => Scene(w, "second", Color.Blue));
+        var loop = new FrameLoop(_world, backend);
+        _world.LoadSceneNow("first");
+        loop.Step();
+        Assert.Equal((1, 1), (backend.UploadedTextures, backend.UploadedMeshes));
+        _world.LoadScene("second");
+        loop.Step();
+        loop.Step();
+        Assert.Equal((1, 1), (backend.UploadedTextures, backend.UploadedMeshes));
+        var blue = Capture(loop, backend, 0.5f, 0.5f);
+        Assert.True(blue.B > blue.R + 0.3f, $"the second scene's box should show, was {blue}");
+    }
 }
