@@ -38,6 +38,10 @@ public sealed unsafe class RaylibBackend : IBackend
         {
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); use --headless to run without one");
         }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !DisplayProbe.XDisplayAnswers())
+        {
+            throw new WindowUnavailableException($"cannot open the display {Environment.GetEnvironmentVariable("DISPLAY")} (no X server answers there); use --headless to run without one");
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);

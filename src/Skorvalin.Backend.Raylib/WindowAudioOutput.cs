@@ -27,6 +27,8 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
         public Music Music;
         public bool IsMusic;
         public Sound Sound;
+        public float Volume = -1f;
+        public float Pitch = -1f;
     }
 
     private readonly Dictionary<AudioClip, (nint Data, int Size)> _wavData = new(ReferenceEqualityComparer.Instance);
@@ -100,9 +102,17 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
 
     public void SourceChanged(AudioSource source)
     {
-        if (!_playing.TryGetValue(source, out var p)) return;
+        if (_playing.TryGetValue(source, out var p)) Apply(source, p);
+    }
+
+    /// <summary>Sets the device's volume and pitch from the source when they differ from what was set last.</summary>
+    private static void Apply(AudioSource source, Playing p)
+    {
         float volume = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
         float pitch = Math.Clamp(source.Pitch, 0.1f, 4f);
+        if (volume == p.Volume && pitch == p.Pitch) return;
+        p.Volume = volume;
+        p.Pitch = pitch;
         if (p.IsMusic)
         {
             SetMusicVolume(p.Music, volume);
@@ -115,10 +125,14 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Refills the looping streams; once a frame.</summary>
+    /// <summary>
+    /// Once a frame: refills the looping streams and follows volume and pitch, which sources change as
+    /// plain settings (an engine sound's pitch follows the car's speed every frame).
+    /// </summary>
     public void Update()
     {
         for (int i = 0; i < _streams.Count; i++) UpdateMusicStream(_streams[i].Music);
+        foreach (var (source, playing) in _playing) Apply(source, playing);
     }
 
     private Voices VoicesOf(AudioClip clip)

@@ -23,6 +23,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly StaticBatches _static = new();
+
     private sealed class Uploaded
     {
         public required (int Part, GpuMesh Gpu)[] Parts;
@@ -83,6 +84,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var frustum = Frustum.From(view * projection);
 
         SkyDome.Draw(sky, rotation, width, height, tanHalf);
+
+        // Begin the library's 3D mode for its state (depth test, matrix stack), then put our own matrices in.
         BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Conversions.ToRaylib(projection));
         Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
@@ -97,8 +100,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
+        // See-through surfaces last, so that what lies behind them is already drawn.
         DrawPass(registry, frustum, translucent: false);
-
         DrawPass(registry, frustum, translucent: true);
 
         Rlgl.SetCullFace(CullBack);
