@@ -11,8 +11,9 @@ namespace Skorvalin.Backend.Raylib;
 /// <summary>
 /// The pointer and touch positions go into the input state with the origin at the bottom-left (y up).
 /// "Mouse X" and "Mouse Y" report the pointer's travel in pixels divided by 20, as a desktop mouse
-/// gives it; a wheel notch is 0.1 of "Mouse ScrollWheel". Where the platform reports no touch points,
-/// the primary pointer button acts as finger 0.
+/// gives it; a wheel notch is 0.1 of "Mouse ScrollWheel". Touches are the platform's own touch points
+/// only: the mouse is never reported as a finger (the game's touch hub reads the mouse itself on desktops,
+/// and the headless backend behaves the same way).
 /// </summary>
 internal sealed class WindowInput
 {
@@ -40,8 +41,6 @@ internal sealed class WindowInput
     private int _lastCount;
     private readonly int[] _ids = new int[MaxTouches];
     private readonly Vector2[] _positions = new Vector2[MaxTouches];
-    private bool _pointerFinger;
-    private Vector2 _pointerFingerAt;
 
     public void Read(InputState input, Vector2 screen)
     {
@@ -59,14 +58,14 @@ internal sealed class WindowInput
         input.SetPointer(bottomUp, delta.X / 20f, -delta.Y / 20f);
         input.SetScrollWheel(GetMouseWheelMove() * 0.1f);
 
-        ReadTouches(input, screen, bottomUp);
+        ReadTouches(input, screen);
         ReadGamepad(input);
     }
 
-    private void ReadTouches(InputState input, Vector2 screen, Vector2 pointer)
+    private void ReadTouches(InputState input, Vector2 screen)
     {
-        // On the desktop the window library reports the held primary button as one touch point; real
-        // touch screens report several. Only trust it as touch when it is not just the mouse.
+        // On the desktop the window library reports the held primary button as one touch point: that is
+        // the mouse, not a finger.
         int count = Math.Min(GetTouchPointCount(), MaxTouches);
         bool mouseHeld = IsMouseButtonDown(MouseButton.Left);
         if (count == 1 && mouseHeld) count = 0;
@@ -76,14 +75,11 @@ internal sealed class WindowInput
             var p = GetTouchPosition(i);
             _positions[i] = new Vector2(p.X, screen.Y - p.Y);
         }
-        if (count > 0)
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                int before = IndexOf(_lastIds, _lastCount, _ids[i]);
-                var phase = before < 0 ? TouchPhase.Began : _lastPositions[before] == _positions[i] ? TouchPhase.Stationary : TouchPhase.Moved;
-                input.AddTouch(new TouchPoint(_ids[i], _positions[i], phase));
-            }
+            int before = IndexOf(_lastIds, _lastCount, _ids[i]);
+            var phase = before < 0 ? TouchPhase.Began : _lastPositions[before] == _positions[i] ? TouchPhase.Stationary : TouchPhase.Moved;
+            input.AddTouch(new TouchPoint(_ids[i], _positions[i], phase));
         }
         for (int j = 0; j < _lastCount; j++)
         {
@@ -92,21 +88,6 @@ internal sealed class WindowInput
         Array.Copy(_ids, _lastIds, count);
         Array.Copy(_positions, _lastPositions, count);
         _lastCount = count;
-
-        if (count > 0) return;
-        // No touch screen: the primary pointer button is finger 0.
-        if (mouseHeld)
-        {
-            var phase = !_pointerFinger ? TouchPhase.Began : _pointerFingerAt == pointer ? TouchPhase.Stationary : TouchPhase.Moved;
-            input.AddTouch(new TouchPoint(0, pointer, phase));
-            _pointerFinger = true;
-            _pointerFingerAt = pointer;
-        }
-        else if (_pointerFinger)
-        {
-            input.AddTouch(new TouchPoint(0, pointer, TouchPhase.Ended));
-            _pointerFinger = false;
-        }
     }
 
     private static int IndexOf(int[] ids, int count, int id)
