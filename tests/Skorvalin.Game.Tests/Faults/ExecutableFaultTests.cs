@@ -1,0 +1,114 @@
+// The executable without a display, and with a broken level file: one line, a non-zero exit, the store untouched.
+using System.Diagnostics;
+using Skorvalin.Engine.Storage;
+
+namespace Skorvalin.Game.Tests.Faults;
+
+public sealed class ExecutableFaultTests
+{
+    private const string SavedPrefs = "{\n  \"totalscore\": 5000,\n  \"declined\": 1\n}\n";
+
+    private static (int Code, string Error) Run(string gameFolder, Action<ProcessStartInfo> setUp, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(gameFolder, "Skorvalin.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        setUp(start);
+        using var p = Process.Start(start)!;
+        var error = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not quit");
+        }
+        return (p.ExitCode, error.Result);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":87")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_code_1(string? display)
+    {
+        var folder = FaultPlay.NewFolder();
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), SavedPrefs);
+            var (code, error) = Run(AppContext.BaseDirectory, s =>
+            {
+                s.Environment.Remove("WAYLAND_DISPLAY");
+                if (display is null) s.Environment.Remove("DISPLAY");
+                else s.Environment["DISPLAY"] = display;
+            }, "--data-dir", folder);
+            Assert.Equal(1, code);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("display", line);
+            Assert.Contains("--headless", line);
+            Assert.Equal(SavedPrefs, File.ReadAllText(Path.Combine(folder, PreferenceStore.FileName)));
+        }
+        finally
+        {
+            FaultPlay.DeleteFolder(folder);
+        }
+    }
+
+    /// <summary>
+    /// A copy of the game (its folders linked to the built ones) with a content folder of its own
+    /// with one level file replaced: the executable reads its levels from beside itself.
+    /// </summary>
+    private static string GameWithLevel(string root, string levelFile, string text)
+    {
+        var game = Path.Combine(root, "game");
+        Directory.CreateDirectory(game);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
+        {
+            var name = Path.GetFileName(entry);
+            if (name == "content") continue;
+            // The files are copied, since the game finds its content beside the real path of its program.
+            if (File.Exists(entry)) File.Copy(entry, Path.Combine(game, name));
+            else File.CreateSymbolicLink(Path.Combine(game, name), entry);
+        }
+        var source = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(game, "content", Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.WriteAllText(Path.Combine(game, "content", "levels", levelFile), text);
+        return game;
+    }
+
+    [Theory]
+    [InlineData("", "(file)")]
+    [InlineData("{ \"name\": \"Level 5\", ", "(file)")]
+    [InlineData("{ \"name\": 5 }", "look")]
+    [InlineData("[1, 2, 3]", "(root)")]
+    public void A_broken_level_file_is_named_in_one_line_and_the_store_keeps_what_was_saved(string text, string field)
+    {
+        var root = FaultPlay.NewFolder();
+        try
+        {
+            var game = GameWithLevel(root, "level04.json", text);
+            var data = Path.Combine(root, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), SavedPrefs);
+
+            // The menu needs no level: the game starts and quits normally.
+            var (code, error) = Run(game, _ => { }, "--headless", "--frames", "240", "--data-dir", data);
+            Assert.True(code == 0, error);
+
+            (code, error) = Run(game, _ => { }, "--headless", "--level", "2", "--data-dir", data);
+            Assert.Equal(1, code);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("content/levels/level04.json", line);
+            Assert.Contains($"\"{field}", line);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, PreferenceStore.FileName)));
+            Assert.Equal(5000, doc.RootElement.GetProperty("totalscore").GetInt32());
+        }
+        finally
+        {
+            FaultPlay.DeleteFolder(root);
+        }
+    }
+}
