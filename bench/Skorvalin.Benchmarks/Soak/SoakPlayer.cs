@@ -11,7 +11,7 @@ namespace Skorvalin.Benchmarks.Soak;
 
 /// <summary>
 /// The splash: consent given and the popup closed. The menu: "play" (now and then a rewarded video
-/// first), the front level card, "go". A run: the autopilot drives and respawns by itself; the player
+/// first), the front level card (the ring turned on once every level is open), "go". A run: the autopilot drives and respawns by itself; the player
 /// pauses once a run, restarts every fourth run half-way, and at the end presses "next" (now and then
 /// "restart"). Every ad that offers its close button is closed.
 /// </summary>
@@ -25,6 +25,7 @@ public sealed class SoakPlayer(World world, HeadlessRunner runner)
     private int _runs;
     private int _endFrame = -1;
     private bool _wantsVideo;
+    private int _turnsLeft;
     private readonly int[] _levelsPlayed = new int[15];
 
     public int RunsEnded { get; private set; }
@@ -63,6 +64,8 @@ public sealed class SoakPlayer(World world, HeadlessRunner runner)
         {
             _menuVisits++;
             _wantsVideo = _menuVisits % 5 == 0;
+            // Once every level is open the ring opens on the first one: turn it on to vary the levels.
+            _turnsLeft = Completions >= 15 ? _menuVisits % 15 : 0;
         }
         else if (world.ActiveScene?.Name == SceneNames.Gameplay)
         {
@@ -106,6 +109,11 @@ public sealed class SoakPlayer(World world, HeadlessRunner runner)
         }
         if (runner.Press("go")) return;
         if (runner.Press("select")) return;
+        if (_turnsLeft > 0 && runner.Press("LvlNextBtn"))
+        {
+            _turnsLeft--;
+            return;
+        }
         if (runner.Press("LvlPlayBtn")) return;
         runner.Press("play");
     }

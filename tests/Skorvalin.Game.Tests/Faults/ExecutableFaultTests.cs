@@ -1,4 +1,4 @@
-// The executable without a display, and with a broken level file: one line, a non-zero exit, the store untouched.
+// The executable without a display, without a usable data folder, and with a broken level file: one line, a non-zero exit, the store untouched.
 using System.Diagnostics;
 using Skorvalin.Engine.Storage;
 
@@ -49,6 +49,27 @@ public sealed class ExecutableFaultTests
         finally
         {
             FaultPlay.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_line_and_code_1()
+    {
+        var root = FaultPlay.NewFolder();
+        try
+        {
+            // A file where the folder should be: nothing can be created or saved there, as on a read-only disk.
+            var blocked = Path.Combine(root, "data");
+            File.WriteAllText(blocked, "not a folder");
+            var (code, error) = Run(AppContext.BaseDirectory, _ => { }, "--headless", "--frames", "10", "--data-dir", blocked);
+            Assert.Equal(1, code);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("cannot use the data folder " + blocked, line);
+            Assert.Equal("not a folder", File.ReadAllText(blocked));
+        }
+        finally
+        {
+            FaultPlay.DeleteFolder(root);
         }
     }
 
