@@ -42,11 +42,21 @@ internal sealed class WindowInput
     private readonly int[] _ids = new int[MaxTouches];
     private readonly Vector2[] _positions = new Vector2[MaxTouches];
 
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+
     public void Read(InputState input, Vector2 screen)
     {
+        // A key pressed and released between two frames is gone from the key state but still in the
+        // library's queue of presses: it counts as held for this one frame, so the tap is not lost.
+        Array.Clear(_tapped);
+        for (int queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed())
+        {
+            int ours = Array.IndexOf(KeyMap, (KeyboardKey)queued);
+            if (ours > 0) _tapped[ours] = true;
+        }
         for (int k = 1; k < KeyMap.Length; k++)
         {
-            if (KeyMap[k] != KeyboardKey.Null) input.SetKey((Key)k, IsKeyDown(KeyMap[k]));
+            if (KeyMap[k] != KeyboardKey.Null) input.SetKey((Key)k, IsKeyDown(KeyMap[k]) || _tapped[k]);
         }
 
         input.SetPointerButton(0, IsMouseButtonDown(MouseButton.Left));

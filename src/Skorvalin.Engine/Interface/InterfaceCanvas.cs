@@ -9,12 +9,16 @@ namespace Skorvalin.Engine.Interface;
 /// that elements anchored to the edges stay at the edges. Layers draw in <see cref="SortOrder"/>
 /// (higher on top) and the topmost element under the pointer takes it.
 /// </summary>
-public sealed class InterfaceCanvas : Component
+public sealed class InterfaceCanvas : Component, IEnabled, IDisabled
 {
     public static readonly Vector2 DefaultReferenceSize = new(1280, 720);
 
     public Vector2 ReferenceSize = DefaultReferenceSize;
     public int SortOrder;
+
+    public void OnEnabled() => World.Services.Find<InterfaceSystem>()?.Enrol(this);
+
+    public void OnDisabled() => World.Services.Find<InterfaceSystem>()?.Withdraw(this);
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale(Vector2 screen) =>

@@ -11,6 +11,7 @@ namespace Skorvalin.Engine.Interface;
 public sealed class InterfaceSystem : IFrameStage
 {
     private readonly List<InterfaceCanvas> _canvases = new();
+    private readonly List<InterfaceCanvas> _enrolled = new();
     private readonly List<InterfaceRect> _drawOrder = new();
     private Component? _pressed;
     private InterfaceButton? _hovered;
@@ -28,6 +29,12 @@ public sealed class InterfaceSystem : IFrameStage
         var system = new InterfaceSystem();
         world.InputStage = system;
         world.Services.Set(system);
+        // Canvases enabled before the system came enrol now.
+        foreach (var obj in world.Objects)
+        {
+            var canvas = obj.GetComponent<InterfaceCanvas>();
+            if (canvas is not null && canvas.IsActiveAndEnabled) system.Enrol(canvas);
+        }
         return system;
     }
 
@@ -93,22 +100,19 @@ public sealed class InterfaceSystem : IFrameStage
     /// <summary>Lists the shown elements again (the input stage does it every frame; tests may call it after changing panels).</summary>
     public void Collect(World world)
     {
+        // Canvases enrol themselves while enabled, so this never walks the whole scene.
         _canvases.Clear();
-        // An index loop: enumerating the read-only list would box its enumerator every frame.
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        for (int i = 0; i < _enrolled.Count; i++)
         {
-            var obj = objects[i];
-            if (!obj.ActiveInHierarchy) continue;
-            var canvas = obj.GetComponent<InterfaceCanvas>();
-            if (canvas is not null && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
+            var canvas = _enrolled[i];
+            if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
         }
-        // Insertion sort keeps creation order on equal sort orders and allocates nothing.
+        // Insertion sort by sort order, then creation order; allocates nothing.
         for (int i = 1; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            while (j >= 0 && DrawsAfter(_canvases[j], c))
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
@@ -118,6 +122,16 @@ public sealed class InterfaceSystem : IFrameStage
         _drawOrder.Clear();
         for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].Owner, nested: false);
     }
+
+    internal void Enrol(InterfaceCanvas canvas)
+    {
+        if (!_enrolled.Contains(canvas)) _enrolled.Add(canvas);
+    }
+
+    internal void Withdraw(InterfaceCanvas canvas) => _enrolled.Remove(canvas);
+
+    private static bool DrawsAfter(InterfaceCanvas a, InterfaceCanvas b) =>
+        a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.Owner.Serial > b.Owner.Serial);
 
     private void Walk(SceneObject obj, bool nested)
     {
