@@ -40,7 +40,16 @@ public static class GameSetup
         // Ad networks, analytics and remote switches: the same in-window services headless and windowed.
         Services.GameServices.Install(world, options.DataFolder);
         RegisterScenes(world);
+        AddScreenshotKey(world, options.DataFolder);
         return world;
+    }
+
+    /// <summary>K saves a numbered screenshot into the data folder's "Screenshots", in every scene.</summary>
+    private static void AddScreenshotKey(World world, string dataFolder)
+    {
+        var holder = world.CreateObject("Screenshots");
+        holder.AddComponent(new Tools.CaptureScreenshot { path = Path.Combine(dataFolder, "Screenshots") });
+        world.KeepAcrossLoads(holder);
     }
 
     private static void RegisterScenes(World world)
