@@ -11,9 +11,9 @@ namespace Skorvalin.Backend.Raylib;
 /// <summary>
 /// The pointer and touch positions go into the input state with the origin at the bottom-left (y up).
 /// "Mouse X" and "Mouse Y" report the pointer's travel in pixels divided by 20, as a desktop mouse
-/// gives it; a wheel notch is 0.1 of "Mouse ScrollWheel". Touches are the platform's own touch points
-/// only: the mouse is never reported as a finger (the game's touch hub reads the mouse itself on desktops,
-/// and the headless backend behaves the same way).
+/// gives it; a wheel notch is 0.1 of "Mouse ScrollWheel". Touches are the platform's touch points; where
+/// there are none, the held primary button is reported as finger 0 (the game's touch hub reads the mouse
+/// itself once a carousel asks it to, and then ignores touches, so nothing counts a press twice).
 /// </summary>
 internal sealed class WindowInput
 {
@@ -74,16 +74,20 @@ internal sealed class WindowInput
 
     private void ReadTouches(InputState input, Vector2 screen)
     {
-        // On the desktop the window library reports the held primary button as one touch point: that is
-        // the mouse, not a finger.
         int count = Math.Min(GetTouchPointCount(), MaxTouches);
-        bool mouseHeld = IsMouseButtonDown(MouseButton.Left);
-        if (count == 1 && mouseHeld) count = 0;
         for (int i = 0; i < count; i++)
         {
             _ids[i] = GetTouchPointId(i);
             var p = GetTouchPosition(i);
             _positions[i] = new Vector2(p.X, screen.Y - p.Y);
+        }
+        if (count == 0 && IsMouseButtonDown(MouseButton.Left))
+        {
+            // No touch screen: the held primary button is finger 0.
+            var m = GetMousePosition();
+            _ids[0] = 0;
+            _positions[0] = new Vector2(m.X, screen.Y - m.Y);
+            count = 1;
         }
         for (int i = 0; i < count; i++)
         {
