@@ -41,7 +41,15 @@ public sealed class AnimationController : Component, ISceneStart, IAfterFrameSte
     public bool GetBool(string name) => _parameters.TryGetValue(name, out var v) && v;
 
     /// <summary>The state named <paramref name="name"/>, or null.</summary>
-    public AnimationState? FindState(string name) => States.Find(s => s.Name == name);
+    public AnimationState? FindState(string name)
+    {
+        // A plain loop: a predicate would capture the name and allocate at every transition.
+        for (int i = 0; i < States.Count; i++)
+        {
+            if (States[i].Name == name) return States[i];
+        }
+        return null;
+    }
 
     public void OnSceneStart() => Restart();
 

@@ -11,11 +11,19 @@ namespace Skorvalin.Engine.Time;
 public sealed class Scheduler
 {
     private readonly List<Entry> _pending = new();
-    private readonly Stack<Entry> _pool = new();
+    private readonly Stack<Entry> _pool = new(InitialEntries);
     private readonly Func<double> _now;
     private long _sequence;
 
-    internal Scheduler(Func<double> now) => _now = now;
+    /// <summary>Entries made up front: a game keeps a few hundred calls pending at once (one per frame for seconds).</summary>
+    private const int InitialEntries = 512;
+
+    internal Scheduler(Func<double> now)
+    {
+        _now = now;
+        _pending.Capacity = InitialEntries;
+        for (int i = 0; i < InitialEntries; i++) _pool.Push(new Entry());
+    }
 
     public int PendingCount => _pending.Count;
 

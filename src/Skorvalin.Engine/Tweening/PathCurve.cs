@@ -11,36 +11,43 @@ namespace Skorvalin.Engine.Tweening;
 internal sealed class PathCurve
 {
     private const int SamplesPerLeg = 24;
-    private readonly Vector3[] _points;
-    private readonly float[] _lengths;
+    private Vector3[] _points = Array.Empty<Vector3>();
+    private int _count;
+    private float[] _lengths = new float[1];
+    private int _lengthCount = 1;
 
-    public PathCurve(IReadOnlyList<Vector3> points)
+    /// <summary>Lays the curve through <paramref name="points"/>, reusing its buffers, so that replaying paths allocates nothing.</summary>
+    public void Build(List<Vector3> points)
     {
-        _points = points.ToArray();
-        int legs = Math.Max(0, _points.Length - 1);
-        _lengths = new float[legs * SamplesPerLeg + 1];
-        var previous = _points.Length > 0 ? _points[0] : Vector3.Zero;
-        for (int i = 1; i < _lengths.Length; i++)
+        _count = points.Count;
+        if (_points.Length < _count) _points = new Vector3[Math.Max(_count, _points.Length * 2)];
+        points.CopyTo(_points);
+        int legs = Math.Max(0, _count - 1);
+        _lengthCount = legs * SamplesPerLeg + 1;
+        if (_lengths.Length < _lengthCount) _lengths = new float[Math.Max(_lengthCount, _lengths.Length * 2)];
+        _lengths[0] = 0f;
+        var previous = _count > 0 ? _points[0] : Vector3.Zero;
+        for (int i = 1; i < _lengthCount; i++)
         {
             var p = At((float)i / SamplesPerLeg);
             _lengths[i] = _lengths[i - 1] + Vector3.Distance(previous, p);
             previous = p;
         }
-        Length = _lengths[^1];
+        Length = _lengths[_lengthCount - 1];
     }
 
-    public float Length { get; }
+    public float Length { get; private set; }
 
-    public Vector3 Start => _points.Length > 0 ? _points[0] : Vector3.Zero;
-    public Vector3 End => _points.Length > 0 ? _points[^1] : Vector3.Zero;
+    public Vector3 Start => _count > 0 ? _points[0] : Vector3.Zero;
+    public Vector3 End => _count > 0 ? _points[_count - 1] : Vector3.Zero;
 
     /// <summary>The point <paramref name="distance"/> along the curve (clamped to its ends).</summary>
     public Vector3 PointAt(float distance)
     {
-        if (_points.Length < 2 || Length <= 0f) return Start;
+        if (_count < 2 || Length <= 0f) return Start;
         if (distance <= 0f) return Start;
         if (distance >= Length) return End;
-        int lo = Array.BinarySearch(_lengths, distance);
+        int lo = Array.BinarySearch(_lengths, 0, _lengthCount, distance);
         if (lo >= 0) return At((float)lo / SamplesPerLeg);
         int hi = ~lo;
         lo = hi - 1;
@@ -51,7 +58,7 @@ internal sealed class PathCurve
     /// <summary>The point at curve parameter <paramref name="u"/>: leg index plus share of the leg.</summary>
     private Vector3 At(float u)
     {
-        int n = _points.Length;
+        int n = _count;
         int leg = Math.Clamp((int)MathF.Floor(u), 0, n - 2);
         float t = Math.Clamp(u - leg, 0f, 1f);
         var p1 = _points[leg];

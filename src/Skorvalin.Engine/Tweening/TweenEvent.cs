@@ -43,6 +43,7 @@ public sealed class TweenEvent : Component, IAfterFrameStep
     public Dictionary<string, object?> Parameters => _parameters ??= new Dictionary<string, object?>(StringComparer.Ordinal);
 
     private PathCurve? _curve;
+    private readonly List<Vector3> _points = new();
     private Transform? _moved;
     private float _duration;
     private float _elapsed;
@@ -79,10 +80,12 @@ public sealed class TweenEvent : Component, IAfterFrameStep
         if (!(speed > 0f) || float.IsInfinity(speed)) throw new InvalidOperationException($"The tween on \"{Owner.Name}\" has speed {speed}; it must be above 0.");
         ResolveCompletion(p);
 
-        var points = new List<Vector3>(path.NodeCount + 1);
+        var points = _points;
+        points.Clear();
         if (ReadBool(p, "movetopath", true) && path.NodeCount > 0) points.Add(moved.Position);
         points.AddRange(path.Nodes);
-        _curve = new PathCurve(points);
+        _curve ??= new PathCurve();
+        _curve.Build(points);
         _moved = moved;
         _duration = _curve.Length / speed;
         _elapsed = 0f;
