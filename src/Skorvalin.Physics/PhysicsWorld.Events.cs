@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Steps (0.1 s) two objects must stay apart before their contact counts as ended: a bounce on landing, or a predicted contact that never closed, is not an end.</summary>
-    public const int ContactEndSteps = 12;
+    public const int ContactEndSteps = (int)(0.1f / StepSeconds + 0.5f);
 
     /// <summary>
     /// One more (or one fewer) touch between two objects: a shape pair of the simulation or a car wheel
