@@ -12,6 +12,9 @@ public sealed class FirstRunTests : IDisposable
 {
     private static readonly Vector2 WindowSize = new(1280, 720);
 
+    /// <summary>Mean difference per channel above which a screenshot shows another screen, not the same one moving.</summary>
+    private const float ScreenChange = 0.04f;
+
     private readonly ITestOutputHelper _out;
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "skorvalin-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly string _shots;
@@ -68,13 +71,11 @@ public sealed class FirstRunTests : IDisposable
         game.WaitUntil(() => Prefs(prefsPath).ContainsKey("_car0_buy"), TimeSpan.FromSeconds(20), "the main menu");
         var menu = game.Screenshot("main-menu");
         XDo.Key("Return");
-        Thread.Sleep(700);
-        var levels = game.Screenshot("level-selection");
-        Assert.True(levels.Difference(menu) > 0.04f, "\"play\" should change the screen to the level selection");
+        var levels = game.ScreenshotWhen("level-selection", s => s.Difference(menu) > ScreenChange, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(500);
         XDo.Key("Return");
-        Thread.Sleep(700);
-        var showroom = game.Screenshot("showroom");
-        Assert.True(showroom.Difference(levels) > 0.04f, "the front card should open the showroom");
+        var showroom = game.ScreenshotWhen("showroom", s => s.Difference(levels) > ScreenChange, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(300));
+        _out.WriteLine($"differences: menu to level selection {levels.Difference(menu):0.000}, to the showroom {showroom.Difference(levels):0.000}");
         // Car 0 is free and not yet chosen: Enter is "select", and the next Enter is "go".
         XDo.Key("Return");
         game.WaitUntil(() => Prefs(prefsPath).ContainsKey("CarToEnable"), TimeSpan.FromSeconds(10), "\"select\" to save the chosen car");
@@ -82,7 +83,7 @@ public sealed class FirstRunTests : IDisposable
 
         // The autopilot drives the run; the complete panel offers "next" some seconds after the finish.
         var playing = game.ScreenshotWhen("gameplay", s => s.Shows(respawn.Rect, respawn.Colour), TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(500));
-        var complete = game.ScreenshotWhen("level-complete", s => s.Shows(next.Rect, next.Colour), TimeSpan.FromSeconds(200), TimeSpan.FromSeconds(2));
+        var complete = game.ScreenshotWhen("level-complete", s => s.Shows(next.Rect, next.Colour), TimeSpan.FromSeconds(210), TimeSpan.FromSeconds(2));
         _out.WriteLine($"level complete after {clock.Elapsed.TotalSeconds:0} s");
         XDo.Click(game.Window, next.Centre.X, next.Centre.Y);
 
@@ -90,6 +91,7 @@ public sealed class FirstRunTests : IDisposable
         game.WaitUntil(() => Prefs(prefsPath).ContainsKey("lvlscore"), TimeSpan.FromSeconds(20), "the main menu after \"next\"");
         Thread.Sleep(1000);
         var back = game.Screenshot("level-selection-after-next");
+        _out.WriteLine($"differences after next: to the level selection {back.Difference(levels):0.000}, the complete panel {back.Difference(complete):0.000}, the run {back.Difference(playing):0.000}");
         Assert.True(back.Difference(levels) < back.Difference(complete) && back.Difference(levels) < back.Difference(playing),
             $"after \"next\" the screen should look like the level selection (difference {back.Difference(levels):0.000}) "
             + $"more than the complete panel ({back.Difference(complete):0.000}) or the run ({back.Difference(playing):0.000})");

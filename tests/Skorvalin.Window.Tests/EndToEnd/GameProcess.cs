@@ -61,7 +61,7 @@ internal sealed class GameProcess : IDisposable
     public void WaitForWindow(TimeSpan limit)
     {
         string? id = null;
-        WaitUntil(() => (id = XDo.FindWindow(Title)) is not null, limit, "the game window to open");
+        WaitUntil(() => (id = XDo.FindWindow(_process.Id, Title)) is not null, limit, "the game window to open");
         Window = id!;
     }
 

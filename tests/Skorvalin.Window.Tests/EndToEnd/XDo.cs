@@ -29,12 +29,13 @@ internal static class XDo
         return output.Result;
     }
 
-    /// <summary>The id of the first window with exactly this title, or null.</summary>
-    public static string? FindWindow(string title)
+    /// <summary>The id of the first window of process <paramref name="pid"/> with exactly this title, or null.</summary>
+    public static string? FindWindow(int pid, string title)
     {
         try
         {
-            var ids = Run("search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var ids = Run("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^" + title + "$")
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             return ids.Length > 0 ? ids[0] : null;
         }
         catch (InvalidOperationException)
