@@ -17,8 +17,11 @@ public class WindowInputTests
         using var backend = new RaylibBackend(world, new WindowOptions("Skorvalin input", 640, 360, Fullscreen: false));
         var loop = new FrameLoop(world, backend);
         loop.Step();
-        // Without a window manager the keyboard goes to the window under the pointer.
-        Xdotool("mousemove", "320", "180");
+        // Without a window manager the keyboard goes to the window under the pointer; the window
+        // library places the window itself, so aim at its middle in screen coordinates.
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        Xdotool("mousemove", ((int)at.X + 320).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)at.Y + 180).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(StepUntil(loop, () => world.Input.PointerFromTop.X is > 300 and < 340), "the pointer arrives");
 
         // Press and release in one go: both may fall between two frames.
