@@ -1,4 +1,5 @@
 // The sky gradient, drawn behind the world as a few screen-wide bands whose edges carry the sky's colour.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Raylib_cs;
 using Skorvalin.Engine.Rendering;
@@ -19,7 +20,7 @@ internal static class SkyDome
 
     public static void Draw(SkyMaterial sky, Quaternion rotation, int width, int height, float tanHalf)
     {
-        var up = Vector3.Transform(Vector3.UnitY, rotation) * tanHalf;
+        var up = Vector3.Transform(Axes.Up, rotation) * tanHalf;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         // Band edges in view height, +1 at the top of the screen to -1 at the bottom, and the horizon.
         Span<float> edges = stackalloc float[Bands + 2];

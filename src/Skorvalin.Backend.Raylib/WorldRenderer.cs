@@ -1,4 +1,5 @@
 // Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then every moving renderer.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Raylib_cs;
 using Skorvalin.Engine;
@@ -86,7 +87,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SkyDome.Draw(sky, rotation, width, height, tanHalf);
 
         // Begin the library's 3D mode for its state (depth test, matrix stack), then put our own matrices in.
-        BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Axes.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Conversions.ToRaylib(projection));
         Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
         Rlgl.SetCullFace(CullFront);

@@ -1,4 +1,5 @@
 // Our engine's whole frame against a bare window-library loop drawing the same scene the fastest way, alternating in one run.
+using Skorvalin.Engine.Mathematics;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -109,7 +110,7 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
             var eye = Vector3.Transform(new Vector3(0, 4, -10), car);
             var look = Vector3.Transform(new Vector3(0, 1.5f, 0), car);
             // The bare loop has no mirroring of its own: flip x in the camera so the picture matches ours.
-            var camera = new Camera3D(eye * new Vector3(-1, 1, 1), look * new Vector3(-1, 1, 1), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            var camera = new Camera3D(eye * new Vector3(-1, 1, 1), look * new Vector3(-1, 1, 1), Axes.Up, 60f, CameraProjection.Perspective);
             BeginDrawing();
             // Clearing resets the depth buffer too: without it, last frame's depths would reject this frame's pixels.
             ClearBackground(new Raylib_cs.Color(178, 204, 242, 255));

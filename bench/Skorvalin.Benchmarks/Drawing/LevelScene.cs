@@ -1,4 +1,5 @@
 // A level-like scene for the drawing benchmark: 300 static track pieces, a moving car and 40 interface widgets.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
@@ -27,7 +28,7 @@ internal static class LevelScene
         var at = new Vector3(0, 12, 0);
         for (int i = 0; pieces.Count < Pieces; i++)
         {
-            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading);
+            var rotation = Quaternion.CreateFromAxisAngle(Axes.Up, heading);
             var placement = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(at);
             bool isRamp = i % 9 == 4;
             pieces.Add(new Piece(isRamp ? ramp : slab, isRamp ? kerb : asphalt, placement));
@@ -95,7 +96,7 @@ internal static class LevelScene
     public static Matrix4x4 CarPlacement(long frame)
     {
         float t = frame * 0.02f;
-        return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(t) * 0.2f))
+        return Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Axes.Up, MathF.Sin(t) * 0.2f))
             * Matrix4x4.CreateTranslation(new Vector3(0, 13.5f, 10 + (frame % 600) * 0.5f));
     }
 

@@ -85,7 +85,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
     /// <summary>Moves this transform under <paramref name="parent"/> (or to the root); world placement is kept when asked.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = false)
@@ -140,7 +140,7 @@ public sealed class Transform
         Rotation = Rotations.LookRotation(direction, worldUp);
     }
 
-    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target) => LookAt(target, Axes.Up);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 

@@ -17,7 +17,7 @@ public static class Rotations
     public static Quaternion Euler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * DegToRad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * DegToRad);
+        var qy = Quaternion.CreateFromAxisAngle(Axes.Up, y * DegToRad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * DegToRad);
         // Hamilton product: the right-most factor applies first.
         return Quaternion.Normalize(qy * qx * qz);

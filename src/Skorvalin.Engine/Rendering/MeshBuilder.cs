@@ -1,4 +1,5 @@
 // Builds meshes from faces; the shapes the game uses (box, ramp wedge, plane, cylinder, sphere) come ready-made.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 
 namespace Skorvalin.Engine.Rendering;
@@ -131,13 +132,13 @@ public sealed class MeshBuilder
             int i2 = b.Vertex(d1 * radius + new Vector3(0, y1, 0), d1, new Vector2((float)(s + 1) / sides, 0));
             int i3 = b.Vertex(d0 * radius + new Vector3(0, y1, 0), d0, new Vector2((float)s / sides, 0));
             b.Indices(i0, i2, i1).Indices(i0, i3, i2);
-            int top = b.Vertex(new Vector3(0, y1, 0), Vector3.UnitY, new Vector2(0.5f, 0.5f));
-            int t0 = b.Vertex(d0 * radius + new Vector3(0, y1, 0), Vector3.UnitY, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
-            int t1 = b.Vertex(d1 * radius + new Vector3(0, y1, 0), Vector3.UnitY, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
+            int top = b.Vertex(new Vector3(0, y1, 0), Axes.Up, new Vector2(0.5f, 0.5f));
+            int t0 = b.Vertex(d0 * radius + new Vector3(0, y1, 0), Axes.Up, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
+            int t1 = b.Vertex(d1 * radius + new Vector3(0, y1, 0), Axes.Up, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
             b.Indices(top, t0, t1);
-            int bottom = b.Vertex(new Vector3(0, y0, 0), -Vector3.UnitY, new Vector2(0.5f, 0.5f));
-            int b0 = b.Vertex(d0 * radius + new Vector3(0, y0, 0), -Vector3.UnitY, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
-            int b1 = b.Vertex(d1 * radius + new Vector3(0, y0, 0), -Vector3.UnitY, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
+            int bottom = b.Vertex(new Vector3(0, y0, 0), -Axes.Up, new Vector2(0.5f, 0.5f));
+            int b0 = b.Vertex(d0 * radius + new Vector3(0, y0, 0), -Axes.Up, new Vector2(0.5f + d0.X / 2, 0.5f + d0.Z / 2));
+            int b1 = b.Vertex(d1 * radius + new Vector3(0, y0, 0), -Axes.Up, new Vector2(0.5f + d1.X / 2, 0.5f + d1.Z / 2));
             b.Indices(bottom, b1, b0);
         }
         return b.Build(name);

@@ -111,7 +111,7 @@ public sealed class TweenEvent : Component, IAfterFrameStep
             var ahead = _curve.PointAt(distance + 0.05f);
             var direction = ahead - position;
             if (direction.LengthSquared() < 1e-10f) direction = position - _curve.PointAt(distance - 0.05f);
-            if (direction.LengthSquared() > 1e-10f) _moved.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
+            if (direction.LengthSquared() > 1e-10f) _moved.Rotation = Rotations.LookRotation(direction, Axes.Up);
         }
         _moved.Position = position;
         if (share < 1f) return;

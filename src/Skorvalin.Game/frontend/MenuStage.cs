@@ -1,4 +1,5 @@
 // The main menu's 3D pieces: the backdrop, the ring of level cards, the environment tiles and the showroom turntable.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Rendering;
@@ -39,7 +40,7 @@ public static class MenuStage
         var cam = world.CreateObject(name, parent);
         cam.AddComponent(new CameraView { Depth = depth, FieldOfView = 55f });
         cam.Transform.Position = position;
-        cam.Transform.LookAt(target, Vector3.UnitY);
+        cam.Transform.LookAt(target, Axes.Up);
         return cam;
     }
 

@@ -1,4 +1,5 @@
 // The finale camera: circles the player's car and keeps looking at it.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Game.Frontend;
@@ -34,14 +35,14 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
     public void OnFrame()
     {
         Transform.RotateAround(Player!.Position, OrbitAxis, Speed * Clock.DeltaTime);
-        Transform.LookAt(Player.Position, Vector3.UnitY);
+        Transform.LookAt(Player.Position, Axes.Up);
     }
 
     /// <summary>Puts the camera on the anchor, turns it on the spot at 20 degrees per second and aims at the car.</summary>
     public void RotateAround()
     {
         Transform.Position = CameraPos!.Transform.Position;
-        Transform.RotateAround(Transform.Position, Vector3.UnitY, 20f * Clock.DeltaTime);
-        Transform.LookAt(Player!.Position, Vector3.UnitY);
+        Transform.RotateAround(Transform.Position, Axes.Up, 20f * Clock.DeltaTime);
+        Transform.LookAt(Player!.Position, Axes.Up);
     }
 }

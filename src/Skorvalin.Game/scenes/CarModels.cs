@@ -1,4 +1,5 @@
 // Builds the five cars' models from content/cars.json: body, cabin, wheels and the folding wing pair.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
@@ -49,7 +50,7 @@ public static class CarModels
             .Build(car.Name + " body");
         Part(world, root, "Body", body, Vector3.Zero, paint, trim);
         Part(world, root, "Nose", MeshBuilder.Wedge(new Vector3(w * 0.96f, h * 0.8f, l * 0.2f)), new Vector3(0, 0.0f, l * 0.4f), paint)
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
         Part(world, root, "Cabin", MeshBuilder.Box(new Vector3(w * 0.78f, h * 0.75f, l * 0.38f)), new Vector3(0, h * 0.82f, -0.12f * l), glass);
         Part(world, root, "Roof", MeshBuilder.Box(new Vector3(w * 0.8f, 0.06f, l * 0.4f)), new Vector3(0, h * 1.2f, -0.12f * l), paint);
         Part(world, root, "Spoiler", MeshBuilder.Box(new Vector3(w * 0.9f, 0.06f, 0.35f)), new Vector3(0, h * 0.95f, -l * 0.47f), trim);

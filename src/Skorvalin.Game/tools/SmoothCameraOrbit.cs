@@ -57,7 +57,7 @@ public sealed class SmoothCameraOrbit : Component, IEnabled, ISceneStart, IAfter
         currentRotation = Transform.Rotation;
         desiredRotation = Transform.Rotation;
         xDeg = Rotations.Angle(Vector3.UnitX, Transform.Right);
-        yDeg = Rotations.Angle(Vector3.UnitY, Transform.Up);
+        yDeg = Rotations.Angle(Axes.Up, Transform.Up);
         position = target.Position - (Vector3.Transform(Vector3.UnitZ, rotation) * currentDistance + targetOffset);
     }
 

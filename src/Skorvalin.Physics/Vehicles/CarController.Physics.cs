@@ -1,4 +1,5 @@
 // What the car does in each physics step: springs, tyres, engine, brakes, and levelling in the air.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 
@@ -14,7 +15,7 @@ public sealed partial class CarController
         if (!Body.IsActiveAndEnabled) return;
         var t = Tuning;
         var rotation = Transform.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(Axes.Up, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var origin = Transform.Position;
         float mass = t.Mass;
@@ -163,12 +164,12 @@ public sealed partial class CarController
     /// <summary>In the air the car turns itself level, so a jump lands on the wheels.</summary>
     private void LevelInAir(Vector3 up, float dt)
     {
-        var axis = Vector3.Cross(up, Vector3.UnitY);
+        var axis = Vector3.Cross(up, Axes.Up);
         float s = axis.Length();
-        float angle = MathF.Atan2(s, Vector3.Dot(up, Vector3.UnitY));
+        float angle = MathF.Atan2(s, Vector3.Dot(up, Axes.Up));
         var spin = Body.AngularVelocity;
         // Calm the roll and pitch spin, keep the yaw.
-        var yaw = Vector3.UnitY * spin.Y;
+        var yaw = Axes.Up * spin.Y;
         var tumble = spin - yaw;
         float calm = MathF.Min(1f, Tuning.AirLeveling * 0.5f * dt);
         spin -= tumble * calm;

@@ -1,4 +1,5 @@
 // The chase camera behind the followed car.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 
@@ -61,8 +62,8 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
             flat = Vector3.Normalize(flat);
             _direction = _snap ? flat : Vector3.Normalize(Vector3.Lerp(_direction, flat, Ease(TurnSharpness, dt)) + flat * 1e-4f);
         }
-        var look = target.Position + Vector3.UnitY * LookHeight;
-        var wanted = target.Position + Vector3.UnitY * Height - _direction * Distance;
+        var look = target.Position + Axes.Up * LookHeight;
+        var wanted = target.Position + Axes.Up * Height - _direction * Distance;
         var position = _snap ? wanted : Vector3.Lerp(Transform.Position, wanted, Ease(Sharpness, dt));
         _snap = false;
         Transform.Position = KeepClear(look, position, car);

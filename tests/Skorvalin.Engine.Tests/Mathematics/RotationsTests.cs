@@ -44,7 +44,7 @@ public class RotationsTests
         Near(new Vector3(12, 0, 0), child.Transform.Position);
 
         child.Transform.LookAt(new Vector3(12, 5, 0));
-        Near(Vector3.UnitY, child.Transform.Forward);
+        Near(Axes.Up, child.Transform.Forward);
         child.Transform.Position = new Vector3(0, 0, 0);
         Near(Vector3.Zero, child.Transform.Position);
     }

@@ -1,4 +1,5 @@
 // How colliders make up bodies: children join the nearest body above them; a piece's scale sizes it.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Physics.Tests.Support;
 
@@ -37,11 +38,11 @@ public class BodyAndColliderTests
         var track = new TestTrack();
         track.Ramp("Ramp", 0f, 10f, 2f);
         track.Zone("zone", new Vector3(0f, 5f, 5f), new Vector3(4f, 2f, 4f));
-        Assert.True(track.Physics.RayCast(new Vector3(0f, 10f, 5f), -Vector3.UnitY, 20f, out var hit));
+        Assert.True(track.Physics.RayCast(new Vector3(0f, 10f, 5f), -Axes.Up, 20f, out var hit));
         Assert.Equal("Ramp", hit.Object.Name);
         // Halfway up the slope the surface is at half the ramp's height.
         Assert.InRange(hit.Point.Y, 0.95f, 1.05f);
         Assert.True(hit.Normal.Z < -0.1f && hit.Normal.Y > 0.9f);
-        Assert.False(track.Physics.RayCast(new Vector3(0f, 10f, 20f), -Vector3.UnitY, 20f, out _));
+        Assert.False(track.Physics.RayCast(new Vector3(0f, 10f, 20f), -Axes.Up, 20f, out _));
     }
 }

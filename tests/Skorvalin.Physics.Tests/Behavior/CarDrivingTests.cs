@@ -1,4 +1,5 @@
 // A car on real physics: speed, braking, turning, jumps, thin pieces at top speed, freezing.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
@@ -155,7 +156,7 @@ public class CarDrivingTests
         track.Seconds(1.0);
 
         car.Transform.Position = new Vector3(3f, 5f, 7f);
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, 1f);
         car.Body.IsKinematic = true;
         track.Seconds(2.0);
         Assert.True(Vector3.Distance(new Vector3(3f, 5f, 7f), car.Transform.Position) < 1e-4f);

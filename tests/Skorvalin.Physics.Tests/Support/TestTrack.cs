@@ -1,4 +1,5 @@
 // A headless world with the physics installed and helpers to lay out pieces, zones and a car.
+using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
@@ -67,7 +68,7 @@ internal sealed class TestTrack
 
     public void Seconds(double seconds) => Runner.RunSeconds(seconds);
 
-    public static float Upright(SceneObject obj) => Vector3.Dot(obj.Transform.Up, Vector3.UnitY);
+    public static float Upright(SceneObject obj) => Vector3.Dot(obj.Transform.Up, Axes.Up);
 
     /// <summary>Heading in degrees about the vertical, positive to the right of +z.</summary>
     public static float Heading(SceneObject obj)
