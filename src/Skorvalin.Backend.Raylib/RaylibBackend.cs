@@ -43,7 +43,9 @@ public sealed unsafe class RaylibBackend : IBackend
             throw new WindowUnavailableException($"cannot open the display {Environment.GetEnvironmentVariable("DISPLAY")} (no X server answers there); use --headless to run without one");
         }
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
         SetExitKey(KeyboardKey.Null);

@@ -11,6 +11,7 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    public bool Antialiasing { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
     public int? Level { get; init; }
@@ -32,6 +33,7 @@ public static class CommandLine
                                  (default: $SKORVALIN_DATA_DIR, else the user's data folder)
           --windowed WxH         open a window of W by H pixels (default 1280x720; resizable)
           --fullscreen           start in full screen (F11 or Alt+Enter toggles)
+          --antialias            smooth edges with 4x multisampling (slower on software rendering)
           --headless             run without a window at a fixed frame time
           --frames N             quit normally after N frames
           --level N --car C      start level N (0-14) with car C (0-4) straight away
@@ -67,6 +69,7 @@ public static class CommandLine
                     break;
                 }
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--antialias": o = o with { Antialiasing = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = ParseInt(arg, Value(), 1, int.MaxValue) }; break;
                 case "--level": o = o with { Level = ParseInt(arg, Value(), 0, 14) }; break;

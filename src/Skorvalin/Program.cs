@@ -77,7 +77,7 @@ else
 {
     try
     {
-        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", options.Width, options.Height, options.Fullscreen));
+        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", options.Width, options.Height, options.Fullscreen, options.Antialiasing));
     }
     catch (WindowUnavailableException e)
     {
