@@ -9,7 +9,7 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10" });
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10", "--antialias" });
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.Equal(14, o.Level);
@@ -17,6 +17,8 @@ public class CommandLineTests
         Assert.True(o.Autopilot);
         Assert.Equal(120f, o.MaxSeconds);
         Assert.Equal(10, o.Frames);
+        Assert.True(o.Antialiasing);
+        Assert.False(CommandLine.Parse(Array.Empty<string>()).Antialiasing);
     }
 
     [Theory]
