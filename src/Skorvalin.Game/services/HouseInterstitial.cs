@@ -6,14 +6,12 @@ namespace Skorvalin.Game.Services;
 public sealed class HouseInterstitial : IInterstitial
 {
     private readonly HouseAdNetwork _network;
-    private readonly FillDecider _fill;
-    private bool _loading;
-    private bool _loaded;
+    private readonly AdLoad _load;
 
     internal HouseInterstitial(HouseAdNetwork network, FillDecider fill, string unitId)
     {
         _network = network;
-        _fill = fill;
+        _load = new AdLoad(network, fill);
         UnitId = unitId;
     }
 
@@ -23,38 +21,23 @@ public sealed class HouseInterstitial : IInterstitial
     public event EventHandler? Closed;
 
     /// <summary>Load requests received so far (a request while one is under way adds nothing).</summary>
-    public int LoadRequests { get; private set; }
+    public int LoadRequests => _load.Requests;
 
     public int Shows { get; private set; }
 
     public bool IsShowing { get; private set; }
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _load.IsLoaded;
 
     /// <summary>Starts a load unless one is under way or an ad is already loaded.</summary>
-    public void Load(AdRequest request)
-    {
-        LoadRequests++;
-        if (_loading || _loaded) return;
-        _loading = true;
-        _network.CompleteLoadLater(UnitId, _fill,
-            filled: () =>
-            {
-                _loading = false;
-                _loaded = true;
-                Loaded?.Invoke(this, EventArgs.Empty);
-            },
-            failed: message =>
-            {
-                _loading = false;
-                FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message));
-            });
-    }
+    public void Load(AdRequest request) =>
+        _load.Start(UnitId,
+            loaded: () => Loaded?.Invoke(this, EventArgs.Empty),
+            failed: message => FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
 
     public void Show()
     {
-        if (!_loaded) return;
-        _loaded = false;
+        if (!_load.TakeForShow()) return;
         Shows++;
         IsShowing = true;
         _network.Display.Overlays.Show(new OverlayShow

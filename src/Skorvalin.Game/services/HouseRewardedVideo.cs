@@ -6,14 +6,12 @@ namespace Skorvalin.Game.Services;
 public sealed class HouseRewardedVideo : IRewardedVideo
 {
     private readonly HouseAdNetwork _network;
-    private readonly FillDecider _fill;
-    private bool _loading;
-    private bool _loaded;
+    private readonly AdLoad _load;
 
     internal HouseRewardedVideo(HouseAdNetwork network, FillDecider fill)
     {
         _network = network;
-        _fill = fill;
+        _load = new AdLoad(network, fill);
     }
 
     public event EventHandler? Loaded;
@@ -24,37 +22,24 @@ public sealed class HouseRewardedVideo : IRewardedVideo
     public event EventHandler? Closed;
 
     public string UnitId { get; private set; } = "";
-    public int LoadRequests { get; private set; }
+    public int LoadRequests => _load.Requests;
     public int Shows { get; private set; }
     public bool IsShowing { get; private set; }
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _load.IsLoaded;
 
     /// <summary>Starts a load for <paramref name="unitId"/> unless one is under way or a video is loaded.</summary>
     public void Load(AdRequest request, string unitId)
     {
-        LoadRequests++;
-        if (_loading || _loaded) return;
-        _loading = true;
-        UnitId = unitId;
-        _network.CompleteLoadLater(unitId, _fill,
-            filled: () =>
-            {
-                _loading = false;
-                _loaded = true;
-                Loaded?.Invoke(this, EventArgs.Empty);
-            },
-            failed: message =>
-            {
-                _loading = false;
-                FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message));
-            });
+        if (!_load.Busy) UnitId = unitId;
+        _load.Start(unitId,
+            loaded: () => Loaded?.Invoke(this, EventArgs.Empty),
+            failed: message => FailedToLoad?.Invoke(this, new AdFailedToLoadEventArgs(message)));
     }
 
     public void Show()
     {
-        if (!_loaded) return;
-        _loaded = false;
+        if (!_load.TakeForShow()) return;
         Shows++;
         IsShowing = true;
         var events = _network.Events;
