@@ -126,6 +126,21 @@ internal sealed class WindowInput
         float rt = (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
         input.SetGamepad(true, left, right, Math.Clamp(lt, 0f, 1f), Math.Clamp(rt, 0f, 1f));
         for (int i = 0; i < PadMap.Length; i++) input.SetGamepadButton(PadMap[i].Ours, IsGamepadButtonDown(0, PadMap[i].Theirs));
+
+        // The pad also works every screen that the keyboard works: A is Enter, Start and Back are Esc
+        // (back, pause), the D-pad is the arrow keys. B stays the handbrake only, so it never pauses a run.
+        PadAsKey(input, RPadButton.RightFaceDown, Key.Enter);
+        PadAsKey(input, RPadButton.MiddleRight, Key.Escape);
+        PadAsKey(input, RPadButton.MiddleLeft, Key.Escape);
+        PadAsKey(input, RPadButton.LeftFaceLeft, Key.Left);
+        PadAsKey(input, RPadButton.LeftFaceRight, Key.Right);
+        PadAsKey(input, RPadButton.LeftFaceUp, Key.Up);
+        PadAsKey(input, RPadButton.LeftFaceDown, Key.Down);
+    }
+
+    private static void PadAsKey(InputState input, RPadButton button, Key key)
+    {
+        if (IsGamepadButtonDown(0, button)) input.SetKey(key, true);
     }
 
     private static KeyboardKey[] BuildKeyMap()
