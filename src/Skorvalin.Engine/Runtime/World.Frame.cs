@@ -66,5 +66,6 @@ public sealed partial class World
         {
             if (obj.Parent is null) DestroyNow(obj);
         }
+        CompactObjects();
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class World
     private readonly CallbackList<IFrameStep> _frameSteps = new();
     private readonly CallbackList<IAfterFrameStep> _afterFrameSteps = new();
     private long _serial;
+    private bool _destroyedSinceCompaction;
     private bool _inBuild;
 
     /// <summary>Every object of the loaded scenes and the surviving ones, in creation order.</summary>
@@ -167,6 +168,7 @@ public sealed partial class World
         // Destruction callbacks may queue more destructions; take them in the same flush.
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        CompactObjects();
     }
 
     private void DestroyNow(SceneObject obj)
@@ -185,7 +187,18 @@ public sealed partial class World
         obj.IsDestroyed = true;
         _live.Remove(obj);
         obj.RefreshActivity();
-        _objects.Remove(obj);
+        // Taken out of the object list in one pass afterwards: removing one by one made unloading a
+        // scene of thousands of objects quadratic.
+        _destroyedSinceCompaction = true;
+    }
+
+    private static readonly Predicate<SceneObject> IsGone = static o => o.IsDestroyed;
+
+    private void CompactObjects()
+    {
+        if (!_destroyedSinceCompaction) return;
+        _destroyedSinceCompaction = false;
+        _objects.RemoveAll(IsGone);
     }
 
     private void DestroyComponent(Component c)

@@ -42,6 +42,7 @@ public sealed partial class World
             if (obj.Parent is null && !obj.SurvivesSceneLoads) doomed.Add(obj);
         }
         foreach (var obj in doomed) DestroyNow(obj);
+        CompactObjects();
 
         ActiveScene = scene;
         BeginBuild();

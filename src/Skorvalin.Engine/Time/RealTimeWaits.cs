@@ -24,7 +24,14 @@ public sealed class RealTimeWaits
         _pending.Insert(index, wait);
     }
 
-    internal void CancelAll(Component owner) => _pending.RemoveAll(w => w.Owner == owner);
+    internal void CancelAll(Component owner)
+    {
+        // Runs for every component of an unloaded scene: a plain loop, no predicate to allocate.
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].Owner == owner) _pending.RemoveAt(i);
+        }
+    }
 
     internal void RunDue(double now)
     {
