@@ -18,7 +18,7 @@ namespace Skorvalin.Physics;
 /// <para>Changes to <see cref="Center"/>, <see cref="IsTrigger"/> or the size take effect at the next
 /// step after <see cref="Refresh"/> (or when the collider is next enabled).</para>
 /// </summary>
-public abstract class Collider : Component, IEnabled, IDisabled
+public abstract class Collider : Component, IEnabled, IDisabled, ITransformWatcher
 {
     /// <summary>Centre of the shape in the object's own axes.</summary>
     public Vector3 Center;
@@ -44,6 +44,7 @@ public abstract class Collider : Component, IEnabled, IDisabled
     internal JBoundingBox TriggerBox;
     internal int SyncedVersion = int.MinValue;
     internal Vector3 AttachedScale = Vector3.One;
+    internal bool PoseQueued;
 
     public void OnEnabled()
     {
@@ -52,6 +53,14 @@ public abstract class Collider : Component, IEnabled, IDisabled
     }
 
     public void OnDisabled() => Physics?.Unregister(this);
+
+    // A static piece is watched while it is in the physics; a move queues it for the next step.
+    void ITransformWatcher.TransformChanged(Transform transform)
+    {
+        if (PoseQueued || Physics is null) return;
+        PoseQueued = true;
+        Physics.StaticMoved(this);
+    }
 
     /// <summary>Rebuilds the shape from the current settings at the next step.</summary>
     public void Refresh()

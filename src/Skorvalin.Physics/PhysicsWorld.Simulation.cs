@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
 {
     private Jitter2.World _sim = null!;
     private readonly List<RigidBody> _bodies = new();
-    private readonly List<Collider> _statics = new();
+    // Static pieces whose transform changed since the last step; most pieces never move, so none are polled.
+    private readonly List<Collider> _movedStatics = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<RigidBody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _subtreeScratch = new();
     private bool _layoutDirty;
+    private PairSetSizing _pairSizing = null!;
 
     /// <summary>World gravity in m/s².</summary>
     public Vector3 Gravity
@@ -30,6 +32,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies and static colliders now in the simulation (for checks and figures).</summary>
     public int SimulatedBodyCount => _sim.RigidBodies.Count;
+
+    /// <summary>Slots in the world's table of candidate overlap pairs (see <see cref="PairSetSizing"/>).</summary>
+    public int PairTableSlots => _pairSizing.Slots;
 
     /// <summary>Triggers now watched.</summary>
     public int TriggerCount => _triggers.Count;
@@ -51,6 +56,7 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
             SubstepCount = 1,
         };
+        _pairSizing = new PairSetSizing(_sim.DynamicTree);
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -232,7 +238,7 @@ public sealed partial class PhysicsWorld
             PlaceStatic(c, native);
             c.Native = native;
             c.Shape = inner;
-            _statics.Add(c);
+            t.AddWatcher(c);
         }
         else
         {
@@ -268,7 +274,7 @@ public sealed partial class PhysicsWorld
             {
                 _sim.Remove(native);
                 ForgetContactsOf(native);
-                _statics.Remove(c);
+                c.Transform.RemoveWatcher(c);
             }
             else if (c.Body.Native == native)
             {
@@ -314,6 +320,8 @@ public sealed partial class PhysicsWorld
     private static float PerStep(float perSecond) =>
         1f - MathF.Pow(1f - Math.Clamp(perSecond, 0f, 0.999f), StepSeconds);
 
+    internal void StaticMoved(Collider c) => _movedStatics.Add(c);
+
     /// <summary>Transform writes since the last step move the bodies and static pieces to the written pose.</summary>
     private void SyncFromTransforms()
     {
@@ -332,11 +340,14 @@ public sealed partial class PhysicsWorld
             }
             ApplySettings(body, force: false);
         }
-        for (int i = 0; i < _statics.Count; i++)
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var c = _statics[i];
-            if (c.Transform.Version != c.SyncedVersion) PlaceStatic(c, c.Native!);
+            var c = _movedStatics[i];
+            c.PoseQueued = false;
+            // A piece detached since it moved, or now riding on a body, is placed elsewhere.
+            if (c.Native is not null && c.Body is null && c.Transform.Version != c.SyncedVersion) PlaceStatic(c, c.Native);
         }
+        _movedStatics.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var c = _triggers[i];
@@ -348,6 +359,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _stepReceivers.Count; i++) _stepReceivers[i].OnPhysicsStep(seconds);
         _sim.Step(seconds, false);
+        _pairSizing.AfterStep();
     }
 
     /// <summary>The moved bodies' poses go back to their transforms; triggers riding on bodies follow.</summary>

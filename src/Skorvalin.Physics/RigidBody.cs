@@ -1,5 +1,6 @@
 // A moving body: mass, velocity, the kinematic flag; its colliders are on its object and its children.
 using System.Numerics;
+using Jitter2.LinearMath;
 using Skorvalin.Engine;
 
 namespace Skorvalin.Physics;
@@ -89,6 +90,33 @@ public sealed class RigidBody : Component, IEnabled, IDisabled
 
     /// <summary>Changes velocity and spin at once by <paramref name="impulse"/> (N·s) applied at <paramref name="worldPoint"/>.</summary>
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint) => Impulse(impulse, worldPoint);
+
+    /// <summary>
+    /// Applies <paramref name="impulses"/>, each at the matching <paramref name="worldPoints"/> entry, as one
+    /// change of velocity and spin: the same result as one <see cref="ApplyImpulse(Vector3, Vector3)"/> per
+    /// impulse, for a fraction of the cost, since every change of a body's motion also refreshes its
+    /// collision bounds.
+    /// </summary>
+    public void ApplyImpulses(ReadOnlySpan<Vector3> impulses, ReadOnlySpan<Vector3> worldPoints)
+    {
+        if (impulses.Length != worldPoints.Length) throw new ArgumentException("One point is needed for each impulse.", nameof(worldPoints));
+        if (Native is null || _isKinematic || impulses.Length == 0) return;
+        var native = Native;
+        ref readonly var data = ref native.Data;
+        var centre = data.Position.ToNumerics();
+        var linear = Vector3.Zero;
+        var angular = Vector3.Zero;
+        for (int i = 0; i < impulses.Length; i++)
+        {
+            linear += impulses[i];
+            angular += Vector3.Cross(worldPoints[i] - centre, impulses[i]);
+        }
+        var linearChange = JVector.Multiply(linear.ToJ(), data.InverseMassVector);
+        var spinChange = JVector.Transform(angular.ToJ(), data.InverseInertiaWorld);
+        if (!native.IsActive) native.SetActivationState(true);
+        native.Velocity += linearChange;
+        native.AngularVelocity += spinChange;
+    }
 
     /// <summary>The velocity of the body's material at <paramref name="worldPoint"/>.</summary>
     public Vector3 VelocityAt(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - CenterOfMass);

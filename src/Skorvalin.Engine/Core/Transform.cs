@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private List<ITransformWatcher>? _watchers;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -87,6 +88,19 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Axes.Up, Rotation);
 
+    /// <summary>
+    /// Asks <paramref name="watcher"/> to be told of every later change of this transform or of a parent.
+    /// For holders of many objects that seldom move (the physics with its static pieces), so that they
+    /// visit only what moved instead of checking every <see cref="Version"/> each step.
+    /// </summary>
+    public void AddWatcher(ITransformWatcher watcher)
+    {
+        _watchers ??= new List<ITransformWatcher>(1);
+        if (!_watchers.Contains(watcher)) _watchers.Add(watcher);
+    }
+
+    public void RemoveWatcher(ITransformWatcher watcher) => _watchers?.Remove(watcher);
+
     /// <summary>Moves this transform under <paramref name="parent"/> (or to the root); world placement is kept when asked.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = false)
     {
@@ -155,6 +169,12 @@ public sealed class Transform
     private void Invalidate()
     {
         Version++;
+        if (_watchers is not null)
+        {
+            for (int i = 0; i < _watchers.Count; i++) _watchers[i].TransformChanged(this);
+        }
+        // A dirty transform's children are dirty already (refreshing a child refreshes its parents
+        // first), and were told when they became so; their next read brings them up to date.
         if (_dirty) return;
         _dirty = true;
         foreach (var child in _children) child.Invalidate();

@@ -15,7 +15,23 @@ public sealed class NamedPath : Component
     public int NodeCount => Nodes.Count;
 
     /// <summary>The first live path of that name (active objects first, then any), or null.</summary>
+    /// <remarks>Movers replay their tweens every time a path ends, some of them every few frames, so the
+    /// last path found for each name is kept per world and handed out again while it is alive, active
+    /// and still of that name; only then are the world's objects searched.</remarks>
     public static NamedPath? Find(World world, string name)
+    {
+        var known = world.Services.GetOrAdd(static () => new KnownPaths());
+        if (known.TryGetValue(name, out var cached) && !cached.IsDestroyed && cached.PathName == name && cached.Owner.ActiveInHierarchy)
+        {
+            return cached;
+        }
+        var found = Search(world, name);
+        if (found is not null) known[name] = found;
+        else known.Remove(name);
+        return found;
+    }
+
+    private static NamedPath? Search(World world, string name)
     {
         NamedPath? inactive = null;
         foreach (var obj in world.Objects)
@@ -31,5 +47,12 @@ public sealed class NamedPath : Component
             }
         }
         return inactive;
+    }
+
+    private sealed class KnownPaths : Dictionary<string, NamedPath>
+    {
+        public KnownPaths() : base(StringComparer.Ordinal)
+        {
+        }
     }
 }

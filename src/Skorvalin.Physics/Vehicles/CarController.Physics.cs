@@ -37,8 +37,9 @@ public sealed partial class CarController
         int grounded = 0;
         // Every wheel works from the motion at the start of the step; applying one wheel's push before
         // the next is measured would favour the first wheel and pull the car to one side.
-        Span<Vector3> impulses = stackalloc Vector3[8];
-        Span<Vector3> points = stackalloc Vector3[8];
+        // Two pushes per wheel, then drag and downforce: applied together as one change of motion.
+        Span<Vector3> impulses = stackalloc Vector3[10];
+        Span<Vector3> points = stackalloc Vector3[10];
         int pushes = 0;
         for (int i = 0; i < _wheels.Length; i++)
         {
@@ -105,26 +106,26 @@ public sealed partial class CarController
             impulses[pushes] = along * longImpulse + side * sideImpulse;
             points[pushes++] = at;
         }
-        for (int i = 0; i < pushes; i++) Body.ApplyImpulse(impulses[i], points[i]);
         GroundedWheels = grounded;
         if (frozen) return;
 
+        // Drag and downforce work from the motion before this step's wheel pushes, as the pushes do.
         var velocity = Body.Velocity;
         float speed = velocity.Length();
         if (speed > 0.01f)
         {
             // Air resistance grows with the square of speed: Drag is the share lost per second at top speed.
             float share = t.Drag * (speed / MathF.Max(1f, t.TopSpeed)) * (speed / MathF.Max(1f, t.TopSpeed));
-            Body.ApplyImpulse(-velocity * (mass * share * dt));
+            impulses[pushes] = -velocity * (mass * share * dt);
+            points[pushes++] = com;
         }
         if (grounded > 0)
         {
-            Body.ApplyImpulse(-up * (t.Downforce * speed * speed * dt * grounded / 4f));
+            impulses[pushes] = -up * (t.Downforce * speed * speed * dt * grounded / 4f);
+            points[pushes++] = com;
         }
-        else
-        {
-            LevelInAir(up, dt);
-        }
+        Body.ApplyImpulses(impulses[..pushes], points[..pushes]);
+        if (grounded == 0) LevelInAir(up, dt);
     }
 
     /// <summary>Engine, brake, reverse and rolling resistance along a wheel, for the whole car (N).</summary>

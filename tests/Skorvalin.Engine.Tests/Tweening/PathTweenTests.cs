@@ -145,4 +145,31 @@ public class PathTweenTests
         tween.Parameters[key] = value;
         Assert.Throws<InvalidOperationException>(tween.Play);
     }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("renamed")]
+    [InlineData("deactivated")]
+    public void A_path_found_once_and_then_gone_is_not_handed_out_again(string change)
+    {
+        var (world, runner) = NewWorld();
+        Path(world, "loop", Vector3.Zero, Vector3.UnitX);
+        runner.Step();
+        var first = NamedPath.Find(world, "loop")!;
+        Path(world, "loop", Vector3.Zero, Vector3.UnitZ);
+        runner.Step();
+        Assert.Same(first, NamedPath.Find(world, "loop"));
+
+        switch (change)
+        {
+            case "destroyed": world.Destroy(first.Owner); break;
+            case "renamed": first.PathName = "other"; break;
+            case "deactivated": first.Owner.SetActive(false); break;
+        }
+        runner.Step();
+        var now = NamedPath.Find(world, "loop");
+        Assert.NotNull(now);
+        Assert.NotSame(first, now);
+        Assert.Equal(Vector3.UnitZ, now!.Nodes[1]);
+    }
 }
