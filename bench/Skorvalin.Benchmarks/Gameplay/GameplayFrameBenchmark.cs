@@ -14,26 +14,36 @@ public sealed class GameplayFrameBenchmark : IBenchmark
     private const double RealFrameMicroseconds = 1_000_000.0 / 60.0;
 
     public string Name => "gameplay-frame";
-    public string Description => "one headless gameplay frame at 60 fps while the autopilot drives levels 0, 7 and 14";
+    public string Description => "one headless gameplay frame at 60 fps while the autopilot drives levels 0, 7 and 14, after ten warm-up drives";
     public int Order => 50;
+
+    // The runtime compiles hot code again, optimised, only after it has run a while: the first drives
+    // after start run partly unoptimised code. Ten whole drives let that settle before measuring.
+    private const int WarmUpDrives = 10;
 
     public void Run(BenchmarkTable table)
     {
-        foreach (int level in new[] { 0, 7, 14 })
+        var cold = Drive(level: 0, table: null);
+        table.AddValue("gameplay frame, level 0, first drive after start", cold, "us/frame", "the runtime still compiling");
+        for (int i = 1; i < WarmUpDrives; i++) Drive(level: i % 3 * 7, table: null);
+        foreach (int level in new[] { 0, 7, 14 }) Drive(level, table);
+    }
+
+    /// <summary>Drives <paramref name="level"/> to its end; returns the median frame cost and, given a table, adds the figures.</summary>
+    private static double Drive(int level, BenchmarkTable? table)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                Measure(table, level, folder);
-            }
-            finally
-            {
-                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-            }
+            return Measure(table, level, folder);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 
-    private static void Measure(BenchmarkTable table, int level, string folder)
+    private static double Measure(BenchmarkTable? table, int level, string folder)
     {
         ProcessState.ResetAll();
         var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true }, new DebugLog(output: null));
@@ -68,14 +78,17 @@ public sealed class GameplayFrameBenchmark : IBenchmark
 
         samples.Sort();
         double median = samples[samples.Count / 2];
+        world.Shutdown();
+        if (table is null) return median;
         steadyBytes.Sort();
+        int measured = Math.Max(1, frames - 240);
         table.Add($"gameplay frame, level {level}", samples, "us/frame", $"{RealFrameMicroseconds / median:F0}x real time (>= 500x)");
-        table.AddValue($"  of which physics, level {level}", physics.Microseconds / Math.Max(1, frames - 240), "us/frame", "fixed 120 Hz steps: two per frame");
-        table.AddValue($"  physics bytes per frame, level {level}", (double)physics.Bytes / Math.Max(1, frames - 240), "B", "");
+        table.AddValue($"  of which physics, level {level}", physics.Microseconds / measured, "us/frame", $"fixed {1f / Skorvalin.Physics.PhysicsWorld.StepSeconds:F0} Hz steps");
+        table.AddValue($"  physics bytes per frame, level {level}", (double)physics.Bytes / measured, "B", "");
         table.AddValue($"  bytes per frame, level {level}, median sample", steadyBytes[steadyBytes.Count / 2], "B", "0 in steady state");
         table.AddValue($"  bytes per frame, level {level}, whole drive", (double)bytes / Math.Max(1, driven), "B", "< 8 averaged over the level");
         table.Note($"  level {level} outcome", run._isComplete ? $"completed after {frames / 60.0:F0} s" : "not completed");
-        world.Shutdown();
+        return median;
     }
 
     /// <summary>Wraps the physics stage to tell its share of the frame (time and bytes).</summary>
