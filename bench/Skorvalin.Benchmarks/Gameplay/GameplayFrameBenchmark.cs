@@ -58,8 +58,9 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         // Warm-up: the JIT and the pools settle in the first seconds of driving.
         runner.Step(240);
 
-        var samples = new List<double>();
-        var steadyBytes = new List<double>();
+        // Room for the longest drive up front, and no watch object per sample: the measurement itself allocates nothing.
+        var samples = new List<double>(60 * 300 / 120 + 1);
+        var steadyBytes = new List<double>(60 * 300 / 120 + 1);
         physics.Reset();
         long bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         int frames = 240;
@@ -67,10 +68,11 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         while (!run._isComplete && !run._isFail && frames < 60 * 300)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             runner.Step(framesPerSample);
-            samples.Add(watch.Elapsed.TotalMicroseconds / framesPerSample);
-            steadyBytes.Add((double)(GC.GetAllocatedBytesForCurrentThread() - before) / framesPerSample);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / framesPerSample);
+            steadyBytes.Add((double)(after - before) / framesPerSample);
             frames += framesPerSample;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
