@@ -15,7 +15,7 @@ namespace Skorvalin.Physics;
 /// later library version has no such table or resize, <see cref="Supported"/> is false and nothing is
 /// changed: stepping stays correct, only slower.</para>
 /// </summary>
-internal sealed class PairSetSizing
+public sealed class PairSetSizing
 {
     /// <summary>Slots kept when the table is shrunk: room for 64 pairs before the table grows itself.</summary>
     public const int SmallSlots = 256;

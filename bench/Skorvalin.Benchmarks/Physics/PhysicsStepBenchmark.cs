@@ -28,37 +28,51 @@ public sealed class PhysicsStepBenchmark : IBenchmark
 
     public void Run(BenchmarkTable table)
     {
-        // Both worlds are measured in turns within one run, so machine noise hits them alike.
+        // All worlds are measured in turns within one run, so machine noise hits them alike. Our physics
+        // keeps the library's pair table small; the bare world is measured as the library comes and with
+        // the same table sizing, so that the second ratio is the cost of our layer alone.
         var ours = new OurTrack();
-        var bare = new BareTrack();
+        var bare = new BareTrack(sizedPairTable: false);
+        var sized = new BareTrack(sizedPairTable: true);
         ours.Steps(WarmUpSteps);
         bare.Steps(WarmUpSteps);
+        sized.Steps(WarmUpSteps);
         var oursSamples = new List<double>(Samples);
         var bareSamples = new List<double>(Samples);
         var bareStepOnly = new List<double>(Samples);
+        var sizedSamples = new List<double>(Samples);
+        var sizedStepOnly = new List<double>(Samples);
         long oursBytes = 0, bareBytes = 0;
-        var watch = new Stopwatch();
         for (int s = 0; s < Samples; s++)
         {
-            watch.Restart();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
             ours.Steps(StepsPerSample);
+            oursSamples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerSample);
             oursBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            oursSamples.Add(watch.Elapsed.TotalMicroseconds / StepsPerSample);
 
-            watch.Restart();
             before = GC.GetAllocatedBytesForCurrentThread();
+            start = Stopwatch.GetTimestamp();
             bare.Steps(StepsPerSample);
+            bareSamples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerSample);
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            bareSamples.Add(watch.Elapsed.TotalMicroseconds / StepsPerSample);
             bareStepOnly.Add(bare.TakeStepOnlyMicroseconds() / StepsPerSample);
+
+            start = Stopwatch.GetTimestamp();
+            sized.Steps(StepsPerSample);
+            sizedSamples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerSample);
+            sizedStepOnly.Add(sized.TakeStepOnlyMicroseconds() / StepsPerSample);
         }
-        double oursMedian = Median(oursSamples), bareMedian = Median(bareSamples), stepMedian = Median(bareStepOnly);
+        double oursMedian = Median(oursSamples);
         table.Add("physics step, car + 300 pieces + 30 zones", oursSamples, "us/step");
-        table.Add("  bare world step + 4 wheel rays", bareSamples, "us/step");
-        table.Add("  bare world step alone", bareStepOnly, "us/step");
-        table.AddValue("  ours / bare step + rays", oursMedian / bareMedian, "x", "<= 1.3");
-        table.AddValue("  ours / bare step alone", oursMedian / stepMedian, "x", "<= 1.3");
+        table.Add("  bare library world: step + 4 wheel rays", bareSamples, "us/step");
+        table.Add("  bare library world: step alone", bareStepOnly, "us/step");
+        table.Add("  bare world, small pair table: step + rays", sizedSamples, "us/step");
+        table.Add("  bare world, small pair table: step alone", sizedStepOnly, "us/step");
+        table.AddValue("  ours / bare library step alone", oursMedian / Median(bareStepOnly), "x", "<= 1.3");
+        table.AddValue("  ours / bare library step + rays", oursMedian / Median(bareSamples), "x", "");
+        table.AddValue("  ours / same-sized bare step + rays", oursMedian / Median(sizedSamples), "x", "<= 1.3");
+        table.AddValue("  ours / same-sized bare step alone", oursMedian / Median(sizedStepOnly), "x", "");
         table.AddValue("  bytes per step", (double)oursBytes / (Samples * StepsPerSample), "B", "0");
         table.AddValue("  bytes per step, bare world", (double)bareBytes / (Samples * StepsPerSample), "B");
         table.Note("  car still on the track", ours.OnTrack ? "yes" : "no: " + ours.CarPosition);
@@ -124,8 +138,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         private readonly RigidBody _chassis;
         private readonly DynamicTree.RayCastFilterPre _skipChassis;
         private readonly Stopwatch _stepWatch = new();
+        private readonly PairSetSizing? _pairSizing;
 
-        public BareTrack()
+        public BareTrack(bool sizedPairTable)
         {
             // As in the game's world: sleep allowed (the static pieces leave the active set), the chassis kept awake.
             _world.AllowDeactivation = true;
@@ -153,6 +168,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             _chassis.Position = new JVector(0f, 0.3f, 5f);
             _chassis.Damping = (0.0001f, 0.005f);
             _skipChassis = proxy => proxy is RigidBodyShape s && s.RigidBody != _chassis;
+            if (sizedPairTable) _pairSizing = new PairSetSizing(_world.DynamicTree);
         }
 
         public double TakeStepOnlyMicroseconds()
@@ -185,6 +201,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
                 }
                 _stepWatch.Start();
                 _world.Step(dt, false);
+                _pairSizing?.AfterStep();
                 _stepWatch.Stop();
             }
         }
