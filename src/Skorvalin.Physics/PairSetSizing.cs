@@ -7,17 +7,18 @@ namespace Skorvalin.Physics;
 /// <summary>
 /// The library keeps the broad phase's candidate pairs in an open-addressed table that never holds
 /// fewer than 16 384 slots, and its narrow phase visits every slot on every step. A car on a track has
-/// a handful of pairs, so that walk was over half the cost of a step (about 16 us of it even for an
-/// empty world). After a step, when the table is large and nearly empty, it is rehashed into
-/// <see cref="SmallSlots"/> slots with the table's own resize, which keeps its invariants (power-of-two
-/// size, every pair findable). When pairs pile up again the library grows the table by itself.
+/// a handful of pairs, so that walk was about two thirds of the cost of a step on a 300-piece track,
+/// and the bulk of it even for an empty world. After a step, when the table is large and nearly
+/// empty, it is rehashed into <see cref="SmallSlots"/> slots with the table's own resize, which keeps
+/// its invariants (power-of-two size, every pair findable). When pairs pile up again the library
+/// grows the table by itself.
 /// <para>The table is internal to the library, so it is reached by reflection, looked up once. If a
 /// later library version has no such table or resize, <see cref="Supported"/> is false and nothing is
 /// changed: stepping stays correct, only slower.</para>
 /// </summary>
 public sealed class PairSetSizing
 {
-    /// <summary>Slots kept when the table is shrunk: room for 64 pairs before the table grows itself.</summary>
+    /// <summary>Slots kept when the table is shrunk: room for 128 pairs before the table grows itself.</summary>
     public const int SmallSlots = 256;
 
     // Shrink only once the table is this sparse, so a table that just grew is not rehashed back and forth.

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Skorvalin.Engine.Tweening;
 
 /// <summary>A named list of world points. Tweens find paths by <see cref="PathName"/> among the world's objects.</summary>
-public sealed class NamedPath : Component
+public sealed class NamedPath : Component, IDestroyed
 {
     /// <summary>The name a tween's "path" entry refers to.</summary>
     public string PathName = "";
@@ -29,6 +29,17 @@ public sealed class NamedPath : Component
         if (found is not null) known[name] = found;
         else known.Remove(name);
         return found;
+    }
+
+    // A path kept after its scene is gone would hold that whole scene in memory.
+    public void OnDestroyed()
+    {
+        var known = World.Services.Find<KnownPaths>();
+        if (known is null) return;
+        foreach (var (name, path) in known)
+        {
+            if (path == this) known.Remove(name);
+        }
     }
 
     private static NamedPath? Search(World world, string name)

@@ -172,4 +172,26 @@ public class PathTweenTests
         Assert.NotSame(first, now);
         Assert.Equal(Vector3.UnitZ, now!.Nodes[1]);
     }
+
+    [Fact]
+    public void A_destroyed_path_is_let_go_with_its_scene()
+    {
+        var (world, runner) = NewWorld();
+        var gone = FindThenDestroy(world, runner);
+        runner.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the world still holds a destroyed path");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FindThenDestroy(World world, HeadlessRunner runner)
+    {
+        Path(world, "once", Vector3.Zero, Vector3.UnitX);
+        runner.Step();
+        var path = NamedPath.Find(world, "once")!;
+        world.Destroy(path.Owner);
+        return new WeakReference(path);
+    }
 }
