@@ -14,18 +14,20 @@ public sealed class HeadlessLoopBenchmark : IBenchmark
 
     public void Run(BenchmarkTable table)
     {
+        // The runtime compiles the loop's code again, optimised, only after it has run a while.
+        Build(500).Runner.Step(30_000);
         foreach (int count in new[] { 500, 1000, 2000, 4000 })
         {
             var (runner, _) = Build(count);
-            runner.Step(3000); // warm-up: tiered JIT, pools at their working size
-            var samples = new List<double>();
+            runner.Step(3000); // pools at their working size
+            var samples = new List<double>(20);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             const int framesPerSample = 500;
             for (int s = 0; s < 20; s++)
             {
-                var watch = Stopwatch.StartNew();
+                long start = Stopwatch.GetTimestamp();
                 runner.Step(framesPerSample);
-                samples.Add(watch.Elapsed.TotalMicroseconds / framesPerSample);
+                samples.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / framesPerSample);
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             table.Add($"headless frame, {count} objects", samples, "us/frame", count == 2000 ? "linear in the count" : "");
@@ -33,7 +35,7 @@ public sealed class HeadlessLoopBenchmark : IBenchmark
         }
     }
 
-    private static (HeadlessRunner, World) Build(int count)
+    private static (HeadlessRunner Runner, World World) Build(int count)
     {
         var world = new World(log: new DebugLog(output: null));
         world.Scenes.Register("bench", w =>
