@@ -1,4 +1,4 @@
-// Alt+F4 from the window system ends the real game normally: exit code 0 and the store saved on the way out.
+// Alt+F4 and the close button, through the window system, end the real game normally: exit code 0 and the store saved on the way out.
 using System.Text.Json;
 
 namespace Skorvalin.Window.Tests.EndToEnd;
@@ -24,7 +24,18 @@ public sealed class QuitTests : IDisposable
     }
 
     [EndToEndFact]
-    public void Alt_F4_during_the_splash_quits_with_code_0_and_saves_what_no_save_point_had_written_yet()
+    public void Alt_F4_during_the_splash_quits_with_code_0_and_saves_what_no_save_point_had_written_yet() =>
+        QuitsDuringTheSplash("Alt+F4", window =>
+        {
+            XDo.PointAt(window, 640, 700);
+            XDo.Key("alt F4");
+        });
+
+    [EndToEndFact]
+    public void The_close_button_during_the_splash_quits_with_code_0_and_saves_what_no_save_point_had_written_yet() =>
+        QuitsDuringTheSplash("the close button", CloseRequest.Send);
+
+    private void QuitsDuringTheSplash(string how, Action<string> quit)
     {
         Assert.True(XDo.Installed, "xdotool is needed to send input through the window system");
         // Consent given on an earlier run: the splash marks its consented flow in the store without saving,
@@ -34,9 +45,8 @@ public sealed class QuitTests : IDisposable
 
         using var game = new GameProcess(_dataFolder, _shots, "--windowed", "1280x720");
         game.WaitForWindow(TimeSpan.FromSeconds(30));
-        XDo.PointAt(game.Window, 640, 700);
-        XDo.Key("alt F4");
-        game.WaitForExit(TimeSpan.FromSeconds(20), "Alt+F4 to end the game");
+        quit(game.Window);
+        game.WaitForExit(TimeSpan.FromSeconds(20), how + " to end the game");
 
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
         // No menu ran, so only the save at the exit can have written the splash's mark.
