@@ -34,7 +34,7 @@ public class TransformWatcherTests
         Assert.Equal(new Vector3(0f, 3f, 0f) + Vector3.Transform(Vector3.UnitX, parent.Transform.Rotation), child.Transform.Position);
 
         child.Transform.RemoveWatcher(watcher);
-        child.Transform.LocalPosition = Vector3.UnitY;
+        child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         parent.Transform.Position = Vector3.Zero;
         Assert.Equal(3, watcher.Calls);
     }
