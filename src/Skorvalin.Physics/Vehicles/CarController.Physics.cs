@@ -38,8 +38,8 @@ public sealed partial class CarController
         // Every wheel works from the motion at the start of the step; applying one wheel's push before
         // the next is measured would favour the first wheel and pull the car to one side.
         // Two pushes per wheel, then drag and downforce: applied together as one change of motion.
-        Span<Vector3> impulses = stackalloc Vector3[10];
-        Span<Vector3> points = stackalloc Vector3[10];
+        Span<Vector3> impulses = stackalloc Vector3[2 * _wheels.Length + 2];
+        Span<Vector3> points = stackalloc Vector3[2 * _wheels.Length + 2];
         int pushes = 0;
         for (int i = 0; i < _wheels.Length; i++)
         {
