@@ -20,8 +20,9 @@ namespace Skorvalin.Benchmarks.Drawing;
 /// </summary>
 public sealed unsafe class DrawingBenchmark : IBenchmark
 {
-    private const int WarmUpFrames = 120;
-    private const int Frames = 600;
+    // Long enough for the runtime to have compiled the frame's code again, optimised, before measuring.
+    private const int WarmUpFrames = 600;
+    private const int Frames = 1000;
 
     public string Name => "drawing";
     public string Description => "window frame of a level-like scene: engine vs bare merged-mesh loop (needs a display)";
