@@ -86,10 +86,13 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
         private readonly Raylib_cs.Mesh _wheel;
         private readonly List<Texture2D> _textures = new();
         private Raylib_cs.Material _material;
+        private readonly Font _font;
+        private bool _ownsFont;
 
         public BareLoop(List<LevelScene.Piece> pieces)
         {
             _material = LoadMaterialDefault();
+            _font = LoadInterfaceFace();
             foreach (var group in pieces.GroupBy(p => p.Material))
             {
                 var texture = group.Key.MainTexture is null ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : Upload(group.Key.MainTexture);
@@ -146,9 +149,30 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
                 float cx = (i % 10 + 0.5f) / 10f * w, cy = (i < 10 ? 0.08f : 0.92f) * h;
                 var rect = new Rectangle(cx - 55, cy - 30, 110, 60);
                 DrawRectangleRounded(rect, 0.33f, 8, new Raylib_cs.Color(38, 128, 230, 217));
-                DrawText(Labels[i], (int)cx - 50, (int)cy - 11, 22, Raylib_cs.Color.White);
+                DrawTextEx(_font, Labels[i], new Vector2(cx - 50, cy - 11), 22, 22 / 40f, Raylib_cs.Color.White);
             }
             EndDrawing();
+        }
+
+        /// <summary>
+        /// The interface's own TrueType face, glyph set and atlas size, so that both loops draw the same
+        /// glyphs (the library's tiny built-in font would be cheaper than the text the game shows).
+        /// </summary>
+        private Font LoadInterfaceFace()
+        {
+            const string face = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+            if (File.Exists(face))
+            {
+                var codepoints = Enumerable.Range(32, 224).Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193]).ToArray();
+                var font = LoadFontEx(face, 64, codepoints, codepoints.Length);
+                if (font.Texture.Id != 0)
+                {
+                    SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                    _ownsFont = true;
+                    return font;
+                }
+            }
+            return GetFontDefault();
         }
 
         private Texture2D Upload(Skorvalin.Engine.Rendering.Texture texture)
@@ -209,6 +233,7 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
             foreach (var t in _textures) UnloadTexture(t);
             _material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
             UnloadMaterial(_material);
+            if (_ownsFont) UnloadFont(_font);
         }
     }
 }
