@@ -37,6 +37,8 @@ public class MovedPiecesAndPairsTests
     [Fact]
     public void A_crowd_of_boxes_grows_the_pair_table_still_lands_and_once_gone_the_table_shrinks_again()
     {
+        // A library version without the table we size would only be slower; this says so at once.
+        Assert.True(PairSetSizing.Supported, "the physics library no longer has the pair table that PairSetSizing keeps small");
         var track = new TestTrack();
         track.Piece("Ground", -50f, 100f, width: 100f);
         track.Seconds(0.1);
