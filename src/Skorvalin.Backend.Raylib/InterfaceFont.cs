@@ -13,35 +13,17 @@ namespace Skorvalin.Backend.Raylib;
 /// </summary>
 internal sealed unsafe class InterfaceFont : IDisposable
 {
-    private const int AtlasSize = 64;
     private const int CacheLimit = 2048;
-
-    /// <summary>Where the usual desktop fonts live; the first that exists is used.</summary>
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
-        "C:\\Windows\\Fonts\\segoeuib.ttf",
-    ];
 
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly bool _owned;
 
     public InterfaceFont()
     {
-        foreach (var path in Candidates)
+        var codepoints = InterfaceFace.Codepoints();
+        foreach (var path in InterfaceFace.Files())
         {
-            if (!File.Exists(path)) continue;
-            // Latin-1 plus the few typographic marks texts use.
-            var codepoints = new List<int>();
-            for (int c = 32; c < 256; c++) codepoints.Add(c);
-            codepoints.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193]);
-            var font = LoadFontEx(path, AtlasSize, codepoints.ToArray(), codepoints.Count);
+            var font = LoadFontEx(path, InterfaceFace.AtlasSize, codepoints, codepoints.Length);
             if (font.Texture.Id == 0 || font.GlyphCount == 0) continue;
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             // The atlas ends in a small white square: shapes drawn from it share the text's texture, so

@@ -160,11 +160,11 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
         /// </summary>
         private Font LoadInterfaceFace()
         {
-            const string face = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-            if (File.Exists(face))
+            var face = InterfaceFace.Files().FirstOrDefault();
+            if (face is not null)
             {
-                var codepoints = Enumerable.Range(32, 224).Concat([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193]).ToArray();
-                var font = LoadFontEx(face, 64, codepoints, codepoints.Length);
+                var codepoints = InterfaceFace.Codepoints();
+                var font = LoadFontEx(face, InterfaceFace.AtlasSize, codepoints, codepoints.Length);
                 if (font.Texture.Id != 0)
                 {
                     SetTextureFilter(font.Texture, TextureFilter.Bilinear);
