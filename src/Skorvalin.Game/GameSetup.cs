@@ -1,6 +1,7 @@
 // The composition root: one place that builds a world for the executable and for tests.
 using Skorvalin.Engine;
 using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Platform;
@@ -31,6 +32,7 @@ public static class GameSetup
         var prefs = PreferenceStore.Open(options.DataFolder, log);
         var world = new World(prefs, log);
         world.Services.Set(options);
+        world.Services.Set(KeyBindings.FromStore(prefs));
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));

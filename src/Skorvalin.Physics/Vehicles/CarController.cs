@@ -13,8 +13,8 @@ namespace Skorvalin.Physics.Vehicles;
 /// chassis underside in every physics step, pushing the chassis up with a damped spring and pulling it
 /// along with tyre forces. The wheels count as contact with what they stand on: the car hears contact
 /// started when the first wheel (or the chassis) touches an object and ended when the last lets go.
-/// <para>Input: the controls are read once per frame and combined: keyboard (arrows or W/A/S/D, space
-/// for the handbrake), gamepad (left stick steers, right trigger or South accelerates, left trigger or
+/// <para>Input: the controls are read once per frame and combined: keyboard (the world's
+/// <see cref="KeyBindings"/>: arrows or W/A/S/D, space for the handbrake, unless rebound), gamepad (left stick steers, right trigger or South accelerates, left trigger or
 /// West brakes, East is the handbrake), the on-screen controls (<see cref="OnScreenDriveButton"/>, and
 /// <see cref="SteeringWheel"/> in wheel mode), the tilt stand-in in tilt mode, and
 /// <see cref="ExternalInput"/> when set.</para>
@@ -38,6 +38,7 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
     private PhysicsWorld _physics = null!;
     private BoxCollider _chassis = null!;
     private long _readFrame = -1;
+    private KeyBindings? _keys;
     private float _steerAngle;
     private float _restLength;
 
@@ -135,10 +136,12 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
     private DriveInput ReadPlayer()
     {
         var input = World.Input;
-        float throttle = input.IsHeld(Key.Up) || input.IsHeld(Key.W) ? 1f : 0f;
-        float brake = input.IsHeld(Key.Down) || input.IsHeld(Key.S) ? 1f : 0f;
-        float steer = (input.IsHeld(Key.Right) || input.IsHeld(Key.D) ? 1f : 0f) - (input.IsHeld(Key.Left) || input.IsHeld(Key.A) ? 1f : 0f);
-        bool handbrake = input.IsHeld(Key.Space);
+        // A world set up without bindings (a bare physics test) drives on the default keys.
+        var keys = _keys ??= World.Services.Find<KeyBindings>() ?? new KeyBindings();
+        float throttle = keys.IsHeld(input, PlayerAction.Accelerate) ? 1f : 0f;
+        float brake = keys.IsHeld(input, PlayerAction.Brake) ? 1f : 0f;
+        float steer = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);
+        bool handbrake = keys.IsHeld(input, PlayerAction.Handbrake);
         if (input.GamepadConnected)
         {
             float stick = input.LeftStick.X;
