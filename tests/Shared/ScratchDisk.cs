@@ -32,7 +32,7 @@ public sealed class ScratchDisk : IDisposable
     /// <summary>Fills every free byte with a file of its own, so the next write that needs room fails.</summary>
     public void Fill()
     {
-        using var filler = new FileStream(Path.Combine(Folder, ".filler"), FileMode.Create);
+        using var filler = new FileStream(Path.Combine(Folder, ".filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         var block = new byte[4096];
         try
         {
@@ -41,7 +41,7 @@ public sealed class ScratchDisk : IDisposable
         catch (IOException) { }
         try
         {
-            while (true) { filler.WriteByte(0); filler.Flush(); }
+            while (true) filler.WriteByte(0);
         }
         catch (IOException) { }
     }
