@@ -67,10 +67,14 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0f;
     }
 
+    /// <summary>The game time carried to the next step, as a share of a step: how far drawing blends past the step before last.</summary>
+    public float StepBlend => Math.Clamp(_accumulator / StepSeconds, 0f, 1f);
+
     /// <summary>One fixed step: transform writes pushed to the bodies, the bodies stepped, poses written back, events delivered.</summary>
     public void Step()
     {
         SyncFromTransforms();
+        KeepStepStarts();
         StepSimulation(StepSeconds);
         SyncToTransforms();
         StepCount++;
