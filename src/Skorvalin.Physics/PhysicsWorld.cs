@@ -23,8 +23,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>The fixed step: 120 steps per second keep a car at 70 m/s under 0.6 m of travel per step.</summary>
     public const float StepSeconds = 1f / 120f;
 
-    /// <summary>Cap on steps per frame (1/15 s of game time); a longer frame drops the excess rather than spiral.</summary>
-    public const int MaxStepsPerFrame = 8;
+    /// <summary>Cap on steps per frame (1/15 s of game time); a longer frame drops the excess rather than spiral (see <see cref="Engine.Time.FrameCaps"/>).</summary>
+    public const int MaxStepsPerFrame = Engine.Time.FrameCaps.MaxPhysicsStepsPerFrame;
 
     private float _accumulator;
 
