@@ -117,7 +117,12 @@ public class CommandLineTests
 
     private static Process StartGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // NOTE: a test run started from a background shell inherits SIGINT as ignored, and the runtime
+        // keeps an inherited "ignored" for SIGINT, as background jobs should. The game under test gets the
+        // default disposition back, so the signal test means the same wherever the tests were started.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start)!;
