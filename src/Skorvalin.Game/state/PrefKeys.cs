@@ -18,6 +18,10 @@ public static class PrefKeys
     public const string CarToEnable = "CarToEnable";
     public const string WingsOpen = "wingsopen";
     public const string GetReward = "GetReward";
+    /// <summary>Volume settings, 0..100 (absent = 100): all sound, the effects, the music.</summary>
+    public const string VolumeMaster = "volume_master";
+    public const string VolumeEffects = "volume_effects";
+    public const string VolumeMusic = "volume_music";
 
     private static readonly string[] CarNoKeys = { "_carno0", "_carno1", "_carno2", "_carno3", "_carno4" };
     private static readonly string[] CarBuyKeys = { "_car0_buy", "_car1_buy", "_car2_buy", "_car3_buy", "_car4_buy" };
