@@ -119,7 +119,7 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        RemoveTornTemporaryFiles(path);
+        AtomicFile.RemoveTornTemporaryFiles(path);
         if (!File.Exists(path)) return;
         string text;
         try
@@ -157,7 +157,7 @@ public sealed class PreferenceStore
         catch (JsonException e)
         {
             _values.Clear();
-            var aside = MoveAside(path);
+            var aside = AtomicFile.MoveAside(path);
             _log.Error($"{path} cannot be parsed ({FirstLine(e.Message)}); kept it as {aside ?? "is"} and started from defaults");
             return;
         }
@@ -165,42 +165,10 @@ public sealed class PreferenceStore
         if (skipped.Count > 0)
         {
             // Keep the readable entries; the original file, with the odd ones, stays beside it.
-            var aside = MoveAside(path);
+            var aside = AtomicFile.MoveAside(path);
             _dirty = true;
             _log.Error($"{path}: key \"{skipped[0]}\"{(skipped.Count > 1 ? $" and {skipped.Count - 1} more" : "")} is neither an integer nor text; ignored it and kept the file as {aside ?? "is"}");
         }
-    }
-
-    // A process killed in the middle of a save leaves its temporary file behind; the real file is intact.
-    private static void RemoveTornTemporaryFiles(string path)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        if (!Directory.Exists(folder)) return;
-        foreach (var temp in Directory.EnumerateFiles(folder, "." + Path.GetFileName(path) + ".*.tmp"))
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    private static string? MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 0; n < 1000; n++)
-        {
-            var aside = path + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 
     private static string FirstLine(string message)

@@ -18,6 +18,8 @@ public static class PrefKeys
     public const string CarToEnable = "CarToEnable";
     public const string WingsOpen = "wingsopen";
     public const string GetReward = "GetReward";
+    /// <summary>The ghost of the best run shows in a run: 1 or absent shows it, 0 hides it (G switches).</summary>
+    public const string Ghost = "ghost";
 
     private static readonly string[] CarNoKeys = { "_carno0", "_carno1", "_carno2", "_carno3", "_carno4" };
     private static readonly string[] CarBuyKeys = { "_car0_buy", "_car1_buy", "_car2_buy", "_car3_buy", "_car4_buy" };
