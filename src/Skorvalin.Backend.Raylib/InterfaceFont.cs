@@ -1,4 +1,4 @@
-// The interface's font: a system TrueType font when one is found, the window library's built-in one otherwise.
+// The interface's font: the TrueType face shipped with the game, the window library's built-in one if its file is missing.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;

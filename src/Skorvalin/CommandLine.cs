@@ -69,7 +69,7 @@ public static class CommandLine
             {
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
-                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--data-dir": o = o with { DataDir = Folder(arg, Value()) }; break;
                 case "--windowed":
                 {
                     var (w, h) = ParseSize(arg, Value());
@@ -93,6 +93,10 @@ public static class CommandLine
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
         return o;
     }
+
+    // An empty folder name would silently mean the user's own data folder.
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"option {option} wants a folder, not an empty name") : text;
 
     private static (int, int) ParseSize(string option, string text)
     {

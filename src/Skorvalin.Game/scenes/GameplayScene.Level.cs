@@ -35,7 +35,7 @@ public static partial class GameplayScene
             var material = piece.Colour switch { PieceColour.Accent => accent, PieceColour.Rail => rail, _ => track };
             obj.AddComponent(new MeshRenderer { Mesh = piece.Shape == PieceShape.Ramp ? UnitWedge : UnitBox, Materials = { material }, IsStatic = true });
             if (piece.Shape == PieceShape.Ramp) obj.AddComponent(new WedgeCollider { Size = Vector3.One });
-            else obj.AddComponent(new BoxCollider { Size = Vector3.One });
+            else obj.AddComponent(new BoxCollider { Size = Vector3.One, GuideRail = piece.Shape == PieceShape.Rail });
             if (piece.Shape != PieceShape.Rail) obj.Tag = "track";
         }
 

@@ -17,6 +17,9 @@ public sealed class GhostFile
     public const string FolderName = "ghosts";
     public const string Extension = ".drive";
 
+    /// <summary>Some seventy bytes per pose, thirty poses a second: room for a run of over an hour.</summary>
+    public const int SizeLimit = 16 << 20;
+
     private float[] _along = Array.Empty<float>();
 
     public GhostFile(GhostRun poses) => Poses = poses;
@@ -32,10 +35,10 @@ public sealed class GhostFile
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return null;
         var path = PathFor(folder, level, car);
-        if (!File.Exists(path)) return null;
         try
         {
-            var text = File.ReadAllText(path);
+            var text = SmallFile.ReadText(path, SizeLimit);
+            if (text is null) return null;
             DriveFile.Parse(text, path);
             return new GhostFile(GhostRun.ParsePoses(text, path));
         }

@@ -99,11 +99,11 @@ public sealed class RecordBook
     {
         var path = FilePath!;
         AtomicFile.RemoveTornTemporaryFiles(path);
-        if (!File.Exists(path)) return;
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SmallFile.ReadText(path);
+            if (text is null) return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
