@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
             SubstepCount = 1,
         };
         _pairSizing = new PairSetSizing(_sim.DynamicTree);
+        _sim.NarrowPhaseFilter = new RailContactFilter(_sim.NarrowPhaseFilter, ColliderOf);
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -200,6 +201,8 @@ public sealed partial class PhysicsWorld
         }
         return _subtreeScratch;
     }
+
+    private Collider? ColliderOf(RigidBodyShape shape) => _shapeColliders.TryGetValue(shape, out var c) ? c : null;
 
     private static RigidBody? OwningBody(Collider c)
     {
@@ -355,6 +358,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Every body's pose before the step, where its drawn pose blends from; a kinematic body's stays put.</summary>
+    private void KeepStepStarts()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Transform.BeginStep();
+    }
+
     private void StepSimulation(float seconds)
     {
         for (int i = 0; i < _stepReceivers.Count; i++) _stepReceivers[i].OnPhysicsStep(seconds);
@@ -368,12 +377,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.IsKinematic) continue;
-            var native = body.Native!;
             var t = body.Transform;
+            if (body.IsKinematic)
+            {
+                // Still where it was before the step: drawn there, not blended from an older pose.
+                t.EndStep();
+                continue;
+            }
+            var native = body.Native!;
             var rotation = native.Orientation.ToNumerics();
             t.Rotation = rotation;
             t.Position = native.Position.ToNumerics() - Vector3.Transform(body.LocalCenter, rotation);
+            t.EndStep();
             body.SyncedVersion = t.Version;
         }
         for (int i = 0; i < _triggers.Count; i++)

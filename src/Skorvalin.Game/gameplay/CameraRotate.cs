@@ -32,10 +32,21 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
         Transform.Position = CameraPos!.Transform.Position;
     }
 
+    /// <summary>
+    /// For the frame on which the camera is first shown: a camera built inactive has its scene start
+    /// only on the next frame, so this one would be drawn from wherever the object was built. Takes the
+    /// car and the anchor now (once) and aims at the car, so the first shown frame is the orbit's start.
+    /// </summary>
+    public void PlaceOnOrbit()
+    {
+        if (CameraPos is null) OnSceneStart();
+        Transform.LookAt(Player!.Position, Axes.Up);
+    }
+
     public void OnFrame()
     {
-        Transform.RotateAround(Player!.Position, OrbitAxis, Speed * Clock.DeltaTime);
-        Transform.LookAt(Player.Position, Axes.Up);
+        Transform.RotateAround(Player!.DrawnPosition, OrbitAxis, Speed * Clock.DeltaTime);
+        Transform.LookAt(Player.DrawnPosition, Axes.Up);
     }
 
     /// <summary>Puts the camera on the anchor, turns it on the spot at 20 degrees per second and aims at the car.</summary>
@@ -43,6 +54,6 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
     {
         Transform.Position = CameraPos!.Transform.Position;
         Transform.RotateAround(Transform.Position, Axes.Up, 20f * Clock.DeltaTime);
-        Transform.LookAt(Player!.Position, Axes.Up);
+        Transform.LookAt(Player!.DrawnPosition, Axes.Up);
     }
 }
