@@ -13,13 +13,7 @@ public static class Sounds
     private const int Rate = 22050;
     private static AudioClip? _click;
     private static AudioClip? _music;
-    private static AudioClip? _thump;
-    private static AudioClip? _wingsOut;
-    private static AudioClip? _wingsIn;
-    private static AudioClip? _respawn;
-    private static AudioClip? _finish;
-    private static AudioClip? _fireworks;
-    private static AudioClip? _fail;
+    // The effects are made on first use (a run that never lands makes no thump).
 
     /// <summary>A short, decaying tick.</summary>
     public static AudioClip Click() => _click ??= new AudioClip("click", Rate, Make(0.05f, t => MathF.Sin(t * 2f * MathF.PI * 1400f) * MathF.Exp(-t * 90f) * 0.6f));
@@ -28,21 +22,29 @@ public static class Sounds
     public static AudioClip Music() => _music ??= new AudioClip("gameplay music", Rate, MusicLoop.Render(Rate));
 
     /// <summary>A landing: a low boom that drops in pitch under a short knock of the suspension.</summary>
-    public static AudioClip Thump() => _thump ??= new AudioClip("landing", Rate, Normalised(0.45f, 0.7f, t =>
+    public static AudioClip Thump() => ThumpClip.Value;
+
+    private static readonly Lazy<AudioClip> ThumpClip = new(() => new AudioClip("landing", Rate, Normalised(0.45f, 0.7f, t =>
     {
         float boom = MathF.Sin(MathF.Tau * (38f * t + 60f * (1f - MathF.Exp(-t * 18f)) / 18f)) * MathF.Exp(-t * 9f);
         float knock = Noise(t) * MathF.Exp(-t * 60f);
         return boom + 0.5f * knock;
-    }, lowPass: 0.25f));
+    }, lowPass: 0.25f)));
 
     /// <summary>The wings sweeping out: air rising in pitch and swelling.</summary>
-    public static AudioClip WingsOut() => _wingsOut ??= new AudioClip("wings out", Rate, Whoosh(0.7f, 500f, 2200f));
+    public static AudioClip WingsOut() => WingsOutClip.Value;
+
+    private static readonly Lazy<AudioClip> WingsOutClip = new(() => new AudioClip("wings out", Rate, Whoosh(0.7f, 500f, 2200f)));
 
     /// <summary>The wings folding in: air falling in pitch.</summary>
-    public static AudioClip WingsIn() => _wingsIn ??= new AudioClip("wings in", Rate, Whoosh(0.55f, 1900f, 420f));
+    public static AudioClip WingsIn() => WingsInClip.Value;
+
+    private static readonly Lazy<AudioClip> WingsInClip = new(() => new AudioClip("wings in", Rate, Whoosh(0.55f, 1900f, 420f)));
 
     /// <summary>The car put back on a respawn point: a quick rising sparkle.</summary>
-    public static AudioClip Respawn() => _respawn ??= new AudioClip("respawn", Rate, Normalised(0.6f, 0.55f, t =>
+    public static AudioClip Respawn() => RespawnClip.Value;
+
+    private static readonly Lazy<AudioClip> RespawnClip = new(() => new AudioClip("respawn", Rate, Normalised(0.6f, 0.55f, t =>
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         float v = 0f;
@@ -54,10 +56,12 @@ public static class Sounds
             v += env * (MathF.Sin(MathF.Tau * notes[k] * local) + 0.3f * MathF.Sin(MathF.Tau * notes[k] * 2f * local));
         }
         return v;
-    }));
+    })));
 
     /// <summary>The finish line: a bright major fanfare over a cymbal swell.</summary>
-    public static AudioClip Finish() => _finish ??= new AudioClip("finish", Rate, Normalised(1.8f, 0.7f, t =>
+    public static AudioClip Finish() => FinishClip.Value;
+
+    private static readonly Lazy<AudioClip> FinishClip = new(() => new AudioClip("finish", Rate, Normalised(1.8f, 0.7f, t =>
     {
         (float At, float Hz)[] notes = [(0f, 523.25f), (0.12f, 659.25f), (0.24f, 783.99f), (0.36f, 1046.5f), (0.36f, 783.99f), (0.36f, 659.25f)];
         float v = 0f;
@@ -71,10 +75,12 @@ public static class Sounds
         }
         float cymbal = Noise(t) * MathF.Min(1f, t / 0.3f) * MathF.Exp(-t * 2.2f) * 0.5f;
         return v + cymbal;
-    }));
+    })));
 
     /// <summary>A burst of fireworks: three bangs with a crackling tail.</summary>
-    public static AudioClip Fireworks() => _fireworks ??= new AudioClip("fireworks", Rate, Normalised(2.2f, 0.6f, t =>
+    public static AudioClip Fireworks() => FireworksClip.Value;
+
+    private static readonly Lazy<AudioClip> FireworksClip = new(() => new AudioClip("fireworks", Rate, Normalised(2.2f, 0.6f, t =>
     {
         float v = 0f;
         foreach (float at in (float[])[0f, 0.45f, 0.8f])
@@ -87,16 +93,18 @@ public static class Sounds
             v += bang + crackle;
         }
         return v;
-    }));
+    })));
 
     /// <summary>The run failed: two falling tones.</summary>
-    public static AudioClip Fail() => _fail ??= new AudioClip("fail", Rate, Normalised(0.9f, 0.5f, t =>
+    public static AudioClip Fail() => FailClip.Value;
+
+    private static readonly Lazy<AudioClip> FailClip = new(() => new AudioClip("fail", Rate, Normalised(0.9f, 0.5f, t =>
     {
         float hz = t < 0.35f ? 392f - 40f * t : 311f - 60f * (t - 0.35f);
         float local = t < 0.35f ? t : t - 0.35f;
         float env = MathF.Min(1f, local / 0.01f) * MathF.Exp(-local * (t < 0.35f ? 5f : 3f));
         return env * (MathF.Sin(MathF.Tau * hz * t) + 0.4f * MathF.Sin(MathF.Tau * hz * 2f * t));
-    }));
+    })));
 
     /// <summary>Band-passed noise whose centre glides from <paramref name="fromHz"/> to <paramref name="toHz"/>, swelling and fading.</summary>
     private static float[] Whoosh(float seconds, float fromHz, float toHz)

@@ -69,6 +69,17 @@ public sealed class CarSoundsTests
     }
 
     [Fact]
+    public void Following_the_car_allocates_nothing_once_every_sound_has_been_made()
+    {
+        using var g = new GameplayRun(autopilot: true);
+        var sounds = g.Car.GetComponent<CarSounds>()!;
+        g.Seconds(15);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) sounds.OnFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Touching_a_rail_at_speed_scrapes_until_the_contact_ends()
     {
         using var g = new GameplayRun(autopilot: true);
