@@ -69,7 +69,7 @@ public static class CommandLine
             {
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
-                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--data-dir": o = o with { DataDir = Folder(arg, Value()) }; break;
                 case "--windowed":
                 {
                     var (w, h) = ParseSize(arg, Value());
@@ -96,6 +96,10 @@ public static class CommandLine
 
     private static string FileName(string option, string text) =>
         text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new CommandLineException($"option {option} wants a file name, not \"{text}\"");
+
+    // An empty folder name would silently mean the user's own data folder.
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"option {option} wants a folder, not an empty name") : text;
 
     private static (int, int) ParseSize(string option, string text)
     {

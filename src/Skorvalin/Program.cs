@@ -112,9 +112,10 @@ else
     }
 }
 
-// SIGINT and SIGTERM end the game as the window's close button does, so the store is saved.
+// SIGINT, SIGTERM and SIGHUP (the terminal closed) end the game as the window's close button does, so the store is saved.
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 void Quit(PosixSignalContext context)
 {
     context.Cancel = true;

@@ -19,6 +19,9 @@ public static class LevelCatalog
         ("respawn", 2), ("cameratrigger", 1), ("completetrigger", 1), ("failtrigger", 1), ("wingopen", 1), ("wingclose", 1),
     };
 
+    /// <summary>The largest edge of a piece or zone, in metres: ten kilometres, five times the longest track.</summary>
+    private const float MaxSize = 10_000f;
+
     public static string FileName(int index) => $"level{index:00}.json";
 
     public static string PathOf(int index) => System.IO.Path.Combine(ContentReader.ContentFolder, "levels", FileName(index));
@@ -117,7 +120,7 @@ public static class LevelCatalog
 
     private static Placement ReadPlacement(ContentReader r)
     {
-        var size = r.Field("size").Vector();
+        var size = r.Field("size").Vector(MaxSize);
         if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) throw r.Field("size").Error("must be above 0 in every direction");
         return new Placement(r.Field("position").Vector(), r.Field("rotation").Vector(), size);
     }

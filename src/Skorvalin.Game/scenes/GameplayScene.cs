@@ -96,6 +96,7 @@ public static partial class GameplayScene
         BuildPanels(world, run);
 
         AddDrivers(world, options);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
