@@ -39,6 +39,46 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes what a process killed in the middle of <see cref="WriteAllText"/> left beside
+    /// <paramref name="path"/>: its temporary files (the real file is intact). Call before reading the file.
+    /// </summary>
+    public static void RemoveTornTemporaryFiles(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder)) return;
+        foreach (var temp in Directory.EnumerateFiles(folder, "." + Path.GetFileName(path) + ".*.tmp"))
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// Moves a file that cannot be read to <paramref name="path"/>.unreadable-(UTC stamp), never over
+    /// another such file, so what it held is kept for a person to look at. Returns the new name, or null
+    /// when it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 0; n < 1000; n++)
+        {
+            var aside = path + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
+            if (Path.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
     private static (FileStream Stream, string Path) CreateTemporary(string folder, string name)
     {
         for (int attempt = 0; ; attempt++)

@@ -14,6 +14,15 @@ public sealed partial class CarController
     /// <summary>How quickly a scraping car turns to run along the rail (per second, times the angle left).</summary>
     private const float AlignRate = 7f;
 
+    /// <summary>The fastest a rail turns a car along it (radians per second).</summary>
+    private const float MaxAlignSpin = 1.5f;
+
+    /// <summary>How fast a car pinned head-on against a rail with the throttle held turns along it (radians per second).</summary>
+    private const float PinnedSpin = 1.2f;
+
+    /// <summary>Share of the roll spin taken away per second while scraping.</summary>
+    private const float RollCalming = 12f;
+
     private readonly BodyContact[] _contacts = new BodyContact[16];
 
     /// <summary>The chassis touched a rail or wall (a solid not tagged "track") with its side or nose in the last physics step.</summary>
@@ -58,17 +67,30 @@ public sealed partial class CarController
         var velocity = Body.Velocity;
         ScrapeSpeed = (velocity - normal * Vector3.Dot(velocity, normal) - up * Vector3.Dot(velocity, up)).Length();
 
-        // A car driving into the rail at a glance turns to run along it, as if the rail steered it.
-        float into = -Vector3.Dot(forward, normal);
-        if (forwardSpeed < 2f || into <= 0f) return;
-        float angle = MathF.Asin(Math.Min(1f, into));
-        if (angle > HeadOnDegrees * (MathF.PI / 180f)) return;
-        var along = forward + normal * into;
-        float turn = MathF.Sign(Vector3.Dot(Vector3.Cross(forward, along), up));
         var spin = Body.AngularVelocity;
-        float yaw = Vector3.Dot(spin, up);
-        float wanted = turn * angle * AlignRate;
-        float share = MathF.Min(1f, 20f * dt);
-        Body.AngularVelocity = spin + up * ((wanted - yaw) * share);
+        // A rail's push acts above the centre of mass and would roll the car over it: the scrape calms the roll.
+        float roll = Vector3.Dot(spin, forward);
+        spin -= forward * (roll * MathF.Min(1f, RollCalming * dt));
+
+        // A car driving into the rail at a glance turns to run along it, as if the rail steered it. One
+        // that meets it head-on stops; with the throttle held it then turns along the rail slowly, so
+        // it is never pinned against the rail for good.
+        float into = -Vector3.Dot(forward, normal);
+        float wanted = float.NaN;
+        if (into > 0f)
+        {
+            float angle = MathF.Asin(Math.Min(1f, into));
+            var along = forward + normal * into;
+            float cross = Vector3.Dot(Vector3.Cross(forward, along), up);
+            float turn = MathF.Abs(cross) > 1e-4f ? MathF.Sign(cross) : 1f;
+            if (forwardSpeed >= 2f && angle <= HeadOnDegrees * (MathF.PI / 180f)) wanted = turn * MathF.Min(angle * AlignRate, MaxAlignSpin);
+            else if (Drive.Throttle > 0f && MathF.Abs(forwardSpeed) < 3f) wanted = turn * PinnedSpin;
+        }
+        if (!float.IsNaN(wanted))
+        {
+            float yaw = Vector3.Dot(spin, up);
+            spin += up * ((wanted - yaw) * MathF.Min(1f, 20f * dt));
+        }
+        Body.AngularVelocity = spin;
     }
 }

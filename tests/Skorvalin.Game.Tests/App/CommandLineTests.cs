@@ -37,6 +37,7 @@ public class CommandLineTests
     [InlineData("--max-seconds", "abc")]
     [InlineData("--drive")]
     [InlineData("--record", "--headless")]
+    [InlineData("--record", "")]
     [InlineData("--drive", "run.drive", "--autopilot")]
     public void A_wrong_option_is_refused_with_a_message_that_names_it(params string[] args)
     {
