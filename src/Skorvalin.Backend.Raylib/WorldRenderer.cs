@@ -100,11 +100,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         SetVector(_lit, _locViewPos, position);
 
+        if (sky.Panorama is not null) SkyDome.DrawPanorama(_textures.Get(sky.Panorama), rotation, view);
+
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
         // See-through surfaces last, so that what lies behind them is already drawn.
         DrawPass(registry, frustum, translucent: false);
         DrawPass(registry, frustum, translucent: true);
+        var effects = world.Services.Find<EffectLayer>();
+        if (effects is not null) DrawCalls += EffectDrawing.Draw(effects, rotation, position);
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();

@@ -62,7 +62,7 @@ public static partial class GameplayScene
         run._PlayerStartPos = startPos;
         run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f));
         run._StartPointTexture = StartTextures();
-        run.Skyboxes = playing.Look.Skies.Select((s, k) => new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below)).ToList();
+        run.Skyboxes = playing.Look.Skies.Select((s, k) => WithPanorama(new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below), levelIndex * 7 + k)).ToList();
 
         // The five cars, inactive, in showroom order.
         var cars = world.CreateObject("Cars");
@@ -100,6 +100,12 @@ public static partial class GameplayScene
             var pilot = world.CreateObject("Autopilot").AddComponent<Autopilot>();
             pilot.MaxSeconds = options.MaxSeconds;
         }
+    }
+
+    private static SkyMaterial WithPanorama(SkyMaterial sky, int seed)
+    {
+        sky.Panorama = SkyPanoramas.Paint(sky, seed);
+        return sky;
     }
 
     private static SceneObject BuildFireworks(World world, Vector3 at)
