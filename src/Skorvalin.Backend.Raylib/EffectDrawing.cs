@@ -10,14 +10,27 @@ namespace Skorvalin.Backend.Raylib;
 /// Runs inside the 3D pass, after the world: every shape goes into the window library's own vertex
 /// batch, so all of them cost one or two draw calls whatever their number. Depth is tested (a rail
 /// hides the sparks behind it) but not written, so overlapping puffs blend. Faces are not culled:
-/// sprites are turned to the camera and quads may lie either way up.
+/// sprites are turned to the camera and quads may lie either way up. Sprites take a soft round spot
+/// (a puff, a spark's glowing streak); quads take the spot's solid middle.
 /// </summary>
-internal static class EffectDrawing
+internal sealed class EffectDrawing : IDisposable
 {
     private const int Chunk = 256;
+    private Texture2D _spot;
+
+    public EffectDrawing()
+    {
+        var image = Raylib_cs.Raylib.GenImageGradientRadial(32, 32, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        _spot = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(_spot, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(_spot, TextureWrap.Clamp);
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.UnloadTexture(_spot);
 
     /// <summary>Draws <paramref name="layer"/>; returns the draw calls it took.</summary>
-    public static int Draw(EffectLayer layer, Quaternion cameraRotation, Vector3 cameraPosition)
+    public int Draw(EffectLayer layer, Quaternion cameraRotation, Vector3 cameraPosition)
     {
         var sprites = layer.Sprites;
         var quads = layer.Quads;
@@ -28,7 +41,6 @@ internal static class EffectDrawing
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         int calls = 0;
 
         // Covering shapes first (skid marks, dust), then the glowing ones added on top.
@@ -38,6 +50,7 @@ internal static class EffectDrawing
         {
             Chunked(ref n);
             Colour(q.Colour);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
             Corner(q.A);
             Corner(q.B);
             Corner(q.C);
@@ -78,10 +91,15 @@ internal static class EffectDrawing
         return calls;
     }
 
-    private static void Begin() => Rlgl.Begin((int)DrawMode.Quads);
+    /// <summary>Starts quads on the spot texture; the texture is set after the mode, which may open a new draw on the default texture.</summary>
+    private void Begin()
+    {
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.SetTexture(_spot.Id);
+    }
 
     /// <summary>Keeps the library's vertex buffer from overflowing: it draws what it holds before the next chunk.</summary>
-    private static void Chunked(ref int n)
+    private void Chunked(ref int n)
     {
         if (n++ % Chunk != 0) return;
         Rlgl.End();
@@ -107,9 +125,13 @@ internal static class EffectDrawing
             a = right * s.Size;
             b = up * s.Size;
         }
+        Rlgl.TexCoord2f(0f, 0f);
         Corner(s.Centre - a - b);
+        Rlgl.TexCoord2f(1f, 0f);
         Corner(s.Centre + a - b);
+        Rlgl.TexCoord2f(1f, 1f);
         Corner(s.Centre + a + b);
+        Rlgl.TexCoord2f(0f, 1f);
         Corner(s.Centre - a + b);
     }
 

@@ -79,8 +79,9 @@ internal static class SkyDome
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetMatrixModelView(Conversions.ToRaylib(turnOnly));
         Rlgl.CheckRenderBatchLimit(PanoramaSides * 4);
-        Rlgl.SetTexture(panorama.Id);
         Rlgl.Begin((int)DrawMode.Quads);
+        // After the mode: opening a new draw for the mode would otherwise fall back to the default texture.
+        Rlgl.SetTexture(panorama.Id);
         Rlgl.Color4ub(255, 255, 255, 255);
         float foot = PanoramaFoot * PanoramaRadius, top = PanoramaTop * PanoramaRadius;
         for (int i = 0; i < PanoramaSides; i++)

@@ -24,6 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly StaticBatches _static = new();
+    private readonly EffectDrawing _effectDrawing = new();
 
     private sealed class Uploaded
     {
@@ -108,7 +109,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         DrawPass(registry, frustum, translucent: false);
         DrawPass(registry, frustum, translucent: true);
         var effects = world.Services.Find<EffectLayer>();
-        if (effects is not null) DrawCalls += EffectDrawing.Draw(effects, rotation, position);
+        if (effects is not null) DrawCalls += _effectDrawing.Draw(effects, rotation, position);
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
@@ -221,6 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _effectDrawing.Dispose();
         foreach (var entry in _meshes.Values)
         {
             foreach (var (_, gpu) in entry.Parts) UnloadMesh(gpu.Mesh);
