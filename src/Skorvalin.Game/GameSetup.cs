@@ -16,8 +16,17 @@ public sealed record GameOptions(string DataFolder, bool Headless)
     /// <summary>With --autopilot: the car of a gameplay run is driven by the autopilot.</summary>
     public bool Autopilot { get; init; }
 
-    /// <summary>With --autopilot: the game-time limit of the run, in seconds.</summary>
+    /// <summary>With --autopilot or --drive: the game-time limit of a direct run, in seconds.</summary>
     public float MaxSeconds { get; init; } = 300f;
+
+    /// <summary>With --drive: the car of a gameplay run is driven by this drive file.</summary>
+    public Gameplay.DriveFile? Drive { get; init; }
+
+    /// <summary>With --record: every gameplay run writes what was driven to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Where a direct run's result line goes (the executable prints it on standard output).</summary>
+    public Action<string>? ReportResult { get; init; }
 }
 
 public static class GameSetup
@@ -33,6 +42,8 @@ public static class GameSetup
         var world = new World(prefs, log);
         world.Services.Set(options);
         world.Services.Set(KeyBindings.FromStore(prefs));
+        world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, PrefKeys.VolumeMaster, PrefKeys.VolumeEffects, PrefKeys.VolumeMusic));
+        world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));

@@ -9,6 +9,7 @@ using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 LaunchOptions options;
@@ -32,6 +33,28 @@ if (options.ShowVersion)
     var version = typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
     Console.WriteLine("Skorvalin " + version.Split('+')[0]);
     return 0;
+}
+
+DriveFile? drive = null;
+if (options.DriveFile is { } drivePath)
+{
+    try
+    {
+        drive = DriveFile.Load(drivePath);
+    }
+    catch (DriveFileException e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
+}
+
+// A record that could not be written is found out now, not at the end of a long run.
+string? recordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null;
+if (recordPath is not null && !Directory.Exists(Path.GetDirectoryName(recordPath)))
+{
+    Console.Error.WriteLine($"Skorvalin: option --record: the folder of {recordPath} does not exist");
+    return 2;
 }
 
 var log = new DebugLog(Console.Error);
@@ -60,6 +83,9 @@ try
     {
         Autopilot = options.Autopilot,
         MaxSeconds = options.MaxSeconds,
+        Drive = drive,
+        RecordPath = recordPath,
+        ReportResult = Console.Out.WriteLine,
     }, log);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,9 +112,10 @@ else
     }
 }
 
-// SIGINT and SIGTERM end the game as the window's close button does, so the store is saved.
+// SIGINT, SIGTERM and SIGHUP (the terminal closed) end the game as the window's close button does, so the store is saved.
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 void Quit(PosixSignalContext context)
 {
     context.Cancel = true;

@@ -41,7 +41,7 @@ public static partial class GameplayScene
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
-        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.4f, Clip = Sounds.Music() });
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
         run._SoundObject = sound;
         run._MusicObject = music;
         run._Btnclick = Sounds.Click();
@@ -74,6 +74,7 @@ public static partial class GameplayScene
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
             car.AddComponent<CarEffects>();
+            CarSounds.AddTo(world, car);
             car.SetActive(false);
             run.Player.Add(car);
         }
@@ -96,11 +97,22 @@ public static partial class GameplayScene
 
         BuildPanels(world, run);
 
-        if (options?.Autopilot == true)
+        AddDrivers(world, options);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo);
+    }
+
+    /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
+    private static void AddDrivers(World world, GameOptions? options)
+    {
+        if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent<Autopilot>();
+        if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive });
+        if (options?.RecordPath is { } record) world.CreateObject("DriveRecorder").AddComponent(new DriveRecorder { FilePath = record });
+        world.CreateObject("DirectRun").AddComponent(new DirectRun
         {
-            var pilot = world.CreateObject("Autopilot").AddComponent<Autopilot>();
-            pilot.MaxSeconds = options.MaxSeconds;
-        }
+            Driven = options is not null && (options.Autopilot || options.Drive is not null),
+            MaxSeconds = options?.MaxSeconds ?? 300f,
+            Report = options?.ReportResult,
+        });
     }
 
     private static SkyMaterial WithPanorama(SkyMaterial sky, int seed)

@@ -9,7 +9,7 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10", "--antialias" });
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10", "--antialias", "--record", "out.drive" });
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.Equal(14, o.Level);
@@ -18,6 +18,8 @@ public class CommandLineTests
         Assert.Equal(120f, o.MaxSeconds);
         Assert.Equal(10, o.Frames);
         Assert.True(o.Antialiasing);
+        Assert.Equal("out.drive", o.RecordFile);
+        Assert.Equal("in.drive", CommandLine.Parse(new[] { "--drive", "in.drive" }).DriveFile);
         Assert.False(CommandLine.Parse(Array.Empty<string>()).Antialiasing);
     }
 
@@ -29,8 +31,14 @@ public class CommandLineTests
     [InlineData("--windowed", "big")]
     [InlineData("--windowed", "100x100")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     [InlineData("--frames", "0")]
     [InlineData("--max-seconds", "abc")]
+    [InlineData("--drive")]
+    [InlineData("--record", "--headless")]
+    [InlineData("--record", "")]
+    [InlineData("--drive", "run.drive", "--autopilot")]
     public void A_wrong_option_is_refused_with_a_message_that_names_it(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -85,6 +93,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
+    [InlineData(PosixSignal.SIGHUP)]
     public void A_quit_signal_ends_the_game_normally_and_saves_what_it_wrote(PosixSignal signal)
     {
         var folder = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
@@ -94,7 +103,7 @@ public class CommandLineTests
             // The first scene writes the consent answer on a first start without saving it.
             Thread.Sleep(3000);
             Assert.False(game.HasExited, "the game runs until told to quit");
-            Assert.Equal(0, SendSignal(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));
+            Assert.Equal(0, SendSignal(game.Id, signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGHUP => 1, _ => 2 }));
             Assert.True(game.WaitForExit(20_000), "the game quits after the signal");
             Assert.Equal(0, game.ExitCode);
             var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));
@@ -123,7 +132,7 @@ public class CommandLineTests
         return Process.Start(start)!;
     }
 
-    private static (int, string, string) RunGame(params string[] args)
+    internal static (int Code, string Output, string Error) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
