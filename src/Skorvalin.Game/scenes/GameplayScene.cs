@@ -41,7 +41,7 @@ public static partial class GameplayScene
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
-        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.4f, Clip = Sounds.Music() });
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
         run._SoundObject = sound;
         run._MusicObject = music;
         run._Btnclick = Sounds.Click();
@@ -73,6 +73,7 @@ public static partial class GameplayScene
             car.AddComponent(new CarController { Tuning = def.Tuning });
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
+            CarSounds.AddTo(world, car);
             car.SetActive(false);
             run.Player.Add(car);
         }

@@ -136,6 +136,18 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
         Assert.True(ghost.Shown);
     }
 
+    [Fact]
+    public void Moving_the_ghost_allocates_nothing_per_frame()
+    {
+        using var g = new GameplayRun(0, 0, finished.Folder);
+        g.Seconds(2);
+        Skorvalin.Engine.IAfterFrameStep ghost = g.World.FindComponent<GhostCar>()!;
+        ghost.OnAfterFrame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) ghost.OnAfterFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     internal static RunHud Hud(GameplayRun g) => g.World.FindComponent<RunHud>()!;
 
     internal static string Clock(long ms) => new Skorvalin.Engine.Interface.TextBuffer().Begin().AppendClock(ms).ToString();
