@@ -81,10 +81,14 @@ public sealed class GhostFile
         _along = along;
     }
 
-    /// <summary>When the ghost's run first got <paramref name="metres"/> along the racing line; null when it never did (or was not measured).</summary>
+    /// <summary>
+    /// When the ghost's run first got <paramref name="metres"/> along the racing line (past its furthest
+    /// point: when it got there); null when it was not measured.
+    /// </summary>
     public double? TimeAtAlong(float metres)
     {
-        if (_along.Length == 0 || metres > _along[^1]) return null;
+        if (_along.Length == 0) return null;
+        metres = MathF.Min(metres, _along[^1]);
         int i = Array.BinarySearch(_along, metres);
         if (i < 0) i = ~i;
         // Equal distances are a stretch where the car stood or went back: the first of them counts.
