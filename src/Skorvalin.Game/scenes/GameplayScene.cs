@@ -71,6 +71,7 @@ public static partial class GameplayScene
             var def = CarCatalog.Cars[i];
             var car = CarModels.Build(world, def, cars);
             car.AddComponent(new CarController { Tuning = def.Tuning });
+            car.AddComponent(new DropShadow { Size = new Vector2(def.Tuning.BodyWidth * 1.05f, def.Tuning.BodyLength * 1.02f) });
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
             car.AddComponent<CarEffects>();
