@@ -74,6 +74,32 @@ public sealed class DriveRecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_run_left_by_restart_is_written_when_its_scene_ends_and_the_next_run_replaces_it()
+    {
+        var record = Path.Combine(_folder, "hand.drive");
+        using var g = new GameplayRun(options: o => o with { RecordPath = record });
+        g.Game.Runner.Backend.Hold(Engine.Input.Key.Up);
+        g.Seconds(1.0);
+        Assert.True(g.Press("respawn"));
+        g.Step();
+        Assert.False(File.Exists(record));
+        Assert.True(g.Press("pause"));
+        Assert.True(g.Press("restart"));
+        g.Step(2);
+        var text = File.ReadAllText(record);
+        Assert.Contains("# level 0, car 0: left after 1.0", text);
+        Assert.Contains("1 respawn(s) used, which a drive file does not hold", text);
+        Assert.Contains(DriveFile.Parse(text, record).Changes, c => c.Input.Throttle == 1f);
+
+        g.Game.Runner.Backend.ReleaseAllKeys();
+        g.Run._isComplete = true;
+        g.Step();
+        var second = DriveFile.Load(record).Changes;
+        Assert.Contains("completed in", File.ReadAllText(record));
+        Assert.All(second, c => Assert.Equal(0f, c.Input.Throttle));
+    }
+
+    [Fact]
     public void A_run_driven_by_hand_reports_its_one_line_at_the_finish_and_keeps_running()
     {
         var lines = new List<string>();
