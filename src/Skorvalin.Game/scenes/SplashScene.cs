@@ -1,6 +1,7 @@
 // Builds the splash scene: the title screen, the privacy popup, the consent flow and the ad objects.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
@@ -24,6 +25,7 @@ public static class SplashScene
     public static void Build(World world)
     {
         AdsSceneObjects.Add(world);
+        world.CreateObject("MenuFrameCeiling").AddComponent<MenuFrameCeiling>();
 
         var camera = world.CreateObject("Main Camera");
         camera.AddComponent<CameraView>();
@@ -42,7 +44,9 @@ public static class SplashScene
         controls[1].OnPress = flow.OnDeclinedClicked;
         controls[2].OnPress = flow.OpenPrivacyURL;
         controls[3].OnPress = flow.ClosePrivacyPanel;
-        panel.AddComponent(new PrivacyPopupKeys { Controls = controls });
+        // Each time the popup opens nothing has the focus, so no answer is chosen in advance; Esc closes it unanswered.
+        var scope = MenuWidgets.Scope(panel, () => controls[3].Press());
+        scope.NoInitialFocus = true;
         panel.AddComponent(new ConsentAnswerLabel { Label = answer });
         // The popup stays hidden until the consent flow shows it.
         panel.SetActive(false);
@@ -107,7 +111,7 @@ public static class SplashScene
     private static InterfaceButton Button(World world, string name, SceneObject parent, string caption, Color color, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var obj = Box(world, name, parent, color, corner: 12f);
-        obj.GetComponent<InterfaceImage>()!.Outline = PrivacyPopupKeys.PlainOutline;
+        obj.GetComponent<InterfaceImage>()!.Outline = PrivacyPopupLook.PlainOutline;
         obj.GetComponent<InterfaceRect>()!.Place(anchor, size, new Vector2(0.5f, 1f), offset);
         var label = world.CreateObject(name + " Caption", obj);
         label.AddComponent<InterfaceRect>().Fill();
