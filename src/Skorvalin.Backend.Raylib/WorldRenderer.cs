@@ -69,8 +69,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var camera = CameraView.Active(world);
         if (camera is null || width <= 0 || height <= 0) return;
 
-        var rotation = camera.Transform.Rotation;
-        var position = camera.Transform.Position;
+        // Drawn poses: a camera riding on a car moves with the car's blend between physics steps.
+        var rotation = camera.Transform.DrawnRotation;
+        var position = camera.Transform.DrawnPosition;
         float aspect = (float)width / height;
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         float near = MathF.Max(0.001f, camera.Near), far = MathF.Max(near * 2f, camera.Far);
@@ -141,7 +142,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void DrawMoving(MeshRenderer r, in Frustum frustum, bool translucent)
     {
         var mesh = r.Mesh!;
-        var model = r.Transform.LocalToWorld;
+        // Between the last two physics steps, so what the physics moves advances evenly at any frame rate.
+        var model = r.Transform.DrawnLocalToWorld;
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, model);
         var scale = new Vector3(
             new Vector3(model.M11, model.M12, model.M13).Length(),

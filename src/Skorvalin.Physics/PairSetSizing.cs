@@ -16,7 +16,7 @@ namespace Skorvalin.Physics;
 /// later library version has no such table or resize, <see cref="Supported"/> is false and nothing is
 /// changed: stepping stays correct, only slower.</para>
 /// </summary>
-public sealed class PairSetSizing
+internal sealed class PairSetSizing
 {
     /// <summary>Slots kept when the table is shrunk: room for 128 pairs before the table grows itself.</summary>
     public const int SmallSlots = 256;

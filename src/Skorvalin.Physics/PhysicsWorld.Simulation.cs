@@ -355,6 +355,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Every body's pose before the step, where its drawn pose blends from; a kinematic body's stays put.</summary>
+    private void KeepStepStarts()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Transform.BeginStep();
+    }
+
     private void StepSimulation(float seconds)
     {
         for (int i = 0; i < _stepReceivers.Count; i++) _stepReceivers[i].OnPhysicsStep(seconds);
@@ -368,12 +374,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.IsKinematic) continue;
-            var native = body.Native!;
             var t = body.Transform;
+            if (body.IsKinematic)
+            {
+                // Still where it was before the step: drawn there, not blended from an older pose.
+                t.EndStep();
+                continue;
+            }
+            var native = body.Native!;
             var rotation = native.Orientation.ToNumerics();
             t.Rotation = rotation;
             t.Position = native.Position.ToNumerics() - Vector3.Transform(body.LocalCenter, rotation);
+            t.EndStep();
             body.SyncedVersion = t.Version;
         }
         for (int i = 0; i < _triggers.Count; i++)

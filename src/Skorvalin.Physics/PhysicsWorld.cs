@@ -23,8 +23,8 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>The fixed step: 120 steps per second keep a car at 70 m/s under 0.6 m of travel per step.</summary>
     public const float StepSeconds = 1f / 120f;
 
-    /// <summary>Cap on steps per frame (1/15 s of game time); a longer frame drops the excess rather than spiral.</summary>
-    public const int MaxStepsPerFrame = 8;
+    /// <summary>Cap on steps per frame (1/15 s of game time); a longer frame drops the excess rather than spiral (see <see cref="Engine.Time.FrameCaps"/>).</summary>
+    public const int MaxStepsPerFrame = Engine.Time.FrameCaps.MaxPhysicsStepsPerFrame;
 
     private float _accumulator;
 
@@ -67,10 +67,14 @@ public sealed partial class PhysicsWorld : IPhysicsStage
         if (steps == MaxStepsPerFrame && _accumulator > StepSeconds) _accumulator = 0f;
     }
 
+    /// <summary>The game time carried to the next step, as a share of a step: how far drawing blends past the step before last.</summary>
+    public float StepBlend => Math.Clamp(_accumulator / StepSeconds, 0f, 1f);
+
     /// <summary>One fixed step: transform writes pushed to the bodies, the bodies stepped, poses written back, events delivered.</summary>
     public void Step()
     {
         SyncFromTransforms();
+        KeepStepStarts();
         StepSimulation(StepSeconds);
         SyncToTransforms();
         StepCount++;

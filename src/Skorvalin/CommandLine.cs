@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public int? Car { get; init; }
     public bool Autopilot { get; init; }
     public float MaxSeconds { get; init; } = 300f;
+    public string? DriveFile { get; init; }
+    public string? RecordFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -40,10 +42,16 @@ public static class CommandLine
           --frames N             quit normally after N frames
           --level N --car C      start level N (0-14) with car C (0-4) straight away
           --autopilot            let the autopilot drive the car of a gameplay run
-          --max-seconds S        with --autopilot: game-time limit of the run (default 300)
+          --drive FILE           drive the car of a gameplay run by a drive file
+          --record FILE          write what was driven in a gameplay run to FILE as a drive file
+          --max-seconds S        with --autopilot or --drive: game-time limit of the run (default 300)
 
-        With --autopilot and --level the exit code is 0 for a completed level, 3 for a failed one
-        and 4 when the run ends neither way within its time limit.
+        With --level a run prints one line when it ends: "completed level N in S.SSS s" or
+        "failed level N after S.SSS s" (game seconds from the start). With --autopilot or --drive
+        the game then quits: exit code 0 for a completed level, 3 for a failed one, and 4 with
+        "timed out on level N after S.SSS s" when the run ends neither way within its time limit.
+        A drive file starts with the line "skorvalin-drive 1", then one line per change:
+        <game seconds> <throttle 0..1> <brake 0..1> <steer -1..1> <handbrake 0|1>; # starts a comment.
         """;
 
     /// <exception cref="CommandLineException">An unknown option, a missing value or a value out of range.</exception>
@@ -77,11 +85,14 @@ public static class CommandLine
                 case "--level": o = o with { Level = ParseInt(arg, Value(), 0, 14) }; break;
                 case "--car": o = o with { Car = ParseInt(arg, Value(), 0, 4) }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
+                case "--drive": o = o with { DriveFile = Value() }; break;
+                case "--record": o = o with { RecordFile = Value() }; break;
                 case "--max-seconds": o = o with { MaxSeconds = ParseFloat(arg, Value(), 1f, 86_400f) }; break;
                 default: throw new CommandLineException($"unknown option {arg} (see --help)");
             }
         }
         if (o.Car is not null && o.Level is null) throw new CommandLineException("--car goes with --level (see --help)");
+        if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
         return o;
     }
 

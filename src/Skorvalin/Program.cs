@@ -9,6 +9,7 @@ using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 LaunchOptions options;
@@ -32,6 +33,20 @@ if (options.ShowVersion)
     var version = typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
     Console.WriteLine("Skorvalin " + version.Split('+')[0]);
     return 0;
+}
+
+DriveFile? drive = null;
+if (options.DriveFile is { } drivePath)
+{
+    try
+    {
+        drive = DriveFile.Load(drivePath);
+    }
+    catch (DriveFileException e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
 }
 
 var log = new DebugLog(Console.Error);
@@ -60,6 +75,9 @@ try
     {
         Autopilot = options.Autopilot,
         MaxSeconds = options.MaxSeconds,
+        Drive = drive,
+        RecordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null,
+        ReportResult = Console.Out.WriteLine,
     }, log);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

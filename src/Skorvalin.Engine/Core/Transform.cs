@@ -18,6 +18,10 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private List<ITransformWatcher>? _watchers;
+    // The world pose before the latest fixed step, and the version the step left behind (see BeginStep).
+    private Vector3 _stepStartPosition;
+    private Quaternion _stepStartRotation = Quaternion.Identity;
+    private int _stepEndVersion = -1;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -165,6 +169,76 @@ public sealed class Transform
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>
+    /// Called by what moves this transform in fixed steps (the physics), just before each step: the pose
+    /// now held is where the drawn pose blends from. Call <see cref="EndStep"/> once the step wrote its pose.
+    /// </summary>
+    public void BeginStep()
+    {
+        _stepStartPosition = Position;
+        _stepStartRotation = Rotation;
+    }
+
+    /// <summary>The step's pose is written: until anything else writes this transform, drawing blends towards it.</summary>
+    public void EndStep() => _stepEndVersion = Version;
+
+    /// <summary>True while the pose is the one the latest step wrote (nothing has put the object elsewhere since).</summary>
+    public bool BlendsBetweenSteps => _stepEndVersion == Version;
+
+    /// <summary>
+    /// The world-space move from this transform's pose to its drawn pose: the pose between the last two
+    /// fixed steps at the world's step blend, or identity when the transform is not moved in steps.
+    /// A point of this object or any child, taken to the world, then through this move, is where it is drawn.
+    /// </summary>
+    public Matrix4x4 StepBlendMove()
+    {
+        if (!BlendsBetweenSteps) return Matrix4x4.Identity;
+        float blend = Owner.World.StepBlend;
+        if (blend >= 1f) return Matrix4x4.Identity;
+        var position = Position;
+        var rotation = Rotation;
+        var drawnPosition = Vector3.Lerp(_stepStartPosition, position, blend);
+        var drawnRotation = Quaternion.Slerp(_stepStartRotation, rotation, blend);
+        return Matrix4x4.CreateTranslation(-position)
+            * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(drawnRotation * Quaternion.Inverse(rotation)))
+            * Matrix4x4.CreateTranslation(drawnPosition);
+    }
+
+    /// <summary>The transform nearest up the parent chain (this one included) that is moved in fixed steps; null when none.</summary>
+    public Transform? SteppedAncestor()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t.BlendsBetweenSteps) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Where this object is drawn: <see cref="LocalToWorld"/> moved with its nearest stepped ancestor's blend.</summary>
+    public Matrix4x4 DrawnLocalToWorld
+    {
+        get
+        {
+            var stepped = SteppedAncestor();
+            return stepped is null ? LocalToWorld : LocalToWorld * stepped.StepBlendMove();
+        }
+    }
+
+    /// <summary>The drawn world position (see <see cref="DrawnLocalToWorld"/>); cameras that follow a moving object aim at it.</summary>
+    public Vector3 DrawnPosition => DrawnLocalToWorld.Translation;
+
+    /// <summary>The drawn world rotation (see <see cref="DrawnLocalToWorld"/>).</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            var stepped = SteppedAncestor();
+            if (stepped is null) return Rotation;
+            var move = stepped.StepBlendMove();
+            return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(move) * Rotation);
+        }
+    }
 
     private void Invalidate()
     {

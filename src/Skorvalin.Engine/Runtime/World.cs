@@ -37,6 +37,13 @@ public sealed partial class World
     /// <summary>Advances the physics by the frame's game time and delivers its events.</summary>
     public IPhysicsStage? Physics { get; set; }
 
+    /// <summary>
+    /// How far game time has run past the latest fixed physics step, as a share of a step (0 to 1): the
+    /// drawn pose of what the physics moves lies this far from the pose before that step to the pose after
+    /// it. 1 without physics, so nothing is blended.
+    /// </summary>
+    public float StepBlend => Physics?.StepBlend ?? 1f;
+
     /// <summary>Size of the drawing area in pixels; the backend sets it every frame.</summary>
     public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -64,4 +71,7 @@ public interface IFrameStage
 public interface IPhysicsStage
 {
     void Advance(float gameSeconds);
+
+    /// <summary>Game time since the latest step, as a share of a step (0 to 1); see <see cref="World.StepBlend"/>.</summary>
+    float StepBlend => 1f;
 }

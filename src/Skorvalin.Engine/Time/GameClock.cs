@@ -8,8 +8,8 @@ namespace Skorvalin.Engine.Time;
 /// </summary>
 public sealed class GameClock
 {
-    /// <summary>A stall longer than this counts as this much game time, so one hiccup cannot fling the physics.</summary>
-    public const float MaxFrameSeconds = 1f / 3f;
+    /// <summary>A stall longer than this counts as this much game time (see <see cref="FrameCaps"/>).</summary>
+    public const float MaxFrameSeconds = FrameCaps.MaxFrameSeconds;
 
     /// <summary>The screen-sleep value that keeps the screen awake.</summary>
     public const int NeverSleep = -1;

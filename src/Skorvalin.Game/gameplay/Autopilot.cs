@@ -12,24 +12,11 @@ namespace Skorvalin.Game.Gameplay;
 /// A driver for checks and demonstrations. Every frame it looks at where the car is, steers toward a
 /// point of the racing line a little ahead (further at speed), and works throttle and brake to hold the
 /// line's speed. It only presses: its input joins the player's through the car's extra input, and when
-/// the car is stuck, overturned or falling it presses the respawn button as a player would.
-/// <para>On a direct start (the run is the first scene of the process) it ends the process when the run
-/// ends: exit code 0 when the complete panel shows, 3 when the fail panel shows (each after
-/// <see cref="PanelSeconds"/> of real time), 4 when neither happened
-/// within <see cref="MaxSeconds"/> of game time.</para>
+/// the car is stuck, overturned or falling it presses the respawn button as a player would. On a
+/// direct start <see cref="DirectRun"/> ends the process when the run ends.
 /// </summary>
 public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputSource
 {
-    public const int CompletedExitCode = 0;
-    public const int FailedExitCode = 3;
-    public const int TimedOutExitCode = 4;
-
-    /// <summary>Game seconds the run may take.</summary>
-    public float MaxSeconds = 300f;
-
-    /// <summary>End the process when the run ends (set at scene start for a direct start).</summary>
-    public bool QuitAtRunEnd;
-
     private GameManager _run = null!;
     private CarController _car = null!;
     private InterfaceButton? _respawn;
@@ -40,10 +27,6 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     private double _lastRespawn = double.NegativeInfinity;
     private float _slowSeconds;
     private float _upsideDownSeconds;
-    private bool _ending;
-
-    /// <summary>Real seconds the end panel shows before a direct start ends the process.</summary>
-    public const float PanelSeconds = 1.5f;
 
     /// <summary>Respawns the autopilot asked for in this run.</summary>
     public int RespawnPresses { get; private set; }
@@ -58,12 +41,10 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         _respawn = _run._RespawnBtn.GetComponent<InterfaceButton>();
         _line = _run._LevelObjects.GetChild(Levels.nmbr).GetComponent<RacingLine>()!.Points;
         _startTime = Clock.GameTime;
-        QuitAtRunEnd = World.SceneLoadCount == 1;
     }
 
     public void OnFrame()
     {
-        if (QuitAtRunEnd) CheckRunEnd();
         if (_run._isComplete || _run._isFail || _line.Length < 2)
         {
             // The finish holds its own pedals down; nothing more to do.
@@ -87,21 +68,6 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
             return;
         }
         _input = Steer(pos, t.Forward, t.Right);
-    }
-
-    private void CheckRunEnd()
-    {
-        if (_ending) return;
-        if (_run._Levelcompletepanel.ActiveInHierarchy) EndWith(CompletedExitCode);
-        else if (_run._Levelfailedpanel.ActiveInHierarchy) EndWith(FailedExitCode);
-        else if (Clock.GameTime - _startTime > MaxSeconds) World.Quit(TimedOutExitCode);
-    }
-
-    private void EndWith(int code)
-    {
-        // The panel stays up for a moment of real time (so a watcher sees it), then the process ends.
-        _ending = true;
-        StartRealTimeWait(PanelSeconds, () => World.Quit(code));
     }
 
     private void FollowLine(Vector3 pos)

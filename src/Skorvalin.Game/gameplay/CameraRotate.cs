@@ -34,8 +34,8 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
 
     public void OnFrame()
     {
-        Transform.RotateAround(Player!.Position, OrbitAxis, Speed * Clock.DeltaTime);
-        Transform.LookAt(Player.Position, Axes.Up);
+        Transform.RotateAround(Player!.DrawnPosition, OrbitAxis, Speed * Clock.DeltaTime);
+        Transform.LookAt(Player.DrawnPosition, Axes.Up);
     }
 
     /// <summary>Puts the camera on the anchor, turns it on the spot at 20 degrees per second and aims at the car.</summary>
@@ -43,6 +43,6 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
     {
         Transform.Position = CameraPos!.Transform.Position;
         Transform.RotateAround(Transform.Position, Axes.Up, 20f * Clock.DeltaTime);
-        Transform.LookAt(Player!.Position, Axes.Up);
+        Transform.LookAt(Player!.DrawnPosition, Axes.Up);
     }
 }

@@ -76,6 +76,9 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
     private RigidBody? _activeBody;
     private InterfaceButton? _respawnButtonOfCompletion;
 
+    /// <summary>The run's game time from the scene start to the finish or the failure (not scene configuration).</summary>
+    public RunTimer Timer { get; } = new();
+
     /// <summary>The car of this run: entry <see cref="Mainmenu._CarNo"/> of <see cref="Player"/>.</summary>
     public SceneObject ActiveCar => Player[Mainmenu._CarNo];
 
@@ -119,6 +122,8 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         ads?.HideBannerAd();
         ads?.ShowSmartBannerAd();
         ads?.HideRectBannerAd();
+
+        Timer.Start(Clock);
     }
 
     /// <summary>A random sky, and a random texture on the start point's sixth material.</summary>
@@ -150,6 +155,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         if (_isComplete && !_islvlcomplete)
         {
             _islvlcomplete = true;
+            Timer.Stop();
             (_respawnButtonOfCompletion ??= RespawnBtn.GetComponent<InterfaceButton>())!.Interactable = false;
             ScheduleRepeating(nameof(showFireWorks), 1f, 3.1f);
             Schedule(nameof(lvlcomplete), 7f);
@@ -159,6 +165,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         if (_isFail && !_islvlfail)
         {
             _islvlfail = true;
+            Timer.Stop();
             Schedule(nameof(lvlfail), 1f);
             Schedule(nameof(lvlfailad), 3f);
         }

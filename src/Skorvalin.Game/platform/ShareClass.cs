@@ -22,6 +22,9 @@ public sealed class ShareClass
     /// <summary>The plug-in object of the running game.</summary>
     public static ShareClass? instance() => _instance;
 
+    /// <summary>Forgets the plug-in object (a fresh process in tests).</summary>
+    internal static void Forget() => _instance = null;
+
     public void ShareOnClick(string text)
     {
         var clipboard = _world.Services.Find<IClipboard>();

@@ -95,11 +95,21 @@ public static partial class GameplayScene
 
         BuildPanels(world, run);
 
-        if (options?.Autopilot == true)
+        AddDrivers(world, options);
+    }
+
+    /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
+    private static void AddDrivers(World world, GameOptions? options)
+    {
+        if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent<Autopilot>();
+        if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive });
+        if (options?.RecordPath is { } record) world.CreateObject("DriveRecorder").AddComponent(new DriveRecorder { FilePath = record });
+        world.CreateObject("DirectRun").AddComponent(new DirectRun
         {
-            var pilot = world.CreateObject("Autopilot").AddComponent<Autopilot>();
-            pilot.MaxSeconds = options.MaxSeconds;
-        }
+            Driven = options is not null && (options.Autopilot || options.Drive is not null),
+            MaxSeconds = options?.MaxSeconds ?? 300f,
+            Report = options?.ReportResult,
+        });
     }
 
     private static SceneObject BuildFireworks(World world, Vector3 at)

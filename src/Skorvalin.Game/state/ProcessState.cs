@@ -4,7 +4,7 @@ namespace Skorvalin.Game.State;
 /// <summary>
 /// Class-level fields live as long as the process. The executable never resets them; tests that start a
 /// new "process" in the same test run call <see cref="ResetAll"/> first. Every class-level field of the
-/// game is listed here.
+/// game that can change is listed here (a test holds that to be so).
 /// </summary>
 public static class ProcessState
 {
@@ -23,6 +23,7 @@ public static class ProcessState
         Frontend.SocialNetworks.pluginClass = null;
         Frontend.SocialNetworks.jObject = null;
         Platform.PluginClasses.Clear();
+        Platform.ShareClass.Forget();
         Gameplay.CollisionManager.instance = null;
         Gameplay.EnableAnim.instance = null;
         Physics.Vehicles.SteeringSettings.Shared.Reset();

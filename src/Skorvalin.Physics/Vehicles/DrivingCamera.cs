@@ -54,7 +54,9 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
         if (car is null || car.IsDestroyed) return;
         var target = car.Transform;
         float dt = Clock.DeltaTime;
-        var forward = target.Forward;
+        // The car as drawn (between physics steps), so the view and the car move together at any frame rate.
+        var carPosition = target.DrawnPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, target.DrawnRotation);
         var flat = new Vector3(forward.X, 0f, forward.Z);
         // A car pointing straight up or down has no heading: keep the last one.
         if (flat.LengthSquared() > 0.01f)
@@ -62,8 +64,8 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
             flat = Vector3.Normalize(flat);
             _direction = _snap ? flat : Vector3.Normalize(Vector3.Lerp(_direction, flat, Ease(TurnSharpness, dt)) + flat * 1e-4f);
         }
-        var look = target.Position + Axes.Up * LookHeight;
-        var wanted = target.Position + Axes.Up * Height - _direction * Distance;
+        var look = carPosition + Axes.Up * LookHeight;
+        var wanted = carPosition + Axes.Up * Height - _direction * Distance;
         var position = _snap ? wanted : Vector3.Lerp(Transform.Position, wanted, Ease(Sharpness, dt));
         _snap = false;
         Transform.Position = KeepClear(look, position, car);

@@ -9,7 +9,7 @@ public class CommandLineTests
     [Fact]
     public void Options_are_read_with_their_values()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10", "--antialias" });
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--windowed", "1600x900", "--level", "14", "--car", "4", "--autopilot", "--max-seconds", "120", "--frames", "10", "--antialias", "--record", "out.drive" });
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.Equal((1600, 900), (o.Width, o.Height));
         Assert.Equal(14, o.Level);
@@ -18,6 +18,8 @@ public class CommandLineTests
         Assert.Equal(120f, o.MaxSeconds);
         Assert.Equal(10, o.Frames);
         Assert.True(o.Antialiasing);
+        Assert.Equal("out.drive", o.RecordFile);
+        Assert.Equal("in.drive", CommandLine.Parse(new[] { "--drive", "in.drive" }).DriveFile);
         Assert.False(CommandLine.Parse(Array.Empty<string>()).Antialiasing);
     }
 
@@ -31,6 +33,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--frames", "0")]
     [InlineData("--max-seconds", "abc")]
+    [InlineData("--drive")]
+    [InlineData("--record", "--headless")]
+    [InlineData("--drive", "run.drive", "--autopilot")]
     public void A_wrong_option_is_refused_with_a_message_that_names_it(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -112,13 +117,18 @@ public class CommandLineTests
 
     private static Process StartGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // NOTE: a test run started from a background shell inherits SIGINT as ignored, and the runtime
+        // keeps an inherited "ignored" for SIGINT, as background jobs should. The game under test gets the
+        // default disposition back, so the signal test means the same wherever the tests were started.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start)!;
     }
 
-    private static (int, string, string) RunGame(params string[] args)
+    internal static (int Code, string Output, string Error) RunGame(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));

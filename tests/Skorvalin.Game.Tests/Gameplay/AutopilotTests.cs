@@ -30,7 +30,7 @@ public sealed class AutopilotTests
                     var pilot = g.World.FindComponent<Autopilot>()!;
                     // The executable's loop ends a quitting world this way: quit callbacks, then the store saved.
                     if (g.World.QuitRequested) g.World.Shutdown();
-                    if (g.World.QuitRequested && g.World.ExitCode == Autopilot.CompletedExitCode) completed++;
+                    if (g.World.QuitRequested && g.World.ExitCode == DirectRun.CompletedExitCode) completed++;
                     else failures.Add($"level {level} car {car}: exit {g.World.ExitCode}, quit {g.World.QuitRequested}, {pilot.RespawnPresses} respawns");
                 }
             }
@@ -67,11 +67,10 @@ public sealed class AutopilotTests
     public void A_run_that_neither_ends_nor_fails_in_time_quits_with_code_4()
     {
         using var g = new GameplayRun(autopilot: true);
-        var pilot = g.World.FindComponent<Autopilot>()!;
-        pilot.MaxSeconds = 3f;
+        g.World.FindComponent<DirectRun>()!.MaxSeconds = 3f;
         g.Game.Runner.RunUntil(() => g.World.QuitRequested, maxFrames: 60 * 10);
         Assert.True(g.World.QuitRequested);
-        Assert.Equal(Autopilot.TimedOutExitCode, g.World.ExitCode);
+        Assert.Equal(DirectRun.TimedOutExitCode, g.World.ExitCode);
     }
 
     [Fact]
@@ -80,7 +79,7 @@ public sealed class AutopilotTests
         using var g = new GameplayRun(autopilot: true);
         g.Run._isFail = true;
         g.Game.Runner.RunUntil(() => g.World.QuitRequested, maxFrames: 60 * 5);
-        Assert.Equal(Autopilot.FailedExitCode, g.World.ExitCode);
+        Assert.Equal(DirectRun.FailedExitCode, g.World.ExitCode);
         Assert.True(g.World.Clock.GameTime < 10.0);
     }
 }

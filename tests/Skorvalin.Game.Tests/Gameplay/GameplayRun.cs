@@ -10,10 +10,12 @@ namespace Skorvalin.Game.Tests.Gameplay;
 
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false)
+    /// <param name="options">Changes to the options the executable would pass (--drive, --record ...).</param>
+    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false, Func<GameOptions, GameOptions>? options = null)
     {
         Game = new GameFixture(dataFolder);
         if (autopilot) World.Services.Set(World.Services.Get<GameOptions>() with { Autopilot = true });
+        if (options is not null) World.Services.Set(options(World.Services.Get<GameOptions>()));
         Levels.nmbr = level;
         Mainmenu._CarNo = car;
         Game.Load(SceneNames.Gameplay);
@@ -26,6 +28,7 @@ public sealed class GameplayRun : IDisposable
     public CollisionManager Collisions => CollisionManager.instance!;
     public SceneObject Car => Run.ActiveCar;
     public RigidBody Body => Car.GetComponent<RigidBody>()!;
+    public DirectRun Direct => World.FindComponent<DirectRun>()!;
 
     public void Step(int frames = 1) => Game.Runner.Step(frames);
 

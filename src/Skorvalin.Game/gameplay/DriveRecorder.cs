@@ -1,0 +1,102 @@
+// Records what the run's car was driven with, frame by frame, and writes it as a drive file.
+using Skorvalin.Engine;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Game.Gameplay;
+
+/// <summary>
+/// On a gameplay scene run with --record. After every frame's updates it takes the car's combined input
+/// of that frame (keys, gamepad, on-screen controls and any extra driver together, as the car used it)
+/// and keeps a line when it differs from the last one, stamped with the run time of that frame, so
+/// that playing the file gives the car the same input on the same frame. It records for as long as
+/// its scene lives, the finale after the finish included, so a drive of the file repeats the whole
+/// scene. The file is written when the run ends (the finish or the failure: the file is there as soon
+/// as the result is), and again with the rest when the scene ends or the game quits; each run replaces
+/// the file of the run before. A file that cannot be written is one error line in the log; the game goes on.
+/// </summary>
+public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
+{
+    /// <summary>Where the drive file goes; set before the scene starts.</summary>
+    public string FilePath = string.Empty;
+
+    // Room for a long hand-driven run, so that keeping a line does not allocate while driving.
+    private readonly List<DriveChange> _changes = new(8192);
+    private GameManager _run = null!;
+    private CarController _car = null!;
+    private DriveInput _last;
+    private bool _recording;
+    private bool _endWritten;
+    private int _writtenCount = -1;
+
+    /// <summary>The lines kept so far.</summary>
+    public IReadOnlyList<DriveChange> Changes => _changes;
+
+    public void OnSceneStart()
+    {
+        _run = GameManager.instance!;
+        _car = _run.ActiveCar.GetComponent<CarController>()!;
+        _changes.Clear();
+        _recording = true;
+        _endWritten = false;
+        _writtenCount = -1;
+    }
+
+    public void OnAfterFrame()
+    {
+        if (!_recording) return;
+        var drive = _car.Drive;
+        if (_changes.Count == 0 || !Same(drive, _last))
+        {
+            _changes.Add(new DriveChange(_run.Timer.SinceStart, drive));
+            _last = drive;
+        }
+        if (!_run.Timer.Running && !_endWritten)
+        {
+            // This frame's input was the last before the finish or the failure.
+            _endWritten = true;
+            Write();
+        }
+    }
+
+    public void OnDestroyed() => Finish();
+
+    public void OnApplicationQuit() => Finish();
+
+    private void Finish()
+    {
+        if (!_recording) return;
+        _recording = false;
+        Write();
+    }
+
+    private void Write()
+    {
+        if (FilePath.Length == 0 || _run is null || _writtenCount == _changes.Count) return;
+        _writtenCount = _changes.Count;
+        try
+        {
+            DriveFile.Save(FilePath, _changes, Describe());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write the drive file {FilePath}: {e.Message}");
+        }
+    }
+
+    private string Describe()
+    {
+        string time = RunTimer.Format(_run.Timer.Seconds);
+        string how = _run._isComplete ? $"completed in {time} s" : _run._isFail ? $"failed after {time} s" : $"left after {time} s";
+        // Respawns are button presses, not driving: a file of a run that used them does not repeat it.
+        int respawns = GameManager._Respawncounter;
+        string note = respawns == 0 ? "" : $"; {respawns} respawn(s) used, which a drive file does not hold";
+        return $"level {Frontend.Levels.nmbr}, car {Frontend.Mainmenu._CarNo}: {how}{note}";
+    }
+
+    // Bit for bit, so that a change of sign of a zero is kept too.
+    private static bool Same(DriveInput a, DriveInput b) =>
+        BitConverter.SingleToInt32Bits(a.Throttle) == BitConverter.SingleToInt32Bits(b.Throttle)
+        && BitConverter.SingleToInt32Bits(a.Brake) == BitConverter.SingleToInt32Bits(b.Brake)
+        && BitConverter.SingleToInt32Bits(a.Steer) == BitConverter.SingleToInt32Bits(b.Steer)
+        && a.Handbrake == b.Handbrake;
+}

@@ -1,0 +1,96 @@
+// Drive files as text: what a person may write, every way a line can be wrong, and exact round trips.
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Game.Tests.Gameplay;
+
+public sealed class DriveFileTests
+{
+    [Fact]
+    public void A_hand_written_file_with_comments_blank_lines_tabs_and_crlf_reads_as_written()
+    {
+        const string text = "skorvalin-drive 1   # my run\r\n"
+            + "\r\n"
+            + "# time throttle brake steer handbrake\r\n"
+            + "0 1 0 0 0\r\n"
+            + "2.5\t1  0 -0.25 0 # into the bend\r\n"
+            + "2.5 0 1 .5 1\r\n"
+            + "  1e1 0 0 0 0";
+        var file = DriveFile.Parse(text, "mine.drive");
+        Assert.Equal(new[]
+        {
+            new DriveChange(0, new DriveInput(1, 0, 0, false)),
+            new DriveChange(2.5, new DriveInput(1, 0, -0.25f, false)),
+            new DriveChange(2.5, new DriveInput(0, 1, 0.5f, true)),
+            new DriveChange(10, DriveInput.None),
+        }, file.Changes);
+    }
+
+    [Theory]
+    [InlineData("", 1, "header")]
+    [InlineData("skorvalin-drive 2\n", 1, "header")]
+    [InlineData("0 1 0 0 0\n", 1, "header")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0\n", 2, "handbrake")]
+    [InlineData("skorvalin-drive 1\n# c\n0 1\n", 3, "brake")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0 7\n", 2, "(after handbrake)")]
+    [InlineData("skorvalin-drive 1\nsoon 1 0 0 0\n", 2, "time")]
+    [InlineData("skorvalin-drive 1\nNaN 1 0 0 0\n", 2, "time")]
+    [InlineData("skorvalin-drive 1\nInfinity 1 0 0 0\n", 2, "time")]
+    [InlineData("skorvalin-drive 1\n-1 1 0 0 0\n", 2, "time")]
+    [InlineData("skorvalin-drive 1\n2 1 0 0 0\n1 1 0 0 0\n", 3, "time")]
+    [InlineData("skorvalin-drive 1\n0 1,5 0 0 0\n", 2, "throttle")]
+    [InlineData("skorvalin-drive 1\n0 1.01 0 0 0\n", 2, "throttle")]
+    [InlineData("skorvalin-drive 1\n0 0 -0.1 0 0\n", 2, "brake")]
+    [InlineData("skorvalin-drive 1\n0 0 0 -1.5 0\n", 2, "steer")]
+    [InlineData("skorvalin-drive 1\n0 0 0 1e39 0\n", 2, "steer")]
+    [InlineData("skorvalin-drive 1\n0 0 0 0 yes\n", 2, "handbrake")]
+    [InlineData("skorvalin-drive 1\n0 0 0 0 0.5\n", 2, "handbrake")]
+    public void A_wrong_line_is_refused_naming_the_file_the_line_and_the_field(string text, int line, string field)
+    {
+        var e = Assert.Throws<DriveFileException>(() => DriveFile.Parse(text, "runs/bad.drive"));
+        Assert.StartsWith($"drive file runs/bad.drive, line {line}, field {field}: ", e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_one_line_that_names_it()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "skorvalin-no-such-" + Guid.NewGuid().ToString("N") + ".drive");
+        var e = Assert.Throws<DriveFileException>(() => DriveFile.Load(path));
+        Assert.StartsWith($"drive file {path}: cannot be read", e.Message);
+    }
+
+    [Fact]
+    public void Saved_changes_read_back_bit_for_bit()
+    {
+        // Values of the kind a gamepad and the clock make: no short decimal form.
+        var changes = new[]
+        {
+            new DriveChange(1.0 / 60.0 * 7 + 1e-12, new DriveInput(0.123456789f, MathF.PI / 4f, -1f / 3f, false)),
+            new DriveChange(1e-7, new DriveInput(float.Epsilon, 1f, -0f, true)),
+            new DriveChange(299.99999999999994, new DriveInput(1f, 0f, 0.99999994f, false)),
+        };
+        Array.Sort(changes, (a, b) => a.Seconds.CompareTo(b.Seconds));
+        var folder = Directory.CreateTempSubdirectory("skorvalin-drive-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "run.drive");
+            DriveFile.Save(path, changes, "a comment\nover two lines");
+            var back = DriveFile.Load(path).Changes;
+            Assert.Equal(changes.Length, back.Count);
+            for (int i = 0; i < changes.Length; i++)
+            {
+                Assert.Equal(BitConverter.DoubleToInt64Bits(changes[i].Seconds), BitConverter.DoubleToInt64Bits(back[i].Seconds));
+                Assert.Equal(Bits(changes[i].Input), Bits(back[i].Input));
+            }
+            Assert.Equal(new[] { "run.drive" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static (int, int, int, bool) Bits(DriveInput d) =>
+        (BitConverter.SingleToInt32Bits(d.Throttle), BitConverter.SingleToInt32Bits(d.Brake), BitConverter.SingleToInt32Bits(d.Steer), d.Handbrake);
+}
