@@ -116,28 +116,30 @@ public sealed class FocusNavigator
         SetFocus(_members[next]);
     }
 
-    /// <summary>The button whose centre lies most nearly in <paramref name="move"/>'s direction, sideways distance counting double.</summary>
+    /// <summary>
+    /// The next button in <paramref name="move"/>'s direction: buttons that overlap the focused one across
+    /// the move (in its beam) come first, nearest first; others count their sideways distance double.
+    /// </summary>
     private InterfaceButton? Nearest(InterfaceButton from, FocusMove move)
     {
-        var origin = Centre(from);
-        var axis = move switch
-        {
-            FocusMove.Left => new Vector2(-1, 0),
-            FocusMove.Right => new Vector2(1, 0),
-            FocusMove.Up => new Vector2(0, -1),
-            _ => new Vector2(0, 1),
-        };
+        var origin = Rect(from);
+        bool horizontal = move is FocusMove.Left or FocusMove.Right;
+        float sign = move is FocusMove.Left or FocusMove.Up ? -1f : 1f;
         InterfaceButton? best = null;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _members.Count; i++)
         {
             var b = _members[i];
             if (b == from) continue;
-            var d = Centre(b) - origin;
-            float along = Vector2.Dot(d, axis);
+            var r = Rect(b);
+            var d = r.Center - origin.Center;
+            float along = sign * (horizontal ? d.X : d.Y);
             if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * axis.Y - d.Y * axis.X);
-            float score = along + 2f * across;
+            float across = MathF.Abs(horizontal ? d.Y : d.X);
+            bool inBeam = horizontal
+                ? r.Y < origin.Bottom && r.Bottom > origin.Y
+                : r.X < origin.Right && r.Right > origin.X;
+            float score = inBeam ? along + 0.1f * across : 1e6f + along + 2f * across;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -147,7 +149,7 @@ public sealed class FocusNavigator
         return best;
     }
 
-    private static Vector2 Centre(InterfaceButton b) => b.GetComponent<InterfaceRect>()?.ScreenRect.Center ?? Vector2.Zero;
+    private static RectF Rect(InterfaceButton b) => b.GetComponent<InterfaceRect>()?.ScreenRect ?? default;
 
     private FocusMove? StickMove(InputState input)
     {
