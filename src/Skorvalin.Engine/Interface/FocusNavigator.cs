@@ -41,10 +41,15 @@ public sealed class FocusNavigator
         else
         {
             Gather(drawOrder);
-            // The focused button went away (hidden, or swapped for another, as "buy" becomes "select").
+            // The focused button went away (hidden, or swapped for another, as "buy" becomes "select"),
+            // or the scope's buttons showed after the scope itself (the end panels' button groups).
             if (Focused is not null && !_members.Contains(Focused))
             {
                 SetFocus(top is null || top.NoInitialFocus ? null : FirstShown(top.Defaults));
+            }
+            else if (Focused is null && top is not null && !top.NoInitialFocus && _members.Count > 0)
+            {
+                SetFocus(FirstShown(top.Defaults));
             }
         }
         if (top is null) return;

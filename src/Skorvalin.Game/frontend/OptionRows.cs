@@ -49,7 +49,7 @@ public sealed class OptionRow : Component, IFocusAdjust
 
     private void Set(int value)
     {
-        if (Prefs.HasKey(Key) && Prefs.ReadInt(Key) == value) return;
+        if (value == Value) return;
         Prefs.WriteInt(Key, value);
         Prefs.Save();
         Changed?.Invoke(value);

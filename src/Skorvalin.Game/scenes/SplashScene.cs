@@ -77,9 +77,9 @@ public static class SplashScene
         card.GetComponent<InterfaceImage>()!.Outline = Ramp;
         card.GetComponent<InterfaceRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 500), new Vector2(0.5f, 0.5f));
         Text(world, "Privacy Title", card, "Your privacy", 52, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 70), new Vector2(0.5f, 0f), new Vector2(0, 30));
-        Text(world, "Privacy Body 1", card, "Skorvalin shows ads to stay free. With your consent,", 28, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 120));
-        Text(world, "Privacy Body 2", card, "ads may be chosen to suit you. You can change your", 28, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 158));
-        Text(world, "Privacy Body 3", card, "mind at every start until you accept.", 28, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 196));
+        Text(world, "Privacy Body 1", card, "Skorvalin shows ads to stay free. With your consent,", 25, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 120));
+        Text(world, "Privacy Body 2", card, "ads may be chosen to suit you. You can change your", 25, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 158));
+        Text(world, "Privacy Body 3", card, "mind at every start until you accept.", 25, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 196));
         answer = Text(world, "Privacy Answer", card, "", 24, Ramp, new Vector2(0.5f, 0f), new Vector2(800, 32), new Vector2(0.5f, 0f), new Vector2(0, 250));
 
         controls = new List<InterfaceButton>
@@ -115,7 +115,7 @@ public static class SplashScene
         obj.GetComponent<InterfaceRect>()!.Place(anchor, size, new Vector2(0.5f, 1f), offset);
         var label = world.CreateObject(name + " Caption", obj);
         label.AddComponent<InterfaceRect>().Fill();
-        label.AddComponent(new InterfaceText { Text = caption, Size = 30, Color = Color.White });
+        label.AddComponent(new InterfaceText { Text = caption, Size = 26, Color = Color.White });
         return obj.AddComponent(new InterfaceButton());
     }
 }
