@@ -59,7 +59,7 @@ public sealed partial class Levels
     private const float DragDegreesPerWidth = 90f;
 
     /// <summary>The ring turns this way for a finger moving right, the way <see cref="next"/> turns the cards.</summary>
-    internal const float DragTurnSign = 1f;
+    internal const float DragTurnSign = -1f;
 
     private float _dragFrom;
     private float _dragTo;

@@ -261,3 +261,40 @@ public sealed class FocusTests
         Assert.Equal("watch_video", focused[0].Owner.Name);
     }
 }
+
+public sealed class RingDragTests
+{
+    [Fact]
+    public void The_ring_follows_a_drag_while_it_lasts_the_way_the_swipe_then_turns_it_and_rests_after()
+    {
+        using var f = new MenuFixture();
+        f.Press("play");
+        f.Step(90);
+        var c = f.Carousel;
+        var front = c.images[0];
+        float restX = front.Position.X;
+        var backend = f.Runner.Backend;
+        backend.MovePointerFromTop(new Vector2(500, 300));
+        f.Step();
+        backend.HoldPointer(0);
+        f.Step();
+        for (int k = 1; k <= 5; k++)
+        {
+            backend.MovePointerFromTop(new Vector2(500 + 40 * k, 300));
+            f.Step();
+        }
+        Assert.Equal(0, c.n);
+        Assert.True(c.DragYaw != 0f);
+        float draggedX = front.Position.X;
+
+        backend.ReleasePointer(0);
+        f.Step();
+        // Decided on release: a finger moving right turns the ring with next().
+        Assert.Equal(1, c.n);
+        f.Step(240);
+        Assert.Equal(0f, c.DragYaw);
+        float turnedX = front.Position.X;
+        Assert.True(MathF.Sign(draggedX - restX) == MathF.Sign(turnedX - restX),
+            $"the drag moved the front card from {restX} to {draggedX}, the swipe to {turnedX}");
+    }
+}
