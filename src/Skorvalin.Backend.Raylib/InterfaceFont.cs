@@ -1,8 +1,9 @@
-// The interface's font: a system TrueType font when one is found, the window library's built-in one otherwise.
+// The interface's font: the TrueType face shipped with the game, the window library's built-in one if its file is missing.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
+using Skorvalin.Engine.Interface;
 using static Raylib_cs.Raylib;
 
 namespace Skorvalin.Backend.Raylib;
@@ -16,6 +17,7 @@ internal sealed unsafe class InterfaceFont : IDisposable
     private const int CacheLimit = 2048;
 
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextBuffer, (byte[] Bytes, int Version)> _buffers = new(ReferenceEqualityComparer.Instance);
     private readonly bool _owned;
 
     public InterfaceFont()
@@ -43,16 +45,21 @@ internal sealed unsafe class InterfaceFont : IDisposable
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? Path { get; }
 
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => Measure(Utf8(text), size);
+
+    public void Draw(string text, Vector2 position, float size, Color color) => Draw(Utf8(text), position, size, color);
+
+    /// <summary>Measures null-terminated UTF-8 from <see cref="Utf8(string)"/> or <see cref="Utf8(TextBuffer)"/>.</summary>
+    public Vector2 Measure(sbyte* utf8, float size)
     {
         SetTextLineSpacing(LineGap(size));
-        return MeasureTextEx(Font, Utf8(text), size, Spacing(size));
+        return MeasureTextEx(Font, utf8, size, Spacing(size));
     }
 
-    public void Draw(string text, Vector2 position, float size, Color color)
+    public void Draw(sbyte* utf8, Vector2 position, float size, Color color)
     {
         SetTextLineSpacing(LineGap(size));
-        DrawTextEx(Font, Utf8(text), position, size, Spacing(size), color);
+        DrawTextEx(Font, utf8, position, size, Spacing(size), color);
     }
 
     /// <summary>Extra pixels between lines of a multi-line label.</summary>
@@ -60,7 +67,28 @@ internal sealed unsafe class InterfaceFont : IDisposable
 
     private static float Spacing(float size) => size / 40f;
 
-    private sbyte* Utf8(string text)
+    /// <summary>
+    /// The buffer's text as null-terminated UTF-8, encoded again only when its version moved; each buffer
+    /// keeps one pinned array, grown when its text outgrows it.
+    /// </summary>
+    public sbyte* Utf8(TextBuffer buffer)
+    {
+        if (!_buffers.TryGetValue(buffer, out var entry) || entry.Version != buffer.Version)
+        {
+            // Buffers of finished scenes are never drawn again: start the table afresh now and then.
+            if (entry.Bytes is null && _buffers.Count >= CacheLimit) _buffers.Clear();
+            var chars = buffer.Span;
+            int needed = Encoding.UTF8.GetByteCount(chars) + 1;
+            var bytes = entry.Bytes is { } old && old.Length >= needed ? old : GC.AllocateArray<byte>(Math.Max(needed, 32), pinned: true);
+            int written = Encoding.UTF8.GetBytes(chars, bytes);
+            bytes[written] = 0;
+            entry = (bytes, buffer.Version);
+            _buffers[buffer] = entry;
+        }
+        return (sbyte*)Unsafe.AsPointer(ref entry.Bytes[0]);
+    }
+
+    public sbyte* Utf8(string text)
     {
         if (!_utf8.TryGetValue(text, out var bytes))
         {

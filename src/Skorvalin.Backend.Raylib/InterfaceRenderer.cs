@@ -13,7 +13,7 @@ namespace Skorvalin.Backend.Raylib;
 /// draws each element's image (colour or sprite, rounded corners, outline; a button's image tinted by
 /// its state) and text (scaled with its canvas).
 /// </summary>
-internal sealed class InterfaceRenderer(GpuTextures textures, InterfaceFont font)
+internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFont font)
 {
     public void Draw(World world)
     {
@@ -34,7 +34,7 @@ internal sealed class InterfaceRenderer(GpuTextures textures, InterfaceFont font
             if (image is not null && image.Enabled) DrawImage(image, button, r, scale);
             if (button is not null && button.Focused) DrawFocusRing(r, image?.CornerRadius ?? 0f, scale);
             var text = owner.GetComponent<InterfaceText>();
-            if (text is not null && text.Enabled && text.Text.Length > 0) DrawLabel(text, r, scale);
+            if (text is not null && text.Enabled && text.HasText) DrawLabel(text, r, scale);
         }
     }
 
@@ -95,7 +95,8 @@ internal sealed class InterfaceRenderer(GpuTextures textures, InterfaceFont font
     private void DrawLabel(InterfaceText text, Engine.Interface.RectF r, float scale)
     {
         float size = MathF.Max(1f, text.Size * scale);
-        var measured = font.Measure(text.Text, size);
+        var utf8 = text.Buffer is { } buffer ? font.Utf8(buffer) : font.Utf8(text.Text);
+        var measured = font.Measure(utf8, size);
         float x = text.Align switch
         {
             TextAlign.Left => r.X,
@@ -104,6 +105,17 @@ internal sealed class InterfaceRenderer(GpuTextures textures, InterfaceFont font
         };
         float y = r.Y + (r.Height - measured.Y) * Math.Clamp(text.VerticalAlign, 0f, 1f);
         // Whole pixels keep small text crisp.
-        font.Draw(text.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, Conversions.ToRaylib(text.Color));
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (text.Outline.A > 0f)
+        {
+            // Four copies pushed out diagonally make an edge that reads over bright and dark ground alike.
+            float o = MathF.Max(1f, MathF.Round(size / 16f));
+            var edge = Conversions.ToRaylib(text.Outline);
+            font.Draw(utf8, at + new Vector2(-o, -o), size, edge);
+            font.Draw(utf8, at + new Vector2(o, -o), size, edge);
+            font.Draw(utf8, at + new Vector2(-o, o), size, edge);
+            font.Draw(utf8, at + new Vector2(o, o), size, edge);
+        }
+        font.Draw(utf8, at, size, Conversions.ToRaylib(text.Color));
     }
 }

@@ -52,6 +52,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
 
         _textures = new GpuTextures();
         _world = new WorldRenderer(_textures);

@@ -1,4 +1,4 @@
-// Sound through the window library's audio device: looping music streams and overlapping one-shots.
+// Sound through the window library's audio device: looping music streams, generated streams and overlapping one-shots.
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skorvalin.Engine.Audio;
@@ -8,13 +8,20 @@ namespace Skorvalin.Backend.Raylib;
 
 /// <summary>
 /// A looping source plays its clip as a stream (refilled every frame by <see cref="Update"/>); a source
-/// that plays once uses a loaded sound. One-shots take a free copy of the clip's sound (up to
-/// <see cref="VoicesPerClip"/> at once), so the same click can sound over itself. Muted sources keep
-/// playing at volume 0. Only made when the device opened.
+/// that plays once uses a loaded sound; a source with a generator plays a stream that
+/// <see cref="Update"/> fills from the generator whenever the device has used up one of its two blocks.
+/// One-shots take a free copy of the clip's sound (up to <see cref="VoicesPerClip"/> at once), so the
+/// same click can sound over itself. Muted sources keep playing at volume 0. Only made when the device
+/// opened.
 /// </summary>
 internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
 {
     private const int VoicesPerClip = 4;
+
+    // Samples per block of a generated stream: about 46 ms at 22 kHz, two blocks queued. Long enough that
+    // a slow frame of the software renderer does not starve it, short enough that the engine answers the
+    // throttle at once.
+    private const int GeneratedBlock = 1024;
 
     private sealed class Voices
     {
@@ -27,6 +34,8 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
         public Music Music;
         public bool IsMusic;
         public Sound Sound;
+        public AudioStream Stream;
+        public IAudioGenerator? Generator;
         public float Volume = -1f;
         public float Pitch = -1f;
     }
@@ -35,14 +44,30 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Voices> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Playing> _playing = new(ReferenceEqualityComparer.Instance);
     private readonly List<Playing> _streams = new();
+    private readonly List<Playing> _generated = new();
+    private readonly float[] _block = new float[GeneratedBlock];
+    private readonly short[] _blockPcm = new short[GeneratedBlock];
 
     public void Play(AudioSource source)
     {
         Stop(source);
         var clip = source.Clip;
-        if (clip is null || clip.Samples.Length == 0) return;
         var playing = new Playing();
-        if (source.Loop)
+        if (source.Generator is { } generator)
+        {
+            SetAudioStreamBufferSizeDefault(GeneratedBlock);
+            playing.Stream = LoadAudioStream((uint)generator.SampleRate, 16, 1);
+            SetAudioStreamBufferSizeDefault(0);
+            playing.Generator = generator;
+            Refill(playing);
+            PlayAudioStream(playing.Stream);
+            _generated.Add(playing);
+        }
+        else if (clip is null || clip.Samples.Length == 0)
+        {
+            return;
+        }
+        else if (source.Loop)
         {
             var data = WavData(clip, out int size);
             playing.Music = LoadMusicStreamFromMemory((sbyte*)".wav".AsUtf8(), (byte*)data, size);
@@ -63,7 +88,13 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
     public void Stop(AudioSource source)
     {
         if (!_playing.Remove(source, out var p)) return;
-        if (p.IsMusic)
+        if (p.Generator is not null)
+        {
+            StopAudioStream(p.Stream);
+            UnloadAudioStream(p.Stream);
+            _generated.Remove(p);
+        }
+        else if (p.IsMusic)
         {
             StopMusicStream(p.Music);
             UnloadMusicStream(p.Music);
@@ -108,12 +139,17 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
     /// <summary>Sets the device's volume and pitch from the source when they differ from what was set last.</summary>
     private static void Apply(AudioSource source, Playing p)
     {
-        float volume = source.Mute ? 0f : Math.Clamp(source.Volume, 0f, 1f);
+        float volume = source.EffectiveVolume;
         float pitch = Math.Clamp(source.Pitch, 0.1f, 4f);
         if (volume == p.Volume && pitch == p.Pitch) return;
         p.Volume = volume;
         p.Pitch = pitch;
-        if (p.IsMusic)
+        if (p.Generator is not null)
+        {
+            // A generator makes its own pitch.
+            SetAudioStreamVolume(p.Stream, volume);
+        }
+        else if (p.IsMusic)
         {
             SetMusicVolume(p.Music, volume);
             SetMusicPitch(p.Music, pitch);
@@ -126,13 +162,26 @@ internal sealed unsafe class WindowAudioOutput : IAudioOutput, IDisposable
     }
 
     /// <summary>
-    /// Once a frame: refills the looping streams and follows volume and pitch, which sources change as
-    /// plain settings (an engine sound's pitch follows the car's speed every frame).
+    /// Once a frame: refills the looping and generated streams and follows volume and pitch, which
+    /// sources change as plain settings (the volume settings and an engine's level change any frame).
+    /// Allocates nothing.
     /// </summary>
     public void Update()
     {
         for (int i = 0; i < _streams.Count; i++) UpdateMusicStream(_streams[i].Music);
+        for (int i = 0; i < _generated.Count; i++) Refill(_generated[i]);
         foreach (var (source, playing) in _playing) Apply(source, playing);
+    }
+
+    /// <summary>Gives the stream a new block from its generator for each block the device has used up.</summary>
+    private void Refill(Playing p)
+    {
+        while (IsAudioStreamProcessed(p.Stream))
+        {
+            p.Generator!.Fill(_block);
+            for (int i = 0; i < _block.Length; i++) _blockPcm[i] = (short)Math.Clamp((int)(_block[i] * 32767f), -32767, 32767);
+            fixed (short* pcm = _blockPcm) UpdateAudioStream(p.Stream, pcm, _blockPcm.Length);
+        }
     }
 
     private Voices VoicesOf(AudioClip clip)

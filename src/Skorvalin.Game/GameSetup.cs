@@ -42,6 +42,8 @@ public static class GameSetup
         var world = new World(prefs, log);
         world.Services.Set(options);
         world.Services.Set(KeyBindings.FromStore(prefs));
+        world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, PrefKeys.VolumeMaster, PrefKeys.VolumeEffects, PrefKeys.VolumeMusic));
+        world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));

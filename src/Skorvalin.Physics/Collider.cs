@@ -26,6 +26,12 @@ public abstract class Collider : Component, IEnabled, IDisabled, ITransformWatch
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger;
 
+    /// <summary>
+    /// A static guide rail laid end to end with others along its own z axis: a body sliding along its side
+    /// slides on past the joints (see <see cref="RailContactFilter"/>). Read when the collider joins the physics.
+    /// </summary>
+    public bool GuideRail;
+
     /// <summary>Surface friction of a static piece (a body's own friction is <see cref="RigidBody.Friction"/>).</summary>
     public float Friction = 0.4f;
 
@@ -70,6 +76,15 @@ public abstract class Collider : Component, IEnabled, IDisabled, ITransformWatch
 
     /// <summary>The shape at the given scale, in axes whose origin is the scaled <see cref="Center"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Half the shape's extent across its own x axis, at the attached scale.</summary>
+    internal float HalfWidth()
+    {
+        Span<Vector3> buffer = stackalloc Vector3[8];
+        float half = 0f;
+        foreach (var c in LocalCorners(buffer)) half = MathF.Max(half, MathF.Abs((c.X - Center.X) * AttachedScale.X));
+        return half;
+    }
 
     /// <summary>The corners of the shape in its own axes around <see cref="Center"/>, before the object's scale.</summary>
     internal abstract ReadOnlySpan<Vector3> LocalCorners(Span<Vector3> buffer);

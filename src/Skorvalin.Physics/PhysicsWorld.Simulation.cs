@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld
             SubstepCount = 1,
         };
         _pairSizing = new PairSetSizing(_sim.DynamicTree);
+        _sim.NarrowPhaseFilter = new RailContactFilter(_sim.NarrowPhaseFilter, ColliderOf);
         _beginCollide = OnBeginCollide;
         _endCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -200,6 +201,8 @@ public sealed partial class PhysicsWorld
         }
         return _subtreeScratch;
     }
+
+    private Collider? ColliderOf(RigidBodyShape shape) => _shapeColliders.TryGetValue(shape, out var c) ? c : null;
 
     private static RigidBody? OwningBody(Collider c)
     {

@@ -71,7 +71,7 @@ public static class CommandLine
             {
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
-                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--data-dir": o = o with { DataDir = Folder(arg, Value()) }; break;
                 case "--windowed":
                 {
                     var (w, h) = ParseSize(arg, Value());
@@ -85,8 +85,8 @@ public static class CommandLine
                 case "--level": o = o with { Level = ParseInt(arg, Value(), 0, 14) }; break;
                 case "--car": o = o with { Car = ParseInt(arg, Value(), 0, 4) }; break;
                 case "--autopilot": o = o with { Autopilot = true }; break;
-                case "--drive": o = o with { DriveFile = Value() }; break;
-                case "--record": o = o with { RecordFile = Value() }; break;
+                case "--drive": o = o with { DriveFile = FileName(arg, Value()) }; break;
+                case "--record": o = o with { RecordFile = FileName(arg, Value()) }; break;
                 case "--max-seconds": o = o with { MaxSeconds = ParseFloat(arg, Value(), 1f, 86_400f) }; break;
                 default: throw new CommandLineException($"unknown option {arg} (see --help)");
             }
@@ -95,6 +95,13 @@ public static class CommandLine
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
         return o;
     }
+
+    private static string FileName(string option, string text) =>
+        text.Length > 0 && text.IndexOf('\0') < 0 ? text : throw new CommandLineException($"option {option} wants a file name, not \"{text}\"");
+
+    // An empty folder name would silently mean the user's own data folder.
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"option {option} wants a folder, not an empty name") : text;
 
     private static (int, int) ParseSize(string option, string text)
     {

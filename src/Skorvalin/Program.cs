@@ -49,6 +49,14 @@ if (options.DriveFile is { } drivePath)
     }
 }
 
+// A record that could not be written is found out now, not at the end of a long run.
+string? recordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null;
+if (recordPath is not null && !Directory.Exists(Path.GetDirectoryName(recordPath)))
+{
+    Console.Error.WriteLine($"Skorvalin: option --record: the folder of {recordPath} does not exist");
+    return 2;
+}
+
 var log = new DebugLog(Console.Error);
 var dataFolder = DataFolder.Resolve(options.DataDir);
 DataFolderLock? folderLock;
@@ -76,7 +84,7 @@ try
         Autopilot = options.Autopilot,
         MaxSeconds = options.MaxSeconds,
         Drive = drive,
-        RecordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null,
+        RecordPath = recordPath,
         ReportResult = Console.Out.WriteLine,
     }, log);
 }
@@ -111,9 +119,10 @@ else
     }
 }
 
-// SIGINT and SIGTERM end the game as the window's close button does, so the store is saved.
+// SIGINT, SIGTERM and SIGHUP (the terminal closed) end the game as the window's close button does, so the store is saved.
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 void Quit(PosixSignalContext context)
 {
     context.Cancel = true;

@@ -26,6 +26,8 @@ public sealed class WindowDrawingTests : IDisposable
     {
         var world = new World(log: new DebugLog(output: null) { Capture = true });
         using var backend = new RaylibBackend(world, new WindowOptions("Skorvalin", 640, 360, Fullscreen: false));
+        // The interface draws with the face shipped beside the executable, never a system font.
+        Assert.Equal(InterfaceFace.FilePath, backend.FontPath);
         TestScene.Build(world);
         var loop = new FrameLoop(world, backend);
         for (int i = 0; i < 3; i++) loop.Step();

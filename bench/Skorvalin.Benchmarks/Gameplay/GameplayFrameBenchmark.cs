@@ -14,7 +14,7 @@ public sealed class GameplayFrameBenchmark : IBenchmark
     private const double RealFrameMicroseconds = 1_000_000.0 / 60.0;
 
     public string Name => "gameplay-frame";
-    public string Description => "one headless gameplay frame at 60 fps while the autopilot drives levels 0, 7 and 14, after ten warm-up drives";
+    public string Description => "one headless gameplay frame at 60 fps while the autopilot drives levels 0, 7 and 14, in a process warmed by ten drives";
     public int Order => 50;
 
     // The runtime compiles hot code again, optimised, only after it has run a while: the first drives
@@ -84,7 +84,7 @@ public sealed class GameplayFrameBenchmark : IBenchmark
         if (table is null) return median;
         steadyBytes.Sort();
         int measured = Math.Max(1, frames - 240);
-        table.Add($"gameplay frame, level {level}", samples, "us/frame", $"{RealFrameMicroseconds / median:F0}x real time (>= 500x)");
+        table.Add($"gameplay frame, warmed in-process, level {level}", samples, "us/frame", $"{RealFrameMicroseconds / median:F0}x real time");
         table.AddValue($"  of which physics, level {level}", physics.Microseconds / measured, "us/frame", $"fixed {1f / Skorvalin.Physics.PhysicsWorld.StepSeconds:F0} Hz steps");
         table.AddValue($"  physics bytes per frame, level {level}", (double)physics.Bytes / measured, "B", "");
         table.AddValue($"  bytes per frame, level {level}, median sample", steadyBytes[steadyBytes.Count / 2], "B", "0 in steady state");

@@ -1,10 +1,11 @@
 // Process start to the first drawn frame: the game's window against a bare window of the library.
 using System.Diagnostics;
+using Skorvalin.Benchmarks.Shipped;
 
 namespace Skorvalin.Benchmarks.Startup;
 
 /// <summary>
-/// Starts the built game (its first scene) and a bare window of the window library in turns, timing from
+/// Starts the published game (its first scene, and straight into a level) and a bare window of the window library in turns, timing from
 /// the process start to the moment each reports its first presented frame. Needs a display.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
@@ -22,32 +23,40 @@ public sealed class StartupBenchmark : IBenchmark
             table.Note("start to first frame", "skipped: no display");
             return;
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll");
+        // The executable a player gets; the bare window runs through the benchmark's own (not precompiled) build.
+        var game = PublishedGame.Executable();
         var self = Path.Combine(AppContext.BaseDirectory, "Skorvalin.Benchmarks.dll");
         var gameTimes = new List<double>();
+        var levelTimes = new List<double>();
         var bareTimes = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
-            var folder = Path.Combine(Path.GetTempPath(), "skorvalin-startup-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                gameTimes.Add(TimeToFirstFrame(game, "--data-dir", folder, "--frames", "3"));
-            }
-            finally
-            {
-                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-            }
-            bareTimes.Add(TimeToFirstFrame(self, BareWindow.Argument));
+            gameTimes.Add(InFreshFolder(folder => TimeToFirstFrame(game, "--data-dir", folder, "--frames", "3")));
+            levelTimes.Add(InFreshFolder(folder => TimeToFirstFrame(game, "--data-dir", folder, "--level", "14", "--car", "4", "--frames", "3")));
+            bareTimes.Add(TimeToFirstFrame("dotnet", self, BareWindow.Argument));
         }
         table.Add("start to first frame, game", gameTimes, "ms", "< 500 ms");
-        table.Add("start to first frame, bare window", bareTimes, "ms");
+        table.Add("  start to first frame, straight into level 14", levelTimes, "ms", "< 500 ms");
+        table.Add("  start to first frame, bare window", bareTimes, "ms");
         table.AddValue("  game / bare window", Median(gameTimes) / Median(bareTimes), "x");
     }
 
-    private static double TimeToFirstFrame(string dll, params string[] args)
+    private static double InFreshFolder(Func<string, double> measure)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return measure(folder);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double TimeToFirstFrame(string executable, params string[] args)
+    {
+        var start = new ProcessStartInfo(executable) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["SKORVALIN_STARTUP_PROBE"] = "1";
         var watch = Stopwatch.StartNew();
@@ -58,7 +67,7 @@ public sealed class StartupBenchmark : IBenchmark
             if (line == "first frame drawn" && seen is null) seen = watch.Elapsed.TotalMilliseconds;
         }
         process.WaitForExit();
-        return seen ?? throw new InvalidOperationException($"{Path.GetFileName(dll)} never reported a drawn frame");
+        return seen ?? throw new InvalidOperationException($"{Path.GetFileName(executable)} {string.Join(' ', args)} never reported a drawn frame");
     }
 
     private static double Median(List<double> xs)

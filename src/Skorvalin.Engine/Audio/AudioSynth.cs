@@ -1,10 +1,9 @@
-// The game's sounds, made by code: a button click, an engine hum and a short looping music bed.
+// Sounds made by code: a button click and a short looping music bed, and the WAV form sound devices load.
 namespace Skorvalin.Engine.Audio;
 
 /// <summary>
-/// Synthesised clips at <see cref="SampleRate"/>. The engine hum is one seamless loop whose pitch the
-/// caller raises with speed (<see cref="EnginePitch"/>); the music bed loops without a click because
-/// every voice completes whole cycles within the loop.
+/// Synthesised clips at <see cref="SampleRate"/>. The music bed loops without a click because every voice
+/// completes whole cycles within the loop. (An engine is a voice made while it plays: <see cref="EngineVoice"/>.)
 /// </summary>
 public static class AudioSynth
 {
@@ -24,27 +23,6 @@ public static class AudioSynth
         }
         return new AudioClip("click", SampleRate, s);
     }
-
-    /// <summary>A one-second loop of a low engine note (base 55 Hz with harmonics and a little roughness).</summary>
-    public static AudioClip EngineHum()
-    {
-        int n = SampleRate;
-        var s = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float t = (float)i / SampleRate;
-            // Whole cycles per second for every partial keep the loop seamless.
-            float v = 0.45f * MathF.Sin(MathF.Tau * 55f * t)
-                + 0.25f * MathF.Sin(MathF.Tau * 110f * t + 0.3f)
-                + 0.15f * MathF.Sin(MathF.Tau * 165f * t + 1.1f)
-                + 0.08f * MathF.Sign(MathF.Sin(MathF.Tau * 27f * t)) * MathF.Sin(MathF.Tau * 220f * t);
-            s[i] = v * (0.85f + 0.15f * MathF.Sin(MathF.Tau * 9f * t));
-        }
-        return new AudioClip("engine", SampleRate, s);
-    }
-
-    /// <summary>The hum's pitch for a speed in metres per second: idle at 0.7, rising to 2 near 60 m/s.</summary>
-    public static float EnginePitch(float speed) => Math.Clamp(0.7f + MathF.Abs(speed) * 0.022f, 0.7f, 2f);
 
     /// <summary>An eight-second loop: a bass line and a soft arpeggio over four chords at 120 beats a minute.</summary>
     public static AudioClip MusicBed()

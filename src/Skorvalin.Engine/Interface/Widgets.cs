@@ -38,6 +38,13 @@ public sealed class InterfaceText : Component
     public TextAlign Align = TextAlign.Center;
     /// <summary>Vertical placement: 0 top, 0.5 middle, 1 bottom of the rectangle.</summary>
     public float VerticalAlign = 0.5f;
+    /// <summary>When set, drawn instead of <see cref="Text"/>: a line a component rewrites every frame without allocating.</summary>
+    public TextBuffer? Buffer;
+    /// <summary>An edge around the glyphs in this colour when its alpha is above 0, so the label reads over any background.</summary>
+    public Color Outline = Color.Clear;
+
+    /// <summary>True when there is something to draw.</summary>
+    public bool HasText => Buffer is not null ? Buffer.Length > 0 : Text.Length > 0;
 }
 
 /// <summary>

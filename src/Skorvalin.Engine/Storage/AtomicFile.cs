@@ -1,5 +1,6 @@
 // Replaces a file's contents so that a crash at any moment leaves either the old or the new file.
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace Skorvalin.Engine.Storage;
@@ -11,15 +12,19 @@ public static class AtomicFile
     /// over the target. On failure the temporary file is removed, the old file is left as it was, and the
     /// exception goes to the caller.
     /// </summary>
+    /// <remarks>
+    /// The temporary file has a name nobody can guess (".NAME.RANDOM.tmp") and is created new, failing when
+    /// anything exists under that name, so a link planted beside the file is never written through.
+    /// </remarks>
     public static void WriteAllText(string path, string text)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var (stream, temp) = CreateTemporary(folder, Path.GetFileName(full));
         try
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            using (stream)
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -31,6 +36,63 @@ public static class AtomicFile
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes what a process killed in the middle of <see cref="WriteAllText"/> left beside
+    /// <paramref name="path"/>: its temporary files (the real file is intact). Call before reading the file.
+    /// </summary>
+    public static void RemoveTornTemporaryFiles(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder)) return;
+        foreach (var temp in Directory.EnumerateFiles(folder, "." + Path.GetFileName(path) + ".*.tmp"))
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// Moves a file that cannot be read to <paramref name="path"/>.unreadable-(UTC stamp), never over
+    /// another such file, so what it held is kept for a person to look at. Returns the new name, or null
+    /// when it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 0; n < 1000; n++)
+        {
+            var aside = path + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
+            if (Path.Exists(aside)) continue;
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private static (FileStream Stream, string Path) CreateTemporary(string folder, string name)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var temp = Path.Combine(folder, "." + name + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp");
+            try
+            {
+                // CreateNew refuses an existing entry, a link (even a dangling one) included.
+                return (new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None), temp);
+            }
+            catch (IOException) when (attempt < 8 && Path.Exists(temp))
+            {
+                // Someone took this name first: draw another.
+            }
         }
     }
 

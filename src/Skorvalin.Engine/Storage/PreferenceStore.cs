@@ -7,8 +7,10 @@ namespace Skorvalin.Engine.Storage;
 
 /// <summary>
 /// Keys are exact text; values are 32-bit integers or text. Writes are visible at once; <see cref="Save"/>
-/// (and the normal exit of the game) makes them durable by an atomic replace of the file. A file that
-/// cannot be read is moved aside, never overwritten, so a stored value is never lost to a bad file.
+/// (and the normal exit of the game) makes them durable by an atomic replace of the file. A stored value
+/// is never lost to a bad file: one that cannot be parsed is moved aside; one with odd entries is copied
+/// aside before its readable entries are written back; one that cannot be read at all (locked, forbidden,
+/// not a regular file) is left in place and never overwritten during the run.
 /// All calls come from the main thread.
 /// </summary>
 public sealed class PreferenceStore
@@ -18,6 +20,9 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
     private bool _dirty;
+
+    // Set when the file exists but could not be read: the run goes on in memory and never replaces it.
+    private bool _fileOutOfReach;
 
     private PreferenceStore(string? path, DebugLog log)
     {
@@ -86,6 +91,7 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (!_dirty || FilePath is null) return true;
+        if (_fileOutOfReach) return false; // said once at the start
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -120,37 +126,44 @@ public sealed class PreferenceStore
     {
         var path = FilePath!;
         RemoveTornTemporaryFiles(path);
-        if (!File.Exists(path)) return;
-        string text;
+        string? text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SmallFile.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The file may be fine and only locked or forbidden to us: leave it where it is and run on defaults.
-            _log.Error($"could not read {path}: {e.Message}; starting from defaults");
+            // The file may be fine and only locked or forbidden to us: it stays as it is, whatever this run does.
+            _fileOutOfReach = true;
+            _log.Error($"could not read {path}: {e.Message}; starting from defaults, and the file will not be overwritten while this game runs");
             return;
         }
+        if (text is null) return;
 
-        var skipped = new List<string>();
+        var odd = new List<string>();
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var entry in doc.RootElement.EnumerateObject())
             {
-                switch (entry.Value.ValueKind)
+                if (entry.Value.ValueKind == JsonValueKind.String)
                 {
-                    case JsonValueKind.Number when entry.Value.TryGetInt32(out int i):
-                        _values[entry.Name] = i;
-                        break;
-                    case JsonValueKind.String:
-                        _values[entry.Name] = entry.Value.GetString()!;
-                        break;
-                    default:
-                        skipped.Add(entry.Name);
-                        break;
+                    _values[entry.Name] = entry.Value.GetString()!;
+                }
+                else if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int i))
+                {
+                    _values[entry.Name] = i;
+                }
+                else if (entry.Value.ValueKind == JsonValueKind.Number && WholeNumber(entry.Value) is int whole)
+                {
+                    // 9.0, 1e3 or a total past the range: the value meant, kept within the 32-bit range.
+                    _values[entry.Name] = whole;
+                    odd.Add($"\"{entry.Name}\" read as {whole}");
+                }
+                else
+                {
+                    odd.Add($"\"{entry.Name}\" is neither a whole number nor text, ignored");
                 }
             }
         }
@@ -162,13 +175,44 @@ public sealed class PreferenceStore
             return;
         }
 
-        if (skipped.Count > 0)
+        if (odd.Count > 0) WriteBackReadableEntries(path, odd);
+    }
+
+    // The original goes aside as a copy first; only then are the entries read written over it, at once,
+    // so a kill at any moment leaves either the original or the readable entries in place.
+    private void WriteBackReadableEntries(string path, List<string> odd)
+    {
+        string what = odd[0] + (odd.Count > 1 ? $" and {odd.Count - 1} more" : "");
+        var copy = CopyAside(path);
+        if (copy is null)
         {
-            // Keep the readable entries; the original file, with the odd ones, stays beside it.
-            var aside = MoveAside(path);
-            _dirty = true;
-            _log.Error($"{path}: key \"{skipped[0]}\"{(skipped.Count > 1 ? $" and {skipped.Count - 1} more" : "")} is neither an integer nor text; ignored it and kept the file as {aside ?? "is"}");
+            _fileOutOfReach = true;
+            _log.Error($"{path}: {what}; could not keep a copy, so the file will not be overwritten while this game runs");
+            return;
         }
+        _dirty = true;
+        bool saved = SaveQuietly();
+        _log.Error($"{path}: {what}; kept the original as {copy}{(saved ? " and wrote the rest back" : "")}");
+    }
+
+    private bool SaveQuietly()
+    {
+        try
+        {
+            AtomicFile.WriteAllText(FilePath!, Serialize());
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static int? WholeNumber(JsonElement number)
+    {
+        if (!number.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d)) return null;
+        return (int)Math.Clamp(d, int.MinValue, int.MaxValue);
     }
 
     // A process killed in the middle of a save leaves its temporary file behind; the real file is intact.
@@ -183,16 +227,26 @@ public sealed class PreferenceStore
         }
     }
 
-    private static string? MoveAside(string path)
+    private static string? MoveAside(string path) => PutAside(path, (from, to) => File.Move(from, to));
+
+    private static string? CopyAside(string path) => PutAside(path, (from, to) =>
+    {
+        var bytes = File.ReadAllBytes(from);
+        using var copy = new FileStream(to, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        copy.Write(bytes);
+        copy.Flush(flushToDisk: true); // on the disk before the original is replaced
+    });
+
+    private static string? PutAside(string path, Action<string, string> put)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 0; n < 1000; n++)
         {
             var aside = path + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
-            if (File.Exists(aside)) continue;
+            if (Path.Exists(aside)) continue;
             try
             {
-                File.Move(path, aside);
+                put(path, aside);
                 return aside;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

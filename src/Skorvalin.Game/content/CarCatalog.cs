@@ -67,8 +67,54 @@ public static class CarCatalog
             throw new ContentError(field.File, inner.Length == 0 ? field.Path : field.Path + "." + inner, "is not a tuning value of the right kind");
         }
         if (tuning is null) throw field.Error("must be an object");
-        if (!(tuning.Mass > 0f)) throw field.Field("Mass").Error("must be above 0");
-        if (!(tuning.TopSpeed > 0f)) throw field.Field("TopSpeed").Error("must be above 0");
+        CheckRanges(field, tuning);
         return tuning;
+    }
+
+    /// <summary>
+    /// The sane range of every number of a car, far around the shipped cars: past these the physics
+    /// fails or the car cannot be driven. A number the table lacks must still be finite.
+    /// </summary>
+    private static readonly Dictionary<string, (float Min, float Max)> TuningRanges = new()
+    {
+        [nameof(CarTuning.Mass)] = (50f, 50_000f),
+        [nameof(CarTuning.EngineForce)] = (0f, 1_000_000f),
+        [nameof(CarTuning.TopSpeed)] = (1f, 150f),
+        [nameof(CarTuning.ReverseSpeed)] = (0f, 100f),
+        [nameof(CarTuning.BrakeForce)] = (0f, 1_000_000f),
+        [nameof(CarTuning.Grip)] = (0f, 10f),
+        [nameof(CarTuning.HandbrakeGrip)] = (0f, 1f),
+        [nameof(CarTuning.SteerAngle)] = (0f, 80f),
+        [nameof(CarTuning.SteerAngleAtTopSpeed)] = (0f, 80f),
+        [nameof(CarTuning.SteerRate)] = (1f, 5000f),
+        [nameof(CarTuning.SuspensionLength)] = (0.01f, 2f),
+        [nameof(CarTuning.SuspensionFrequency)] = (0.1f, 20f),
+        [nameof(CarTuning.SuspensionDamping)] = (0f, 10f),
+        [nameof(CarTuning.WheelRadius)] = (0.05f, 2f),
+        [nameof(CarTuning.WheelBase)] = (0.5f, 20f),
+        [nameof(CarTuning.TrackWidth)] = (0.3f, 10f),
+        [nameof(CarTuning.BodyWidth)] = (0.1f, 20f),
+        [nameof(CarTuning.BodyHeight)] = (0.1f, 20f),
+        [nameof(CarTuning.BodyLength)] = (0.1f, 20f),
+        [nameof(CarTuning.CenterOfMassHeight)] = (-5f, 5f),
+        [nameof(CarTuning.Downforce)] = (0f, 100f),
+        [nameof(CarTuning.AirLeveling)] = (0f, 100f),
+        [nameof(CarTuning.Drag)] = (0f, 1f),
+    };
+
+    private static void CheckRanges(ContentReader field, CarTuning tuning)
+    {
+        foreach (var property in typeof(CarTuning).GetProperties())
+        {
+            if (property.PropertyType != typeof(float)) continue;
+            float value = (float)property.GetValue(tuning)!;
+            var (min, max) = TuningRanges.TryGetValue(property.Name, out var range) ? range : (float.MinValue, float.MaxValue);
+            if (float.IsFinite(value) && value >= min && value <= max) continue;
+            string where = field.Path + "." + property.Name;
+            string shown = value.ToString("G4", System.Globalization.CultureInfo.InvariantCulture);
+            throw new ContentError(field.File, where, float.IsFinite(value) && range != default
+                ? $"must lie between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)} (it is {shown})"
+                : "must be a finite number");
+        }
     }
 }

@@ -104,7 +104,11 @@ public readonly struct ContentReader
         };
     }
 
-    public Vector3 Vector()
+    /// <summary>Metres (or degrees) no position, size or angle of a level comes near; past it the physics breaks down.</summary>
+    public const float VectorLimit = 100_000f;
+
+    /// <summary>Three finite numbers, each within ±<paramref name="limit"/>.</summary>
+    public Vector3 Vector(float limit = VectorLimit)
     {
         if (_element.ValueKind != JsonValueKind.Array || _element.GetArrayLength() != 3) throw Error("must be a list of three numbers");
         Span<float> v = stackalloc float[3];
@@ -112,6 +116,7 @@ public readonly struct ContentReader
         foreach (var item in _element.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out v[i]) || !float.IsFinite(v[i])) throw Error("must be a list of three numbers");
+            if (MathF.Abs(v[i]) > limit) throw Error($"must hold numbers between {Show(-limit)} and {Show(limit)} (one is {Show(v[i])})");
             i++;
         }
         return new Vector3(v[0], v[1], v[2]);
@@ -127,5 +132,6 @@ public readonly struct ContentReader
     public float Number(string name, float fallback, float min = float.MinValue, float max = float.MaxValue) =>
         Has(name) ? Field(name).Number(min, max) : fallback;
 
-    private static string Show(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string Show(float f) =>
+        MathF.Abs(f) is > 0f and (< 0.001f or >= 1e9f) ? f.ToString("0.###e+0", CultureInfo.InvariantCulture) : f.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,9 @@ public static class LevelCatalog
         ("respawn", 2), ("cameratrigger", 1), ("completetrigger", 1), ("failtrigger", 1), ("wingopen", 1), ("wingclose", 1),
     };
 
+    /// <summary>The largest edge of a piece or zone, in metres: ten kilometres, five times the longest track.</summary>
+    private const float MaxSize = 10_000f;
+
     public static string FileName(int index) => $"level{index:00}.json";
 
     public static string PathOf(int index) => System.IO.Path.Combine(ContentReader.ContentFolder, "levels", FileName(index));
@@ -60,7 +63,8 @@ public static class LevelCatalog
                 "rail" => PieceColour.Rail,
                 _ => throw p.Field("colour").Error("must be \"track\", \"accent\" or \"rail\""),
             };
-            pieces.Add(new TrackPiece(shape, ReadPlacement(p), colour));
+            var outline = p.Has("outline") ? ReadOutline(p.Field("outline"), shape) : null;
+            pieces.Add(new TrackPiece(shape, ReadPlacement(p), colour, outline));
         }
 
         var zones = new List<ZoneDefinition>();
@@ -115,9 +119,35 @@ public static class LevelCatalog
             pieces, zones, scenery, line);
     }
 
+    /// <summary>Four [x, z] corners in order around a convex outline (either way round).</summary>
+    private static IReadOnlyList<Vector2> ReadOutline(ContentReader r, PieceShape shape)
+    {
+        if (shape == PieceShape.Ramp) throw r.Error("is only for \"box\" and \"rail\" pieces");
+        var corners = new List<Vector2>(4);
+        foreach (var c in r.Items(4))
+        {
+            if (c.Element.ValueKind != System.Text.Json.JsonValueKind.Array || c.Element.GetArrayLength() != 2) throw r.Error("must be four [x, z] corners");
+            var xz = c.Items(2).Select(n => n.Number(-1000f, 1000f)).ToArray();
+            corners.Add(new Vector2(xz[0], xz[1]));
+        }
+        if (corners.Count != 4) throw r.Error("must be four [x, z] corners");
+        int sign = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = corners[i];
+            var b = corners[(i + 1) % 4];
+            var c = corners[(i + 2) % 4];
+            float cross = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+            int s = MathF.Abs(cross) < 1e-6f ? 0 : Math.Sign(cross);
+            if (s == 0 || (sign != 0 && s != sign)) throw r.Error("must go round a convex shape");
+            sign = s;
+        }
+        return corners;
+    }
+
     private static Placement ReadPlacement(ContentReader r)
     {
-        var size = r.Field("size").Vector();
+        var size = r.Field("size").Vector(MaxSize);
         if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) throw r.Field("size").Error("must be above 0 in every direction");
         return new Placement(r.Field("position").Vector(), r.Field("rotation").Vector(), size);
     }

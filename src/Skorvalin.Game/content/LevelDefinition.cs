@@ -24,7 +24,12 @@ public enum PieceColour
     Rail,
 }
 
-public sealed record TrackPiece(PieceShape Shape, Placement Place, PieceColour Colour);
+/// <summary>
+/// One solid piece. A box or rail piece with an <see cref="Outline"/> is not a box but an upright prism:
+/// seen from above it is that four-cornered outline (x, z in the piece's own axes, metres, unscaled),
+/// <see cref="Placement.Size"/>.Y tall; curves are laid of such pieces so that their joints meet exactly.
+/// </summary>
+public sealed record TrackPiece(PieceShape Shape, Placement Place, PieceColour Colour, IReadOnlyList<Vector2>? Outline = null);
 
 /// <summary>A trigger zone: its name carries the keywords the car reacts to; the tag may be "wings".</summary>
 public sealed record ZoneDefinition(string Name, string Tag, Placement Place);

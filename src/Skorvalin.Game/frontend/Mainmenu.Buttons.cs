@@ -111,7 +111,7 @@ public sealed partial class Mainmenu
             _Mainmenupanel.SetActive(true);
             SetLevelButtons(false);
             Ads.HideBannerAd();
-            if (Prefs.ReadInt(PrefKeys.Declined) != 1) Ads.ShowRectBannerAd();
+            if (PrefKeys.ConsentGiven(Prefs)) Ads.ShowRectBannerAd();
         }
         // Tested after the level selection, so closing the showroom goes back exactly one screen.
         if (_Storepanel.ActiveInHierarchy)

@@ -101,7 +101,7 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
             SetLevelButtons(false);
             Ads.HideBannerAd();
             // The consent test is made now; the scheduled call shows the slot without asking again.
-            if (Prefs.ReadInt(PrefKeys.Declined) != 1) Schedule(nameof(showMediumREctAd), MediumRectDelay);
+            if (PrefKeys.ConsentGiven(Prefs)) Schedule(nameof(showMediumREctAd), MediumRectDelay);
         }
     }
 
@@ -120,7 +120,7 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
 
     public void showMediumAd()
     {
-        if (Prefs.ReadInt(PrefKeys.Declined) != 1) Ads.ShowRectBannerAd();
+        if (PrefKeys.ConsentGiven(Prefs)) Ads.ShowRectBannerAd();
     }
 
     /// <summary>Reports "Game_open" at the first main-menu start of the process.</summary>

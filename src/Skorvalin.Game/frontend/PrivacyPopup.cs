@@ -20,7 +20,7 @@ public sealed class ConsentAnswerLabel : Component, IFrameStep
     public void OnFrame()
     {
         if (Label is null) return;
-        Label.Text = Prefs.ReadInt(PrefKeys.Declined) == 0
+        Label.Text = PrefKeys.ConsentGiven(Prefs)
             ? "Your answer: accepted"
             : "Your answer: not accepted (ads are not personalised)";
     }

@@ -20,7 +20,7 @@ public sealed class showAds : Component, ISceneStart
     public void OnSceneStart()
     {
         if (!Prefs.HasKey(PrefKeys.Declined)) Prefs.WriteInt(PrefKeys.Declined, 1);
-        if (Prefs.ReadInt(PrefKeys.Declined) == 1)
+        if (!PrefKeys.ConsentGiven(Prefs))
         {
             OpenPrivacyPopUp();
             return;

@@ -32,6 +32,17 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
         Transform.Position = CameraPos!.Transform.Position;
     }
 
+    /// <summary>
+    /// For the frame on which the camera is first shown: a camera built inactive has its scene start
+    /// only on the next frame, so this one would be drawn from wherever the object was built. Takes the
+    /// car and the anchor now (once) and aims at the car, so the first shown frame is the orbit's start.
+    /// </summary>
+    public void PlaceOnOrbit()
+    {
+        if (CameraPos is null) OnSceneStart();
+        Transform.LookAt(Player!.Position, Axes.Up);
+    }
+
     public void OnFrame()
     {
         Transform.RotateAround(Player!.DrawnPosition, OrbitAxis, Speed * Clock.DeltaTime);

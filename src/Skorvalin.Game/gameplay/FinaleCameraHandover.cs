@@ -6,7 +6,8 @@ namespace Skorvalin.Game.Gameplay;
 /// <summary>
 /// The level controller forces the driving camera on while the camera switch is down and leaves both
 /// cameras alone while it is up; this shows the finale camera for that time, so the player sees the
-/// car circled at the finish. It runs after the frame's updates, so it sees the flag as the zones left it.
+/// car circled at the finish. It runs after the frame's updates, so it sees the flag as the zones left it,
+/// and puts the finale camera on its orbit before that frame is drawn.
 /// </summary>
 public sealed class FinaleCameraHandover : Component, IAfterFrameStep
 {
@@ -14,7 +15,12 @@ public sealed class FinaleCameraHandover : Component, IAfterFrameStep
     {
         var run = GameManager.instance;
         if (run is null || !run._iscameraswitch) return;
-        run._finalcam.SetActive(true);
+        var finale = run._finalcam;
+        if (!finale.ActiveSelf)
+        {
+            finale.SetActive(true);
+            finale.GetComponent<CameraRotate>()?.PlaceOnOrbit();
+        }
         run._DriveCamera.SetActive(false);
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class GameManager
                 _Gameplaypanel.SetActive(false);
                 _Pausepanel.SetActive(true);
                 AdsManager.Instance?.HideSmartBannerAd();
-                if (Prefs.ReadInt(PrefKeys.Declined) != 1) AdsManager.Instance?.ShowRectBannerAd();
+                if (PrefKeys.ConsentGiven(Prefs)) AdsManager.Instance?.ShowRectBannerAd();
                 AdsManager.Instance?.showVideoNetworkOrInterstitial();
                 break;
             case "resume":

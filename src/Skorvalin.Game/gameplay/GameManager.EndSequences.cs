@@ -32,7 +32,7 @@ public sealed partial class GameManager
     {
         var ads = AdsManager.Instance;
         ads?.HideSmartBannerAd();
-        if (Prefs.ReadInt(PrefKeys.Declined) != 1) ads?.ShowRectBannerAd();
+        if (PrefKeys.ConsentGiven(Prefs)) ads?.ShowRectBannerAd();
         ads?.showVideoNetworkOrInterstitial();
     }
 
@@ -46,7 +46,7 @@ public sealed partial class GameManager
     {
         var ads = AdsManager.Instance;
         ads?.HideSmartBannerAd();
-        if (Prefs.ReadInt(PrefKeys.Declined) != 1) ads?.ShowRectBannerAd();
+        if (PrefKeys.ConsentGiven(Prefs)) ads?.ShowRectBannerAd();
         ads?.showVideoNetworkOrInterstitial();
         Clock.TimeScale = 0.0001f;
     }

@@ -72,9 +72,13 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
 
     private static readonly Random Draw = new();
 
+    /// <summary>Least game time between two scheduled freezes (one per frame at 100 frames a second or fewer).</summary>
+    public const double FreezeSpacing = 0.01;
+
     // The active car's body, looked up once: the active car does not change during a run.
     private RigidBody? _activeBody;
     private InterfaceButton? _respawnButtonOfCompletion;
+    private double _lastFreezeScheduled = double.NegativeInfinity;
 
     /// <summary>The run's game time from the scene start to the finish or the failure (not scene configuration).</summary>
     public RunTimer Timer { get; } = new();
@@ -117,6 +121,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         _islvlfail = false;
         _EffactImage.SetActive(false);
         _Respawncounter = 0;
+        _lastFreezeScheduled = double.NegativeInfinity;
 
         var ads = AdsManager.Instance;
         ads?.HideBannerAd();
@@ -141,8 +146,14 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
 
         if (_iscameraswitch)
         {
-            // One freeze per frame while the flag stays up; the release below undoes each one until the run ends.
-            Schedule(nameof(KinematicTrue), 2.5f);
+            // One freeze per frame while the flag stays up, but never two within FreezeSpacing of game
+            // time: during a pause or after a failure (time scale 0.0001) a frame lasts a ten-thousandth
+            // of its real time, and one call per frame would pile up without end.
+            if (Clock.GameTime - _lastFreezeScheduled >= FreezeSpacing)
+            {
+                Schedule(nameof(KinematicTrue), 2.5f);
+                _lastFreezeScheduled = Clock.GameTime;
+            }
         }
         else
         {
@@ -180,7 +191,18 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         }
     }
 
-    private void KinematicTrue() => _activeBody!.IsKinematic = true;
+    /// <summary>
+    /// Freezes the active car once the run is complete or failed, where it then stays. While the run is
+    /// still on, the release rule would undo the freeze on the following frame, but only after that
+    /// frame's physics had run with the car held and its speed cleared; with one freeze landing every
+    /// frame the car could never move again short of the finish. So a freeze that the next frame would
+    /// undo is not made: the car stays drivable and keeps its speed.
+    /// </summary>
+    private void KinematicTrue()
+    {
+        if (!_isComplete && !_isFail) return;
+        _activeBody!.IsKinematic = true;
+    }
 
     private void KinematicFalse() => _activeBody!.IsKinematic = false;
 }

@@ -31,11 +31,24 @@ public static partial class GameplayScene
         foreach (var piece in level.Pieces)
         {
             var obj = world.CreateObject(piece.Shape == PieceShape.Rail ? "Rail" : "Track piece", pieces);
-            Place(obj, piece.Place);
             var material = piece.Colour switch { PieceColour.Accent => accent, PieceColour.Rail => rail, _ => track };
-            obj.AddComponent(new MeshRenderer { Mesh = piece.Shape == PieceShape.Ramp ? UnitWedge : UnitBox, Materials = { material }, IsStatic = true });
-            if (piece.Shape == PieceShape.Ramp) obj.AddComponent(new WedgeCollider { Size = Vector3.One });
-            else obj.AddComponent(new BoxCollider { Size = Vector3.One });
+            bool guide = piece.Shape == PieceShape.Rail;
+            if (piece.Outline is { } outline)
+            {
+                // An outlined piece is drawn and collides at its own size; only boxes share the unit meshes.
+                obj.Transform.Position = piece.Place.Position;
+                obj.Transform.EulerAngles = piece.Place.Rotation;
+                float height = piece.Place.Size.Y;
+                obj.AddComponent(new MeshRenderer { Mesh = PrismMeshes.Build(outline, height, "track prism"), Materials = { material }, IsStatic = true });
+                obj.AddComponent(new PrismCollider { Outline = outline.ToArray(), Height = height, GuideRail = guide });
+            }
+            else
+            {
+                Place(obj, piece.Place);
+                obj.AddComponent(new MeshRenderer { Mesh = piece.Shape == PieceShape.Ramp ? UnitWedge : UnitBox, Materials = { material }, IsStatic = true });
+                if (piece.Shape == PieceShape.Ramp) obj.AddComponent(new WedgeCollider { Size = Vector3.One });
+                else obj.AddComponent(new BoxCollider { Size = Vector3.One, GuideRail = guide });
+            }
             if (piece.Shape != PieceShape.Rail) obj.Tag = "track";
         }
 

@@ -41,7 +41,7 @@ public static partial class GameplayScene
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
-        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.4f, Clip = Sounds.Music() });
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
         run._SoundObject = sound;
         run._MusicObject = music;
         run._Btnclick = Sounds.Click();
@@ -71,8 +71,10 @@ public static partial class GameplayScene
             var def = CarCatalog.Cars[i];
             var car = CarModels.Build(world, def, cars);
             car.AddComponent(new CarController { Tuning = def.Tuning });
+            car.AddComponent(new DropShadow { Size = new Vector2(def.Tuning.BodyWidth * 1.05f, def.Tuning.BodyLength * 1.02f) });
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
+            CarSounds.AddTo(world, car);
             car.SetActive(false);
             run.Player.Add(car);
         }
@@ -96,6 +98,7 @@ public static partial class GameplayScene
         BuildPanels(world, run);
 
         AddDrivers(world, options);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>

@@ -6,7 +6,7 @@ using Skorvalin.Game.Platform;
 
 namespace Skorvalin.Game.Services;
 
-/// <summary>Each event is one JSON line with its time (UTC) and name, appended and flushed as it is reported.</summary>
+/// <summary>Each event is one JSON line with its time (UTC) and name, appended and flushed as it is reported; readers skip a line a crash left torn.</summary>
 public sealed class FileAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
@@ -40,12 +40,44 @@ public sealed class FileAnalytics : IAnalytics
         line.Append('\n');
         try
         {
-            File.AppendAllText(FilePath, line.ToString());
+            Append(Encoding.UTF8.GetBytes(line.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"could not append to {FilePath}: {e.Message}");
         }
+    }
+
+    // Whole or not at all: a write that fails half-way (a full disk) is cut off again, and a line left
+    // torn by an earlier crash is closed first, so no event is ever glued to another.
+    private void Append(byte[] line)
+    {
+        using var file = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        long end = file.Length;
+        bool torn = false;
+        if (end > 0)
+        {
+            file.Position = end - 1;
+            torn = file.ReadByte() != '\n';
+        }
+        file.Position = end;
+        try
+        {
+            if (torn) file.WriteByte((byte)'\n');
+            file.Write(line);
+            file.Flush(flushToDisk: false);
+        }
+        catch (IOException)
+        {
+            TryCutBack(file, end);
+            throw;
+        }
+    }
+
+    private static void TryCutBack(FileStream file, long length)
+    {
+        try { file.SetLength(length); }
+        catch (IOException) { }
     }
 
     /// <summary>The event names of an analytics file in order (tests, tools); empty when there is none.</summary>
@@ -56,7 +88,7 @@ public sealed class FileAnalytics : IAnalytics
         if (!File.Exists(path)) return names;
         foreach (var line in File.ReadAllLines(path))
         {
-            if (line.Length == 0) continue;
+            if (line.Length == 0 || !line.EndsWith('}')) continue; // a line torn by a crash
             using var doc = JsonDocument.Parse(line);
             names.Add(doc.RootElement.GetProperty("name").GetString() ?? "");
         }

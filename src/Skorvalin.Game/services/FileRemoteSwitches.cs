@@ -1,6 +1,7 @@
 // The remote switches, read once from remote-config.json in the data folder.
 using System.Text.Json;
 using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Platform;
 
 namespace Skorvalin.Game.Services;
@@ -26,8 +27,9 @@ public sealed class FileRemoteSwitches : IRemoteSwitches
         var values = new Dictionary<string, bool>(StringComparer.Ordinal);
         try
         {
-            if (!File.Exists(path)) return new FileRemoteSwitches(values);
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var text = SmallFile.ReadText(path);
+            if (text is null) return new FileRemoteSwitches(values);
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Error($"{path}: must hold one JSON object of switches; every switch reads false");

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Platform;
 
 namespace Skorvalin.Game.Services;
@@ -66,11 +67,11 @@ public sealed record GameSettings
     public static GameSettings Load(string dataFolder, DebugLog log)
     {
         var path = Path.Combine(dataFolder, FileName);
-        string text;
+        string? text;
         try
         {
-            if (!File.Exists(path)) return Defaults;
-            text = File.ReadAllText(path);
+            text = SmallFile.ReadText(path);
+            if (text is null) return Defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,6 +18,19 @@ public static class PrefKeys
     public const string CarToEnable = "CarToEnable";
     public const string WingsOpen = "wingsopen";
     public const string GetReward = "GetReward";
+    /// <summary>Volume settings, 0..100 (absent = 100): all sound, the effects, the music.</summary>
+    public const string VolumeMaster = "volume_master";
+    public const string VolumeEffects = "volume_effects";
+    public const string VolumeMusic = "volume_music";
+    /// <summary>The ghost of the best run shows in a run: 1 or absent shows it, 0 hides it (G switches).</summary>
+    public const string Ghost = "ghost";
+
+    /// <summary>
+    /// Whether the player gave consent: "declined" holds a whole number other than 1. No answer yet (a
+    /// direct start that skipped the splash) and an answer that is not a number count as no consent.
+    /// </summary>
+    public static bool ConsentGiven(Skorvalin.Engine.Storage.PreferenceStore prefs) =>
+        prefs.HasKey(Declined) && prefs.ReadText(Declined) is null && prefs.ReadInt(Declined) != 1;
 
     private static readonly string[] CarNoKeys = { "_carno0", "_carno1", "_carno2", "_carno3", "_carno4" };
     private static readonly string[] CarBuyKeys = { "_car0_buy", "_car1_buy", "_car2_buy", "_car3_buy", "_car4_buy" };

@@ -18,7 +18,9 @@ public enum SCQuality
 /// <summary>
 /// Writes "path/fileName-N.png" for the first N from <see cref="fileNo"/> on whose file does not exist
 /// yet, so no image is ever overwritten. The number is not stored: a new component starts at 0 again
-/// and skips what it finds. The image is written after the frame has been drawn.
+/// and skips what it finds. The image is written after the frame has been drawn. When the folder cannot
+/// be made (something else holds its name, the disk is full) or an image cannot be written, one line
+/// says so and K does nothing for the rest of the run: a screenshot never stops the game.
 /// </summary>
 public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
 {
@@ -33,6 +35,7 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
     public string fileName = "Screenshot";
 
     private int fileNo;
+    private bool _unavailable;
 
     /// <summary>The next number to try.</summary>
     public int FileNo => fileNo;
@@ -40,9 +43,16 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
     public void OnSceneStart()
     {
         if (string.IsNullOrEmpty(path)) path = DefaultFolder;
-        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
         int dot = fileName.LastIndexOf('.');
         if (dot >= 0) fileName = fileName[..dot];
+        try
+        {
+            if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp("cannot make the screenshot folder " + path, e);
+        }
     }
 
     public void OnFrame()
@@ -50,15 +60,34 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
         if (Input.WentDown(Key.K)) Capture();
     }
 
-    /// <summary>Captures to the next free number (what a K press does).</summary>
+    /// <summary>Captures to the next free number (what a K press does); nothing once screenshots are unavailable.</summary>
     public void Capture()
+    {
+        if (_unavailable) return;
+        try
+        {
+            CaptureToNextFreeNumber();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp("cannot save a screenshot in " + path, e);
+        }
+    }
+
+    private void GiveUp(string what, Exception e)
+    {
+        _unavailable = true;
+        Log.Error($"{what}: {e.Message}; K does nothing for the rest of this run");
+    }
+
+    private void CaptureToNextFreeNumber()
     {
         var capture = ScreenCapture.Of(World);
         string candidate = Candidate();
         bool captured = false;
         while (!captured)
         {
-            if (!File.Exists(candidate))
+            if (!Path.Exists(candidate))
             {
                 capture.CaptureToFile(candidate, (int)quality);
                 captured = true;

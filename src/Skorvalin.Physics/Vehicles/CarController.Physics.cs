@@ -32,6 +32,8 @@ public sealed partial class CarController
         float wanted = drive.Steer * lock_;
         float rate = t.SteerRate * dt;
         _steerAngle += Math.Clamp(wanted - _steerAngle, -rate, rate);
+        if (!frozen) Scrape(up, forward, forwardSpeed, dt);
+        else IsScraping = false;
 
         var com = Body.CenterOfMass;
         int grounded = 0;

@@ -81,6 +81,7 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
 
     public void OnDisabled()
     {
+        _keySteer = 0f;
         _physics.RemoveStepReceiver(this);
         for (int i = 0; i < _wheels.Length; i++) SetGround(ref _wheels[i], null);
         GroundedWheels = 0;
@@ -140,7 +141,8 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
         var keys = _keys ??= World.Services.Find<KeyBindings>() ?? new KeyBindings();
         float throttle = keys.IsHeld(input, PlayerAction.Accelerate) ? 1f : 0f;
         float brake = keys.IsHeld(input, PlayerAction.Brake) ? 1f : 0f;
-        float steer = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);
+        float held = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);
+        float steer = EaseKeySteer(held, Clock.DeltaTime);
         bool handbrake = keys.IsHeld(input, PlayerAction.Handbrake);
         if (input.GamepadConnected)
         {

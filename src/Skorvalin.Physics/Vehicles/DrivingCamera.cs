@@ -1,21 +1,44 @@
-// The chase camera behind the followed car.
+// The camera of a run: chase near, chase far or on the bonnet of the followed car.
 using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Rendering;
 
 namespace Skorvalin.Physics.Vehicles;
 
+/// <summary>Where the driving camera sits: behind the car, further behind it, or on its bonnet.</summary>
+public enum DrivingCameraMode
+{
+    ChaseNear,
+    ChaseFar,
+    Bonnet,
+}
+
 /// <summary>
-/// Follows <see cref="FollowedCar"/> from behind and above, easing after it, and looks at a point just
-/// above it. The camera never sits inside the track: a sphere is swept from the car back toward the
-/// wanted place and the camera stops short of whatever solid piece is in the way. Runs after the
-/// frame's updates (so it sees the car where the physics left it); setting a new target at scene
-/// start snaps to it on the next frame.
+/// Follows <see cref="FollowedCar"/>. In the chase modes it sits a fixed distance behind and above the
+/// car and swings round behind it as it turns, so the car keeps its size on screen however hard it
+/// accelerates; only the swing and the height are eased. The camera never sits inside or behind the
+/// track's rails or pieces as seen from the car: a sphere is swept from the car back toward the wanted
+/// place and the camera stops short of whatever solid piece is in the way. On the bonnet it rides with
+/// the car, looking ahead.
+/// <para>The player's preferences are read every frame (so a change in the options shows at once):
+/// "camera_distance" scales the chase distance and height (percent, 50 to 200, absent 100) and
+/// "camera_fov" sets the vertical field of view of the camera's view (degrees, 50 to 100; absent keeps
+/// the view's own). Runs after the frame's updates (so it sees the car where the physics left it);
+/// a new car, a new mode, or the start of the scene snaps the camera to its place.</para>
 /// </summary>
 public sealed class DrivingCamera : Component, IAfterFrameStep
 {
+    public const string DistancePreference = "camera_distance";
+    public const string FieldOfViewPreference = "camera_fov";
+
     private SceneObject? _followedCar;
+    private DrivingCameraMode _mode;
     private bool _snap = true;
+    private CameraView? _view;
+    private float _defaultFieldOfView = float.NaN;
+    private Vector3 _direction = Vector3.UnitZ;
+    private float _height;
 
     /// <summary>The car to follow; null leaves the camera where it is.</summary>
     public SceneObject? FollowedCar
@@ -28,35 +51,62 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
         }
     }
 
-    /// <summary>Distance behind the car.</summary>
+    public DrivingCameraMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            _snap = true;
+        }
+    }
+
+    /// <summary>Chase near, then chase far, then the bonnet, then chase near again.</summary>
+    public void CycleMode() => Mode = (DrivingCameraMode)(((int)_mode + 1) % 3);
+
+    /// <summary>Distance behind the car in chase near, before the player's distance preference.</summary>
     public float Distance = 7.5f;
 
-    /// <summary>Height above the car.</summary>
+    /// <summary>Height above the car in chase near.</summary>
     public float Height = 2.8f;
 
-    /// <summary>Height above the car's origin of the point looked at.</summary>
-    public float LookHeight = 1.0f;
+    /// <summary>Chase far's distance and height as a multiple of chase near's.</summary>
+    public float FarScale = 1.6f;
 
-    /// <summary>How quickly the camera closes on its wanted place (per second; higher is stiffer).</summary>
-    public float Sharpness = 6f;
+    /// <summary>Height above the car's origin of the point looked at.</summary>
+    public float LookHeight = 1.2f;
 
     /// <summary>How quickly the camera swings round behind a turning car (per second).</summary>
     public float TurnSharpness = 4f;
 
-    /// <summary>Radius kept clear around the camera.</summary>
-    public float ClearRadius = 0.35f;
+    /// <summary>How quickly the camera follows the car up and down (per second), so a landing does not jolt it.</summary>
+    public float HeightSharpness = 6f;
 
-    private Vector3 _direction = Vector3.UnitZ;
+    /// <summary>Radius kept clear around the camera.</summary>
+    public float ClearRadius = 0.5f;
+
+    /// <summary>The bonnet camera's place in the car's own axes, and how far ahead of it it looks.</summary>
+    public Vector3 BonnetPlace = new(0f, 1.45f, 0.9f);
+
+    /// <summary>The chase distance after the player's preference, for the mode in use.</summary>
+    public float ChaseDistance => Distance * DistanceScale() * (_mode == DrivingCameraMode.ChaseFar ? FarScale : 1f);
 
     public void OnAfterFrame()
     {
         var car = _followedCar;
         if (car is null || car.IsDestroyed) return;
+        ApplyFieldOfView();
         var target = car.Transform;
+        if (_mode == DrivingCameraMode.Bonnet)
+        {
+            var eye = target.Position + Vector3.Transform(BonnetPlace, target.Rotation);
+            Transform.Position = eye;
+            Transform.LookAt(eye + target.Forward * 20f - target.Up * 1.5f);
+            _snap = true;
+            return;
+        }
         float dt = Clock.DeltaTime;
-        // The car as drawn (between physics steps), so the view and the car move together at any frame rate.
-        var carPosition = target.DrawnPosition;
-        var forward = Vector3.Transform(Vector3.UnitZ, target.DrawnRotation);
+        var forward = target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         // A car pointing straight up or down has no heading: keep the last one.
         if (flat.LengthSquared() > 0.01f)
@@ -64,12 +114,31 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
             flat = Vector3.Normalize(flat);
             _direction = _snap ? flat : Vector3.Normalize(Vector3.Lerp(_direction, flat, Ease(TurnSharpness, dt)) + flat * 1e-4f);
         }
-        var look = carPosition + Axes.Up * LookHeight;
-        var wanted = carPosition + Axes.Up * Height - _direction * Distance;
-        var position = _snap ? wanted : Vector3.Lerp(Transform.Position, wanted, Ease(Sharpness, dt));
+        float scale = DistanceScale() * (_mode == DrivingCameraMode.ChaseFar ? FarScale : 1f);
+        float wantedHeight = target.Position.Y + Height * scale;
+        _height = _snap ? wantedHeight : _height + (wantedHeight - _height) * Ease(HeightSharpness, dt);
         _snap = false;
+        var look = target.Position + Axes.Up * LookHeight;
+        var behind = target.Position - _direction * (Distance * scale);
+        var position = new Vector3(behind.X, _height, behind.Z);
         Transform.Position = KeepClear(look, position, car);
         Transform.LookAt(look);
+    }
+
+    private float DistanceScale()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(DistancePreference)) return 1f;
+        return Math.Clamp(prefs.ReadInt(DistancePreference), 50, 200) / 100f;
+    }
+
+    private void ApplyFieldOfView()
+    {
+        _view ??= GetComponent<CameraView>();
+        if (_view is null) return;
+        if (float.IsNaN(_defaultFieldOfView)) _defaultFieldOfView = _view.FieldOfView;
+        var prefs = World.Prefs;
+        _view.FieldOfView = prefs.HasKey(FieldOfViewPreference) ? Math.Clamp(prefs.ReadInt(FieldOfViewPreference), 50, 100) : _defaultFieldOfView;
     }
 
     /// <summary>Moves the camera in front of any solid piece between the car and it.</summary>

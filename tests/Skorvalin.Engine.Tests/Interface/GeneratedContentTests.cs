@@ -31,22 +31,13 @@ public sealed class GeneratedContentTests
     [Fact]
     public void Looping_clips_end_where_they_begin()
     {
-        foreach (var clip in new[] { AudioSynth.EngineHum(), AudioSynth.MusicBed() })
+        foreach (var clip in new[] { AudioSynth.MusicBed() })
         {
             float first = clip.Samples[0], last = clip.Samples[^1];
             Assert.True(MathF.Abs(first - last) < 0.05f, $"{clip.Name} jumps by {first - last} where it loops");
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         }
         Assert.InRange(AudioSynth.Click().LengthSeconds, 0.01f, 0.2f);
-    }
-
-    [Fact]
-    public void The_engine_pitch_rises_with_speed_within_its_range()
-    {
-        Assert.Equal(0.7f, AudioSynth.EnginePitch(0f));
-        Assert.True(AudioSynth.EnginePitch(20f) > AudioSynth.EnginePitch(10f));
-        Assert.Equal(2f, AudioSynth.EnginePitch(500f));
-        Assert.Equal(AudioSynth.EnginePitch(15f), AudioSynth.EnginePitch(-15f));
     }
 
     [Fact]

@@ -31,10 +31,13 @@ public class CommandLineTests
     [InlineData("--windowed", "big")]
     [InlineData("--windowed", "100x100")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", " ")]
     [InlineData("--frames", "0")]
     [InlineData("--max-seconds", "abc")]
     [InlineData("--drive")]
     [InlineData("--record", "--headless")]
+    [InlineData("--record", "")]
     [InlineData("--drive", "run.drive", "--autopilot")]
     public void A_wrong_option_is_refused_with_a_message_that_names_it(params string[] args)
     {
@@ -90,6 +93,7 @@ public class CommandLineTests
     [Theory]
     [InlineData(PosixSignal.SIGTERM)]
     [InlineData(PosixSignal.SIGINT)]
+    [InlineData(PosixSignal.SIGHUP)]
     public void A_quit_signal_ends_the_game_normally_and_saves_what_it_wrote(PosixSignal signal)
     {
         var folder = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
@@ -99,7 +103,7 @@ public class CommandLineTests
             // The first scene writes the consent answer on a first start without saving it.
             Thread.Sleep(3000);
             Assert.False(game.HasExited, "the game runs until told to quit");
-            Assert.Equal(0, SendSignal(game.Id, signal == PosixSignal.SIGTERM ? 15 : 2));
+            Assert.Equal(0, SendSignal(game.Id, signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGHUP => 1, _ => 2 }));
             Assert.True(game.WaitForExit(20_000), "the game quits after the signal");
             Assert.Equal(0, game.ExitCode);
             var prefs = File.ReadAllText(Path.Combine(folder, "prefs.json"));

@@ -31,7 +31,7 @@ public sealed class DriveCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_malformed_drive_file_is_one_line_naming_the_file_line_and_field_and_code_2()
+    public void A_malformed_drive_file_or_a_record_with_no_folder_is_one_line_and_code_2()
     {
         var bad = In("bad.drive");
         File.WriteAllText(bad, "skorvalin-drive 1\n0 1 0 0 0\n2 1 0 1.5 0\n");
@@ -41,5 +41,10 @@ public sealed class DriveCommandLineTests : IDisposable
         var line = Assert.Single(Lines(error));
         Assert.Contains($"drive file {bad}, line 3, field steer", line);
         Assert.False(Directory.Exists(In("c")), "nothing is started for a drive file that cannot be used");
+
+        var nowhere = In("no-such-folder/run.drive");
+        (code, output, error) = CommandLineTests.RunGame("--headless", "--level", "0", "--record", nowhere, "--data-dir", In("c"));
+        Assert.Equal(2, code);
+        Assert.Contains(nowhere, Assert.Single(Lines(error)));
     }
 }

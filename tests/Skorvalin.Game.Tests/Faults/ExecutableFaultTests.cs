@@ -73,6 +73,21 @@ public sealed class ExecutableFaultTests
         }
     }
 
+    [Fact]
+    public void A_read_only_data_folder_is_named_as_such_not_as_a_game_already_running()
+    {
+        using var disk = Skorvalin.Tests.Shared.ScratchDisk.TryMount();
+        if (disk is null) return; // no right to mount here
+        File.WriteAllText(Path.Combine(disk.Folder, PreferenceStore.FileName), SavedPrefs);
+        disk.SetReadOnly(true);
+        var (code, error) = Run(AppContext.BaseDirectory, _ => { }, "--headless", "--frames", "10", "--data-dir", disk.Folder);
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot use the data folder " + disk.Folder, line);
+        Assert.Contains("read-only", line, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("already running", line);
+    }
+
     /// <summary>
     /// A copy of the game (its folders linked to the built ones) with a content folder of its own
     /// with one level file replaced: the executable reads its levels from beside itself.

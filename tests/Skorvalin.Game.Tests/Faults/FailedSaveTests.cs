@@ -3,6 +3,7 @@ using System.Text.Json;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game.State;
 using Skorvalin.Game.Tests.Support;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Game.Tests.Faults;
 
@@ -14,11 +15,45 @@ public sealed class FailedSaveTests
         return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
     }
 
+    /// <summary>
+    /// A data folder whose writes can be made to fail as on a read-only disk: a disk of the test's own
+    /// (root writes through folder rights), else a folder without the right to write. Null where neither works.
+    /// </summary>
+    private sealed class BlockableFolder : IDisposable
+    {
+        private readonly ScratchDisk? _disk;
+
+        private BlockableFolder(ScratchDisk? disk, string path) => (_disk, Path) = (disk, path);
+
+        public string Path { get; }
+
+        public static BlockableFolder? Make()
+        {
+            if (Environment.UserName != "root") return OperatingSystem.IsWindows() ? null : new BlockableFolder(null, FaultPlay.NewFolder());
+            var disk = ScratchDisk.TryMount();
+            return disk is null ? null : new BlockableFolder(disk, disk.Folder);
+        }
+
+        public void Block(bool blocked)
+        {
+            if (_disk is not null) _disk.SetReadOnly(blocked);
+            else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, blocked ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        public void Dispose()
+        {
+            Block(false);
+            if (_disk is null) FaultPlay.DeleteFolder(Path);
+            else _disk.Dispose();
+        }
+    }
+
     [Fact]
     public void Each_failed_save_point_logs_one_line_keeps_the_old_file_and_the_next_save_point_writes_everything()
     {
-        var folder = FaultPlay.NewFolder();
-        try
+        using var blockable = BlockableFolder.Make();
+        if (blockable is null) return;
+        var folder = blockable.Path;
         {
             File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), """{ "totalscore": 5000, "declined": 1, "unlockedlevel": 3 }""");
             using var game = new GameFixture(folder);
@@ -32,9 +67,7 @@ public sealed class FailedSaveTests
             Assert.True(runner.Press("right"));
             runner.Step();
 
-            // Writes fail as on a full disk: the save's temporary file cannot be made (root ignores permissions).
-            var blocker = Path.Combine(folder, "." + PreferenceStore.FileName + "." + Environment.ProcessId + ".tmp");
-            Directory.CreateDirectory(blocker);
+            blockable.Block(true);
             foreach (var press in new[] { "buy", "left" })
             {
                 int before = FaultPlay.Errors(game).Count;
@@ -49,7 +82,7 @@ public sealed class FailedSaveTests
             Assert.Equal(0, game.World.Prefs.ReadInt(PrefKeys.TotalScore));
             Assert.True(game.World.Prefs.HasUnsavedChanges);
 
-            Directory.Delete(blocker);
+            blockable.Block(false);
             Assert.True(runner.Press("right"));
             runner.Step();
             Assert.True(runner.Press("select"));
@@ -59,34 +92,26 @@ public sealed class FailedSaveTests
             Assert.Equal(1, OnDisk(folder, PrefKeys.CarToEnable));
             Assert.Equal(3, OnDisk(folder, PrefKeys.UnlockedLevel));
         }
-        finally
-        {
-            FaultPlay.DeleteFolder(folder);
-        }
     }
 
     [Fact]
     public void A_failed_save_at_the_normal_exit_keeps_the_last_saved_file_whole()
     {
-        var folder = FaultPlay.NewFolder();
-        try
+        using var blockable = BlockableFolder.Make();
+        if (blockable is null) return;
+        var folder = blockable.Path;
         {
             File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), """{ "totalscore": 5000, "declined": 1 }""");
             var game = new GameFixture(folder);
             game.World.Prefs.WriteInt(PrefKeys.TotalScore, 7500);
-            var blocker = Path.Combine(folder, "." + PreferenceStore.FileName + "." + Environment.ProcessId + ".tmp");
-            Directory.CreateDirectory(blocker);
+            blockable.Block(true);
             game.Runner.Shutdown();
             Assert.Contains("could not save", Assert.Single(FaultPlay.Errors(game)));
-            Directory.Delete(blocker);
+            blockable.Block(false);
 
             using var next = new GameFixture(folder);
             Assert.Empty(FaultPlay.Errors(next));
             Assert.Equal(5000, next.World.Prefs.ReadInt(PrefKeys.TotalScore));
-        }
-        finally
-        {
-            FaultPlay.DeleteFolder(folder);
         }
     }
 }

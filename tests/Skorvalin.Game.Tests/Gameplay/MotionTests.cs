@@ -106,7 +106,7 @@ public sealed class MotionTests
     }
 
     [Fact]
-    public void While_the_camera_switch_is_up_each_freeze_is_undone_next_frame_and_the_finale_camera_shows()
+    public void While_the_camera_switch_is_up_the_freezes_land_without_holding_the_car_and_the_finale_camera_shows()
     {
         using var g = new GameplayRun();
         g.Run._iscameraswitch = true;
@@ -116,12 +116,14 @@ public sealed class MotionTests
         for (int i = 0; i < 10; i++)
         {
             g.Step();
-            Assert.True(g.Body.IsKinematic);   // frozen by the call due this frame ...
+            // A freeze lands every frame, but while the run is on the next frame would undo it: the car is never held.
+            Assert.False(g.Body.IsKinematic);
             Assert.True(g.Run.IsScheduled("KinematicTrue"));
         }
         g.Run._iscameraswitch = false;
         g.Seconds(3.0);
-        Assert.False(g.Body.IsKinematic);      // ... and released once the calls ran out
+        Assert.False(g.Body.IsKinematic);
+        Assert.False(g.Run.IsScheduled("KinematicTrue"));
         Assert.True(g.Run._DriveCamera.ActiveSelf);
         Assert.False(g.Run._finalcam.ActiveSelf);
 

@@ -35,7 +35,11 @@ public class DriveControlTests
         var (track, car) = PlayerCar();
         track.Runner.Backend.Hold(key);
         track.Runner.Step();
-        Assert.Equal(new DriveInput(throttle, brake, steer, handbrake), car.Drive);
+        // Steering keys ease in: a frame in they steer a little to their side, held on they reach full lock.
+        Assert.Equal(new DriveInput(throttle, brake, 0f, handbrake), car.Drive with { Steer = 0f });
+        Assert.True(car.Drive.Steer * steer >= 0f && MathF.Abs(car.Drive.Steer) < 0.1f, $"steer {car.Drive.Steer} after one frame");
+        track.Seconds(1.0);
+        Assert.Equal(steer, car.Drive.Steer);
     }
 
     [Fact]
@@ -120,7 +124,8 @@ public class DriveControlTests
         car.ExternalInput = driver;
         track.Runner.Backend.Hold(Key.Up);
         track.Runner.Backend.Hold(Key.D);
-        track.Runner.Step();
+        // The key's steering eases in to full: then it and the driver's add up.
+        track.Seconds(1.0);
         Assert.Equal(new DriveInput(1f, 0f, 0.5f, false), car.Drive);
     }
 }

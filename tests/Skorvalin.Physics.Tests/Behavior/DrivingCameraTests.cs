@@ -1,4 +1,4 @@
-// The chase camera behind its car, and never inside the track.
+// The driving camera: behind its car at a steady distance, never behind a rail, in three modes, as the player set it.
 using System.Numerics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
@@ -38,5 +38,96 @@ public class DrivingCameraTests
         camera.FollowedCar = car.Owner;
         track.Seconds(1.0);
         Assert.True(camera.Transform.Position.Z > -3f, $"camera at z = {camera.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void A_hard_accelerating_car_keeps_its_distance_from_the_chase_camera()
+    {
+        var track = new TestTrack();
+        track.Piece("Ground", -50f, 1200f);
+        var (car, driver) = track.Car(Vector3.Zero, ExampleCars.All[4]);
+        var camera = track.World.CreateObject("DriveCamera").AddComponent(new DrivingCamera());
+        camera.FollowedCar = car.Owner;
+        track.Seconds(0.5);
+        float atRest = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+        driver.Value = new DriveInput(1f, 0f, 0f, false);
+        float least = float.MaxValue, most = 0f;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            track.Runner.Step();
+            float d = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+            least = MathF.Min(least, d);
+            most = MathF.Max(most, d);
+        }
+        Assert.True(car.ForwardSpeed > 40f, $"only {car.ForwardSpeed} m/s");
+        Assert.InRange(least, atRest * 0.95f, atRest * 1.05f);
+        Assert.InRange(most, atRest * 0.95f, atRest * 1.05f);
+    }
+
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(4f)]
+    public void A_rail_or_wall_behind_the_car_never_stands_between_the_camera_and_the_car(float height)
+    {
+        var track = new TestTrack();
+        track.Piece("Ground", -50f, 100f, width: 60f);
+        // The car stands across the road with its back to a rail: chase near would want to sit beyond it.
+        var (car, _) = track.Car(Vector3.Zero);
+        car.Transform.Rotation = Skorvalin.Engine.Mathematics.Rotations.Euler(0f, -90f, 0f);
+        var rail = track.World.CreateObject("Rail");
+        rail.Transform.Position = new Vector3(3.5f, height / 2f, 0f);
+        rail.AddComponent(new BoxCollider { Size = new Vector3(0.5f, height, 40f), GuideRail = true });
+        var camera = track.World.CreateObject("DriveCamera").AddComponent(new DrivingCamera());
+        camera.FollowedCar = car.Owner;
+        foreach (var mode in new[] { DrivingCameraMode.ChaseNear, DrivingCameraMode.ChaseFar })
+        {
+            camera.Mode = mode;
+            track.Seconds(0.5);
+            var look = car.Transform.Position + Vector3.UnitY * camera.LookHeight;
+            var eye = camera.Transform.Position;
+            var toEye = eye - look;
+            Assert.False(track.Physics.SphereCast(look, 0.3f, Vector3.Normalize(toEye), toEye.Length(), out _, car.Body), $"{mode}: the view from {eye} crosses a piece");
+            // Over a low rail the camera looks down past it; a tall wall brings it in front.
+            if (height > 3f) Assert.True(eye.X < 3.25f, $"{mode}: camera at {eye}, beyond the wall");
+        }
+    }
+
+    [Fact]
+    public void Cycling_goes_near_far_bonnet_and_the_player_preferences_set_distance_and_field_of_view()
+    {
+        var track = new TestTrack();
+        track.Piece("Ground", -50f, 400f);
+        var (car, _) = track.Car(new Vector3(0f, 0f, 20f));
+        var obj = track.World.CreateObject("DriveCamera");
+        var view = obj.AddComponent(new Skorvalin.Engine.Rendering.CameraView { FieldOfView = 62f });
+        var camera = obj.AddComponent(new DrivingCamera());
+        camera.FollowedCar = car.Owner;
+        float Behind() { track.Runner.Step(); return car.Transform.Position.Z - camera.Transform.Position.Z; }
+
+        float near = Behind();
+        Assert.Equal(DrivingCameraMode.ChaseNear, camera.Mode);
+        camera.CycleMode();
+        Assert.Equal(DrivingCameraMode.ChaseFar, camera.Mode);
+        float far = Behind();
+        Assert.True(far > near * 1.4f, $"far {far} against near {near}");
+        camera.CycleMode();
+        Assert.Equal(DrivingCameraMode.Bonnet, camera.Mode);
+        float bonnet = Behind();
+        Assert.InRange(bonnet, -2.5f, 0f);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.UnitZ) > 0.95f);
+        camera.CycleMode();
+        Assert.Equal(DrivingCameraMode.ChaseNear, camera.Mode);
+        Assert.Equal(near, Behind(), 2);
+        Assert.Equal(62f, view.FieldOfView);
+
+        var prefs = track.World.Prefs;
+        prefs.WriteInt(DrivingCamera.DistancePreference, 200);
+        prefs.WriteInt(DrivingCamera.FieldOfViewPreference, 85);
+        Assert.Equal(near * 2f, Behind(), 1);
+        Assert.Equal(85f, view.FieldOfView);
+        prefs.WriteInt(DrivingCamera.DistancePreference, 10);
+        prefs.WriteInt(DrivingCamera.FieldOfViewPreference, 400);
+        Assert.Equal(near * 0.5f, Behind(), 1);
+        Assert.Equal(100f, view.FieldOfView);
     }
 }

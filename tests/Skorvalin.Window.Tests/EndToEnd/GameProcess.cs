@@ -21,10 +21,17 @@ internal sealed class GameProcess : IDisposable
     private int _shotNumber;
 
     public GameProcess(string dataFolder, string shotsFolder, params string[] args)
+        : this(dataFolder, shotsFolder, new Dictionary<string, string>(), args)
+    {
+    }
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to the test's own environment (a private sound server).</summary>
+    public GameProcess(string dataFolder, string shotsFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         DataFolder = dataFolder;
         _shotsFolder = shotsFolder;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataFolder);

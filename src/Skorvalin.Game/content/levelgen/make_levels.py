@@ -1,17 +1,34 @@
 #!/usr/bin/env python3
-"""Writes content/levels/level00.json .. level14.json: the fifteen track layouts.
+"""The one source of the fifteen track layouts: writes content/levels/level00.json .. level14.json.
 
-The files are the data a designer edits; this script is how the first versions were laid out, so
-that the pieces, zones and racing line of every level agree with each other. Run it from anywhere:
+The level files are this script's output and nothing else: to change a level, change this script and
+run it again (a run overwrites every file; an edit made by hand in a file is lost at the next run).
+Run it from anywhere:
     python3 src/Skorvalin.Game/content/levelgen/make_levels.py
-Every level starts at (0, 40, 0) heading +z. Level d is longer and harder than level d-1: more
-sections, narrower track, tighter curves, steeper climbs and longer jumps.
+It lays out the pieces, zones and racing line of every level together, so that they agree. Every
+level starts at (0, 40, 0) heading +z. Level d is longer and harder than level d-1: more sections,
+narrower track, tighter curves, steeper climbs and longer jumps.
+
+Straights are boxes. Curves are flat and laid of outlined pieces ("outline": four [x, z] corners in
+the piece's own axes): each road piece and each rail piece spans the ring between two radii from one
+angle to the next, so neighbours share their cut edge exactly and the curve's first and last cuts
+meet the straight boxes' square ends: no notch, no protruding corner, no seam across the road.
+Where rails begin in front of a car (after a landing, at the finish) they start wide and close in at
+a slant, so a car running into the start is turned in rather than stopped.
+The files are written compactly: one piece, zone or line point per line.
 """
 import json, math, os, random
 
 G = 9.81
 START_HEIGHT = 40.0
 THICK = 1.0
+RAIL_HEIGHT = 1.1
+RAIL_THICK = 0.5
+# Degrees of heading per piece of a curve.
+CURVE_STEP = 4.0
+# How far outside the road a rail that begins in front of the car starts, and over what length it closes in.
+FLARE_OUT = 1.2
+FLARE_LENGTH = 10.0
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "levels")
 
 LOOKS = [
@@ -76,9 +93,9 @@ class Track:
         if rails:
             rt = self.right(yaw)
             for side in (-1, 1):
-                rc = [c[i] + rt[i] * side * (width / 2 + 0.25) + up[i] * (THICK / 2 + 0.4) for i in range(3)]
+                rc = [c[i] + rt[i] * side * (width / 2 + RAIL_THICK / 2) + up[i] * (THICK / 2 + RAIL_HEIGHT / 2) for i in range(3)]
                 self.pieces.append({"shape": "rail", "position": r3(rc), "rotation": r3([-pitch, yaw, 0]),
-                                    "size": r3([0.5, 0.8, length + overlap]), "colour": "rail"})
+                                    "size": r3([RAIL_THICK, RAIL_HEIGHT, length + overlap]), "colour": "rail"})
 
     def straight(self, length, speed, pitch=0.0, rails=True, step=12.0):
         n = max(1, math.ceil(length / step))
@@ -92,18 +109,67 @@ class Track:
 
     def curve(self, angle, radius):
         speed = min(26.0, math.sqrt(0.55 * G * radius))
-        steps = max(2, math.ceil(abs(angle) / 6.0))
+        steps = max(2, math.ceil(abs(angle) / CURVE_STEP))
         delta = angle / steps
-        chord = 2 * radius * math.sin(math.radians(abs(delta)) / 2)
-        for _ in range(steps):
-            mid = self.yaw + delta / 2
-            self.add_line(self.p, speed)
-            f = self.fwd(mid)
-            start = [self.p[i] - f[i] * 0.9 for i in range(3)]
-            self.box(start, mid, 0.0, chord, self.width, overlap=1.8)
-            self.p = [self.p[i] + f[i] * chord for i in range(3)]
-            self.yaw += delta
+        turn = 1 if angle > 0 else -1
+        # The centre of the turn lies on the inside, square to the heading at the curve's start.
+        rt = self.right()
+        centre = [self.p[0] + rt[0] * radius * turn, self.p[2] + rt[2] * radius * turn]
+        half = self.width / 2
+        for k in range(steps):
+            y0 = self.yaw + delta * k
+            y1 = y0 + delta
+            self.add_line(self.ring_point(centre, radius, turn, y0, 0.0), speed)
+            self.outlined(centre, radius, turn, y0, y1, -half, half, THICK, self.p[1] - THICK / 2, "box", "track")
+            for side in (-1, 1):
+                inner, outer = side * half, side * (half + RAIL_THICK)
+                self.outlined(centre, radius, turn, y0, y1, min(inner, outer), max(inner, outer), RAIL_HEIGHT,
+                              self.p[1] + RAIL_HEIGHT / 2, "rail", "rail")
+        self.yaw += angle
+        end = self.ring_point(centre, radius, turn, self.yaw, 0.0)
+        self.p = [end[0], self.p[1], end[2]]
         self.add_line(self.p, speed)
+
+    def ring_point(self, centre, radius, turn, yaw, offset):
+        """The point `offset` to the right of the curve's centre line where its heading is `yaw`."""
+        rt = self.right(yaw)
+        r = offset - radius * turn
+        return [centre[0] + rt[0] * r, self.p[1], centre[1] + rt[2] * r]
+
+    def outlined(self, centre, radius, turn, y0, y1, left, right, height, cy, shape, colour):
+        """One piece of a curve: the band from `left` to `right` of the centre line, from heading y0 to y1."""
+        corners = [self.ring_point(centre, radius, turn, y0, left), self.ring_point(centre, radius, turn, y1, left),
+                   self.ring_point(centre, radius, turn, y1, right), self.ring_point(centre, radius, turn, y0, right)]
+        self.prism(corners, (y0 + y1) / 2, height, cy, shape, colour)
+
+    def prism(self, corners, yaw, height, cy, shape, colour):
+        """A flat outlined piece over four world corners (x, _, z), turned to `yaw`, centred at height cy."""
+        rt, fw = self.right(yaw), self.fwd(yaw)
+        xs = [c[0] * rt[0] + c[2] * rt[2] for c in corners]
+        zs = [c[0] * fw[0] + c[2] * fw[2] for c in corners]
+        mx, mz = (min(xs) + max(xs)) / 2, (min(zs) + max(zs)) / 2
+        position = [rt[0] * mx + fw[0] * mz, cy, rt[2] * mx + fw[2] * mz]
+        outline = [[round(x - mx, 3), round(z - mz, 3)] for x, z in zip(xs, zs)]
+        self.pieces.append({"shape": shape, "position": r3(position), "rotation": r3([0, yaw, 0]),
+                            "size": r3([max(xs) - min(xs), height, max(zs) - min(zs)]), "colour": colour,
+                            "outline": outline})
+
+    def flared(self, length, road_from, road_to, rail_from, rail_to, colour="track"):
+        """A flat straight piece whose road narrows from road_from to road_to wide and whose rails close in
+        from rail_from to rail_to off the centre line: the rails' starts stand outside the road before it."""
+        f, rt = self.fwd(), self.right()
+        def at(along, offset):
+            return [self.p[0] + f[0] * along + rt[0] * offset, self.p[1], self.p[2] + f[2] * along + rt[2] * offset]
+        self.add_line(self.p, 22.0)
+        self.prism([at(0, -road_from / 2), at(length, -road_to / 2), at(length, road_to / 2), at(0, road_from / 2)],
+                   self.yaw, THICK, self.p[1] - THICK / 2, "box", colour)
+        for side in (-1, 1):
+            a0, a1 = side * rail_from, side * rail_to
+            b0, b1 = side * (rail_from + RAIL_THICK), side * (rail_to + RAIL_THICK)
+            self.prism([at(0, a0), at(length, a1), at(length, b1), at(0, b0)],
+                       self.yaw, RAIL_HEIGHT, self.p[1] + RAIL_HEIGHT / 2, "rail", "rail")
+        self.p = at(length, 0)
+        self.add_line(self.p, 22.0)
 
     def slope(self, grade, length, speed):
         # Ease in and out of the grade in steps, so no joint bends the road by more than 3 degrees.
@@ -169,6 +235,9 @@ class Track:
             self.add_line(self.p, speed)
             self.p = [self.p[i] + f[i] * seg for i in range(3)]
         self.add_line(self.p, speed)
+        # Back to the railed road: the rails begin outside the wide landing and close in.
+        half = self.width / 2
+        self.flared(FLARE_LENGTH, self.width + 2.0, self.width, half + 1.0 + FLARE_OUT, half)
 
     def finish(self):
         self.straight(30.0, 22.0)
@@ -178,6 +247,10 @@ class Track:
         wide = 26.0
         f = self.fwd()
         for k in range(6):
+            if k == 1:
+                # The finish's rails begin wide of the road that comes in and close in at a slant.
+                self.flared(12.0, wide, wide, wide / 2 + 2.0 + FLARE_OUT, wide / 2)
+                continue
             self.box(self.p, self.yaw, 0.0, 12.0, wide, colour="accent" if k == 0 else "track", rails=k > 0)
             self.add_line(self.p, 16.0)
             self.p = [self.p[i] + f[i] * 12.0 for i in range(3)]
@@ -295,14 +368,37 @@ def build(d):
     }
 
 
+def compact(level):
+    """The level as JSON with one piece, zone, scenery item or line point per line."""
+    def tidy(v):
+        # Whole numbers without ".0" (and no "-0"): the same values, fewer characters.
+        if isinstance(v, float):
+            return int(v) if v == int(v) else v
+        if isinstance(v, list):
+            return [tidy(x) for x in v]
+        if isinstance(v, dict):
+            return {k: tidy(x) for k, x in v.items()}
+        return v
+
+    def one(v):
+        return json.dumps(tidy(v), separators=(",", ":"))
+    lines = []
+    for key, value in level.items():
+        if isinstance(value, list) and value and isinstance(value[0], dict):
+            items = ",\n".join("  " + one(v) for v in value)
+            lines.append(f' {one(key)}: [\n{items}\n ]')
+        else:
+            lines.append(f' {one(key)}: {one(value)}')
+    return "{\n" + ",\n".join(lines) + "\n}\n"
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for d in range(15):
         level = build(d)
         path = os.path.join(OUT, f"level{d:02d}.json")
         with open(path, "w") as f:
-            json.dump(level, f, indent=1)
-            f.write("\n")
+            f.write(compact(level))
         length = sum(math.dist(a["point"], b["point"]) for a, b in zip(level["racingLine"], level["racingLine"][1:]))
         print(f"{path}: {len(level['pieces'])} pieces, {len(level['zones'])} zones, {length:.0f} m")
 

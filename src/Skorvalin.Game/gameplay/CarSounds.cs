@@ -1,0 +1,210 @@
+// What the player car sounds like: its engine, landings, rail scrapes, wings, respawns and the end of the run.
+using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Animation;
+using Skorvalin.Engine.Audio;
+using Skorvalin.Game.Scenes;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Game.Gameplay;
+
+/// <summary>
+/// On each car, beside its <see cref="CarController"/>; only the active car's runs. Every frame it sets
+/// the engine's revolutions from the speed (a smooth curve from idle to the red line at top speed; the
+/// throttle lifts them at a standstill and frees them in the air) and its level from the throttle, feeds
+/// the scrape voice while the car touches a rail, and plays one-shots when it sees a landing after
+/// airtime, the wings coming out, spreading or folding, a respawn (the car put down far from where it
+/// was), the finish, the fireworks and a failed run. It only watches: the run and the zones never call it.
+/// All of its sources are effects: they are silent whenever the run's effects source is muted (the
+/// "sound" setting), and follow the effects volume.
+/// </summary>
+public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStarted, IContactEnded
+{
+    public const float IdleRpm = 850f;
+    public const float RedLineRpm = 6800f;
+
+    /// <summary>Airtime, in seconds, after which touching down is a landing that thumps.</summary>
+    public const float LandingAirtime = 0.25f;
+
+    public AudioSource Engine = null!;
+    public AudioSource Scrape = null!;
+    public AudioSource Effects = null!;
+
+    private readonly EngineVoice _engineVoice = new();
+    private readonly ScrapeVoice _scrapeVoice = new();
+    private CarController _car = null!;
+    private GameManager? _run;
+    private AnimationController? _spread;
+    private AnimationController? _leftWing;
+    private SceneObject? _leftWingObject;
+    private int _railContacts;
+    private float _airtime;
+    private bool _touchedDown;
+    private float _fallSpeed;
+    private float _level;
+    private Vector3 _lastPosition;
+    private bool _wingsShown;
+    private bool _wingsSpread;
+    private bool _wingsClosing;
+    private bool _complete;
+    private bool _failed;
+    private bool _fireworks;
+    private double _lastSpreadSound = double.NegativeInfinity;
+
+    /// <summary>Landings, wing moves and respawns heard so far in this run (tests read them).</summary>
+    public int Landings { get; private set; }
+    public int WingMoves { get; private set; }
+    public int Respawns { get; private set; }
+
+    /// <summary>True while the car's chassis drags along a rail.</summary>
+    public bool Scraping { get; private set; }
+
+    /// <summary>Adds the car's sound sources as children of <paramref name="car"/> and the component that drives them.</summary>
+    public static CarSounds AddTo(World world, SceneObject car)
+    {
+        var sounds = new CarSounds
+        {
+            Engine = world.CreateObject("EngineSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0f }),
+            Scrape = world.CreateObject("ScrapeSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.8f }),
+            Effects = world.CreateObject("CarEffects", car).AddComponent(new AudioSource()),
+        };
+        sounds.Engine.Generator = sounds._engineVoice;
+        sounds.Scrape.Generator = sounds._scrapeVoice;
+        return car.AddComponent(sounds);
+    }
+
+    /// <summary>The engine's voice, for tests that check what it was told.</summary>
+    public EngineVoice EngineVoice => _engineVoice;
+
+    /// <summary>The revolutions for a speed and throttle, given the car's top speed and whether any wheel grips.</summary>
+    public static float RpmFor(float speed, float topSpeed, float throttle, bool grounded)
+    {
+        float s = Math.Clamp(MathF.Abs(speed) / MathF.Max(1f, topSpeed), 0f, 1.1f);
+        // Revolutions climb a little faster than the speed at first and reach the red line at top speed.
+        float fromSpeed = MathF.Pow(s, 0.85f);
+        float free = Math.Clamp(throttle, 0f, 1f) * (grounded ? 0.12f : 0.8f);
+        return IdleRpm + (RedLineRpm - IdleRpm) * MathF.Min(1.05f, MathF.Max(fromSpeed, free));
+    }
+
+    public void OnSceneStart()
+    {
+        _car = GetComponent<CarController>()!;
+        _run = GameManager.instance;
+        _lastPosition = Transform.Position;
+        _spread = Owner.FindDescendant(CarModels.WingsName)?.GetComponent<AnimationController>();
+        // The wing holder's left wing: shown by a wings zone, hidden again after it folds.
+        _leftWing = Owner.GetComponentInChildren<EnableAnim>()?.leftwingAnim;
+        _leftWingObject = _leftWing?.Owner;
+    }
+
+    public void OnFrame()
+    {
+        bool muted = _run?._SoundObject.Mute ?? false;
+        Engine.Mute = muted;
+        Scrape.Mute = muted;
+        Effects.Mute = muted;
+
+        float dt = Clock.UnscaledDeltaTime;
+        var input = _car.Drive.Clamped();
+        float speed = _car.Speed;
+        bool grounded = _car.IsGrounded;
+        bool paused = Clock.TimeScale < 0.01f;
+
+        _engineVoice.Rpm = RpmFor(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
+        _engineVoice.Load = paused ? 0f : input.Throttle;
+        // The engine dies away while the game stands still (pause, the end of a failed run).
+        float level = paused ? 0f : 0.6f + 0.25f * input.Throttle + 0.15f * MathF.Min(1f, speed / MathF.Max(1f, _car.Tuning.TopSpeed));
+        _level += (level - _level) * MathF.Min(1f, dt * 8f);
+        Engine.Volume = _level;
+
+        Scraping = _railContacts > 0 && speed > 1.5f && !paused;
+        _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + speed / 25f, 0f, 1f) : 0f;
+        _scrapeVoice.Speed = speed;
+
+        if (!paused) WatchLanding(grounded);
+        WatchRespawn(speed);
+        WatchWings();
+        WatchRun();
+    }
+
+    private void WatchLanding(bool grounded)
+    {
+        if (!grounded)
+        {
+            _airtime += Clock.DeltaTime;
+            _fallSpeed = MathF.Max(0f, -_car.Body.Velocity.Y);
+            return;
+        }
+        // The drop onto the start point is not a landing.
+        if (_airtime >= LandingAirtime && _touchedDown)
+        {
+            Landings++;
+            Effects.PlayOneShot(Sounds.Thump(), Math.Clamp(0.6f + _fallSpeed / 20f, 0.6f, 1f));
+        }
+        _airtime = 0f;
+        _touchedDown = true;
+    }
+
+    /// <summary>A respawn puts the car down far from where it was a frame ago: further than it could have moved.</summary>
+    private void WatchRespawn(float speed)
+    {
+        var position = Transform.Position;
+        float jump = Vector3.Distance(position, _lastPosition);
+        _lastPosition = position;
+        if (jump > 4f + speed * Clock.DeltaTime * 3f)
+        {
+            Respawns++;
+            _airtime = 0f;
+            Effects.PlayOneShot(Sounds.Respawn(), 0.8f);
+        }
+    }
+
+    private void WatchWings()
+    {
+        if (_leftWingObject is null) return;
+        bool shown = _leftWingObject.ActiveSelf;
+        bool closing = _leftWing?.GetBool("closing") ?? false;
+        bool spread = _spread?.GetBool("isopen") == true && _spread.GetBool("isclose") == false;
+        if (shown && !_wingsShown) WingMove(Sounds.WingsOut(), 1f);
+        else if (shown && closing && !_wingsClosing) WingMove(Sounds.WingsIn(), 0.9f);
+        else if (shown && !closing && spread != _wingsSpread && Clock.GameTime - _lastSpreadSound > 0.4)
+        {
+            // Bouncing on the track spreads and folds the wings in quick turns: one soft swish is enough.
+            _lastSpreadSound = Clock.GameTime;
+            WingMove(spread ? Sounds.WingsOut() : Sounds.WingsIn(), 0.45f);
+        }
+        _wingsShown = shown;
+        _wingsClosing = closing;
+        _wingsSpread = spread;
+    }
+
+    private void WingMove(AudioClip clip, float scale)
+    {
+        WingMoves++;
+        Effects.PlayOneShot(clip, scale);
+    }
+
+    private void WatchRun()
+    {
+        if (_run is null) return;
+        if (_run._isComplete && !_complete) Effects.PlayOneShot(Sounds.Finish(), 1f);
+        if (_run._isFail && !_failed) Effects.PlayOneShot(Sounds.Fail(), 0.8f);
+        bool fireworks = _run.Fireworks.ActiveSelf;
+        if (fireworks && !_fireworks) Effects.PlayOneShot(Sounds.Fireworks(), 0.8f);
+        _complete = _run._isComplete;
+        _failed = _run._isFail;
+        _fireworks = fireworks;
+    }
+
+    public void OnContactStarted(SceneObject other)
+    {
+        if (IsRail(other)) _railContacts++;
+    }
+
+    public void OnContactEnded(SceneObject other)
+    {
+        if (IsRail(other)) _railContacts = Math.Max(0, _railContacts - 1);
+    }
+
+    private static bool IsRail(SceneObject other) => other.Name == "Rail";
+}

@@ -1,0 +1,114 @@
+// The time trial's part of the gameplay scene: the run's bookkeeping, the ghost, the HUD, the end-panel times and the run keys.
+using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.TimeTrial;
+
+namespace Skorvalin.Game.Scenes;
+
+public static partial class GameplayScene
+{
+    private static readonly Color HudEdge = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>Adds the time trial to a built scene (after the panels and the drivers): <paramref name="manager"/> is the level controller's object.</summary>
+    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, int level, int car)
+    {
+        // After the controller on its object, so at scene start it finds the car already on the start point.
+        // The ghost file's drive comes from the recorder of --record when there is one, else from one of its own that writes nothing.
+        var recorder = world.FindComponent<DriveRecorder>() ?? world.CreateObject("GhostRecorder").AddComponent(new DriveRecorder());
+        var trial = manager.AddComponent(new TimeTrialRun { Ghost = GhostFile.TryLoad(world, level, car), Driven = recorder });
+        if (trial.Ghost is not null) BuildGhost(world, car, trial.Ghost.Poses);
+        BuildHud(world, run._Gameplaypanel, trial);
+        EndPanelLines(world, run._Levelcompletepanel, trial, completed: true);
+        EndPanelLines(world, run._Levelfailedpanel, trial, completed: false);
+
+        var canvas = run._Gameplaypanel.Parent!;
+        canvas.AddComponent(new RunKeys
+        {
+            RespawnButton = run._RespawnBtn.GetComponent<InterfaceButton>(),
+            CompleteAction = run.Btns_1.FindDescendant("next")?.GetComponent<InterfaceButton>(),
+            FailedAction = run._Levelfailedpanel.FindDescendant("restart")?.GetComponent<InterfaceButton>(),
+        });
+    }
+
+    /// <summary>A see-through model of the car without body or colliders, hung under the object that moves it.</summary>
+    private static void BuildGhost(World world, int car, GhostRun poses)
+    {
+        var ghost = world.CreateObject("Ghost");
+        ghost.AddComponent(new GhostCar { Poses = poses });
+        var model = CarModels.Build(world, CarCatalog.Cars[car], ghost);
+        model.Name = "Ghost model";
+        // The run finds its car's wings by name among the active objects: the ghost has none.
+        var wings = model.FindDescendant(CarModels.WingsName);
+        if (wings is not null)
+        {
+            wings.Name = "Ghost wings";
+            wings.SetActive(false);
+        }
+        GhostCar.MakeSeeThrough(model);
+    }
+
+    private static void BuildHud(World world, SceneObject panel, TimeTrialRun trial)
+    {
+        var hud = world.CreateObject("Hud", panel);
+        hud.AddComponent<InterfaceRect>().Fill();
+        var shown = world.CreateObject("Shown", hud);
+        shown.AddComponent<InterfaceRect>().Fill();
+        var view = new RunHud { Shown = shown, Trial = trial };
+
+        // Top centre, under the banner strip: the time, the best time, the difference and the progress bar.
+        HudLabel(world, shown, "Time", view.Time, new Vector2(0.5f, 0f), new Vector2(420, 60), new Vector2(0, 78), 56f, TextAlign.Center);
+        HudLabel(world, shown, "Best", view.Best, new Vector2(0.5f, 0f), new Vector2(420, 30), new Vector2(0, 140), 26f, TextAlign.Center);
+        view.DifferenceLabel = HudLabel(world, shown, "Difference", view.Difference, new Vector2(0.5f, 0f), new Vector2(420, 30), new Vector2(0, 170), 28f, TextAlign.Center);
+
+        const float barWidth = 320f;
+        var bar = world.CreateObject("Progress", shown);
+        bar.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(barWidth, 14), new Vector2(0.5f, 0f), new Vector2(-30, 210));
+        bar.AddComponent(new InterfaceImage { Color = new Color(0f, 0f, 0f, 0.45f), Outline = new Color(1f, 1f, 1f, 0.85f), CornerRadius = 4f, BlocksPointer = false });
+        var fill = world.CreateObject("Fill", bar);
+        var fillRect = fill.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0.5f), new Vector2(0, 10), new Vector2(0f, 0.5f), new Vector2(2, 0));
+        fill.AddComponent(new InterfaceImage { Color = new Color(1f, 0.8f, 0.2f), CornerRadius = 3f, BlocksPointer = false });
+        view.ProgressFill = fillRect;
+        view.ProgressWidth = barWidth - 4f;
+        HudLabel(world, shown, "Progress %", view.Progress, new Vector2(0.5f, 0f), new Vector2(70, 28), new Vector2(175, 203), 24f, TextAlign.Left, pivotX: 0f);
+
+        // Bottom centre, between the pedals: the speed.
+        HudLabel(world, shown, "Speed", view.Speed, new Vector2(0.5f, 1f), new Vector2(240, 70), new Vector2(0, -118), 68f, TextAlign.Center);
+        var unit = HudLabel(world, shown, "Speed unit", null, new Vector2(0.5f, 1f), new Vector2(240, 30), new Vector2(0, -56), 26f, TextAlign.Center);
+        unit.Text = "km/h";
+
+        // Under the RESPAWN and CONTROLS buttons: respawns left and the control mode.
+        HudLabel(world, shown, "Respawns left", view.Respawns, new Vector2(1f, 0f), new Vector2(300, 28), new Vector2(-24, 160), 22f, TextAlign.Right, pivotX: 1f);
+        HudLabel(world, shown, "Control mode", view.Mode, new Vector2(1f, 0f), new Vector2(300, 28), new Vector2(-24, 188), 22f, TextAlign.Right, pivotX: 1f);
+
+        hud.AddComponent(view);
+    }
+
+    private static InterfaceText HudLabel(World world, SceneObject parent, string name, TextBuffer? buffer, Vector2 anchor, Vector2 size, Vector2 offset, float textSize, TextAlign align, float pivotX = 0.5f)
+    {
+        var obj = world.CreateObject(name, parent);
+        obj.AddComponent<InterfaceRect>().Place(anchor, size, new Vector2(pivotX, 0f), offset);
+        return obj.AddComponent(new InterfaceText { Buffer = buffer, Size = textSize, Align = align, Outline = HudEdge });
+    }
+
+    /// <summary>The result lines of an end panel, between its score and its buttons.</summary>
+    private static void EndPanelLines(World world, SceneObject panel, TimeTrialRun trial, bool completed)
+    {
+        var times = new EndPanelTimes { Trial = trial, Completed = completed };
+        var summary = world.CreateObject("Run time", panel);
+        summary.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, completed ? 0.36f : 0.3f), new Vector2(900, 40), new Vector2(0.5f, 0f), new Vector2(0, completed ? 4 : 0));
+        summary.AddComponent(new InterfaceText { Buffer = times.Summary, Size = 32f });
+        if (completed)
+        {
+            var best = world.CreateObject("New best", panel);
+            best.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.36f), new Vector2(600, 36), new Vector2(0.5f, 0f), new Vector2(0, 44));
+            best.AddComponent(new InterfaceText { Buffer = times.NewBestText, Size = 30f, Color = RunHud.Ahead });
+            best.SetActive(false);
+            times.NewBest = best;
+        }
+        panel.AddComponent(times);
+    }
+}

@@ -1,0 +1,129 @@
+// The poses of a recorded run over its time, as the ghost shows them and the ghost file keeps them.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Skorvalin.Game.TimeTrial;
+
+/// <summary>
+/// The car's pose (root position and rotation) sampled over the run's time, the last sample at the
+/// moment the run was completed, so a ghost played from it arrives at the finish at that time. Between
+/// samples the pose is interpolated (position linearly, rotation along the shorter arc).
+/// <para>In a ghost file the samples are comment lines after the drive, one per sample:
+/// <c># pose seconds x y z qx qy qz qw</c>, so the file stays a drive file that plays the run again.</para>
+/// </summary>
+public sealed class GhostRun
+{
+    public const string PoseMark = "# pose ";
+
+    /// <summary>Seconds between recorded samples; the last one falls on the finish whatever the spacing.</summary>
+    public const double SampleSeconds = 1.0 / 30.0;
+
+    private readonly double[] _times;
+    private readonly Vector3[] _positions;
+    private readonly Quaternion[] _rotations;
+    private int _cursor;
+
+    public GhostRun(double[] times, Vector3[] positions, Quaternion[] rotations)
+    {
+        if (times.Length == 0 || times.Length != positions.Length || times.Length != rotations.Length)
+            throw new ArgumentException("a ghost needs at least one sample, with a position and a rotation for each time");
+        _times = times;
+        _positions = positions;
+        _rotations = rotations;
+    }
+
+    public int Count => _times.Length;
+
+    /// <summary>The time of the last sample: when the recorded run reached the finish.</summary>
+    public double FinishSeconds => _times[^1];
+
+    public double TimeAt(int index) => _times[index];
+
+    public Vector3 PositionAt(int index) => _positions[index];
+
+    /// <summary>The pose at <paramref name="seconds"/> of the run: the first pose before the first sample, the last after the finish.</summary>
+    public void Pose(double seconds, out Vector3 position, out Quaternion rotation)
+    {
+        int i = Find(seconds);
+        if (i < 0)
+        {
+            position = _positions[0];
+            rotation = _rotations[0];
+            return;
+        }
+        if (i >= _times.Length - 1)
+        {
+            position = _positions[^1];
+            rotation = _rotations[^1];
+            return;
+        }
+        double span = _times[i + 1] - _times[i];
+        float t = span <= 0 ? 1f : (float)Math.Clamp((seconds - _times[i]) / span, 0.0, 1.0);
+        position = Vector3.Lerp(_positions[i], _positions[i + 1], t);
+        rotation = Quaternion.Slerp(_rotations[i], _rotations[i + 1], t);
+    }
+
+    /// <summary>The last sample at or before <paramref name="seconds"/> (-1 before the first); walks on from the last answer, as time mostly moves forward.</summary>
+    private int Find(double seconds)
+    {
+        if (seconds < _times[0]) return -1;
+        int i = _cursor;
+        if (i >= _times.Length || _times[i] > seconds) i = 0;
+        while (i + 1 < _times.Length && _times[i + 1] <= seconds) i++;
+        _cursor = i;
+        return i;
+    }
+
+    /// <summary>The pose lines of a ghost file, each ending in a line feed.</summary>
+    public string FormatPoses()
+    {
+        var text = new StringBuilder(_times.Length * 72);
+        for (int i = 0; i < _times.Length; i++)
+        {
+            var p = _positions[i];
+            var q = _rotations[i];
+            text.Append(PoseMark).Append(_times[i].ToString("R", CultureInfo.InvariantCulture))
+                .Append(' ').Append(Number(p.X, "0.####")).Append(' ').Append(Number(p.Y, "0.####")).Append(' ').Append(Number(p.Z, "0.####"))
+                .Append(' ').Append(Number(q.X, "0.######")).Append(' ').Append(Number(q.Y, "0.######"))
+                .Append(' ').Append(Number(q.Z, "0.######")).Append(' ').Append(Number(q.W, "0.######")).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Reads the pose lines of a ghost file's text. Throws <see cref="FormatException"/> naming the line
+    /// and what is wrong with it; a text without pose lines is no ghost.
+    /// </summary>
+    public static GhostRun ParsePoses(string text, string name)
+    {
+        var times = new List<double>();
+        var positions = new List<Vector3>();
+        var rotations = new List<Quaternion>();
+        int lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = raw.TrimEnd('\r');
+            if (!line.StartsWith(PoseMark, StringComparison.Ordinal)) continue;
+            var fields = line[PoseMark.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length != 8) throw new FormatException($"ghost file {name}, line {lineNumber}: a pose has 8 numbers (seconds x y z qx qy qz qw), this one {fields.Length}");
+            var v = new double[8];
+            for (int k = 0; k < 8; k++)
+            {
+                if (!double.TryParse(fields[k], NumberStyles.Float, CultureInfo.InvariantCulture, out v[k]) || !double.IsFinite(v[k]))
+                    throw new FormatException($"ghost file {name}, line {lineNumber}: \"{fields[k]}\" is not a finite number");
+            }
+            if (times.Count > 0 && v[0] < times[^1]) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {fields[0]} is earlier than the one before");
+            var q = new Quaternion((float)v[4], (float)v[5], (float)v[6], (float)v[7]);
+            if (q.LengthSquared() < 0.5f || q.LengthSquared() > 2f) throw new FormatException($"ghost file {name}, line {lineNumber}: the rotation is not a unit quaternion");
+            times.Add(v[0]);
+            positions.Add(new Vector3((float)v[1], (float)v[2], (float)v[3]));
+            rotations.Add(Quaternion.Normalize(q));
+        }
+        if (times.Count == 0) throw new FormatException($"ghost file {name}: it holds no poses");
+        return new GhostRun(times.ToArray(), positions.ToArray(), rotations.ToArray());
+    }
+
+    private static string Number(float value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+}

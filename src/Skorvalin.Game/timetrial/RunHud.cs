@@ -1,0 +1,87 @@
+// The HUD of a run: speed, time, best time and the difference to it, progress, respawns left and the control mode.
+using Skorvalin.Engine;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Game.TimeTrial;
+
+/// <summary>
+/// On the HUD's root in the in-play panel. After every frame's updates it writes the labels' text into
+/// their reused buffers (nothing is allocated per frame) and stretches the progress bar; it hides the
+/// labels (the child <see cref="Shown"/>) while the finale camera has the view and once the run is completed.
+/// </summary>
+public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
+{
+    public static readonly Color Ahead = new(0.35f, 1f, 0.45f);
+    public static readonly Color Behind = new(1f, 0.45f, 0.35f);
+
+    public SceneObject Shown = null!;
+    public TimeTrialRun Trial = null!;
+    public TextBuffer Time = new(16);
+    public TextBuffer Best = new(32);
+    public TextBuffer Difference = new(16);
+    public InterfaceText? DifferenceLabel;
+    public TextBuffer Progress = new(8);
+    public InterfaceRect? ProgressFill;
+    public float ProgressWidth;
+    public TextBuffer Speed = new(8);
+    public TextBuffer Respawns = new(24);
+    public TextBuffer Mode = new(24);
+
+    private GameManager _run = null!;
+    private CarController? _car;
+
+    public void OnSceneStart()
+    {
+        _run = GameManager.instance!;
+        _car = _run.ActiveCar.GetComponent<CarController>();
+        Best.Begin();
+        if (Trial.BestMilliseconds is int best) Best.Append("BEST ").AppendClock(best);
+        else Best.Append("NO BEST TIME YET");
+        Best.End();
+        Refresh();
+    }
+
+    public void OnAfterFrame() => Refresh();
+
+    private void Refresh()
+    {
+        bool show = !_run._iscameraswitch && !_run._finalcam.ActiveSelf && !_run._isComplete;
+        Shown.SetActive(show);
+        if (!show) return;
+
+        Time.Begin().AppendClock(TimeText.Milliseconds(Trial.Seconds)).End();
+
+        Difference.Begin();
+        if (Trial.TryDifference(out double behind))
+        {
+            Difference.AppendDifference(behind);
+            if (DifferenceLabel is not null) DifferenceLabel.Color = behind <= 0 ? Ahead : Behind;
+        }
+        Difference.End();
+
+        float share = Trial.Reached;
+        Progress.Begin().Append((int)MathF.Floor(share * 100f)).Append(" %").End();
+        if (ProgressFill is not null) ProgressFill.OffsetMax = ProgressFill.OffsetMax with { X = ProgressFill.OffsetMin.X + ProgressWidth * share };
+
+        Speed.Begin().Append(_car is null ? 0 : (int)MathF.Round(_car.Speed * 3.6f)).End();
+
+        int left = Math.Max(0, 3 - GameManager._Respawncounter);
+        Respawns.Begin();
+        if (left == 0) Respawns.Append("NO RESPAWNS LEFT");
+        else Respawns.Append(left).Append(left == 1 ? " RESPAWN LEFT" : " RESPAWNS LEFT");
+        Respawns.End();
+
+        Mode.Begin().Append("STEERING: ").Append(ModeName(_run.isaccelater, _run.issteering)).End();
+    }
+
+    /// <summary>The control mode's name as the HUD shows it, from the controller's two mode flags.</summary>
+    public static string ModeName(bool isaccelater, bool issteering) => (isaccelater, issteering) switch
+    {
+        (true, false) => "TILT",
+        (true, true) => "WHEEL",
+        _ => "BUTTONS",
+    };
+}

@@ -1,0 +1,52 @@
+// The keys of a run besides driving: respawn, restart, camera, ghost, and Enter on the end panels.
+using Skorvalin.Engine;
+using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Game.Gameplay;
+
+namespace Skorvalin.Game.TimeTrial;
+
+/// <summary>
+/// On the gameplay canvas. Each key works through what a player could press on screen, so it keeps the
+/// same rules: the respawn key presses the RESPAWN button (nothing happens while it is hidden after three
+/// respawns, disabled once the run is completed, or while the pause panel covers it); the restart key is
+/// the "restart" button; Enter presses the end panel's main action (NEXT on the complete panel, RESTART
+/// on the failed one). The camera key cycles the driving camera's views; the ghost key shows or hides
+/// the ghost and stores the choice. Keys come from the world's <see cref="KeyBindings"/>.
+/// </summary>
+public sealed class RunKeys : Component, ISceneStart, IFrameStep
+{
+    public InterfaceButton? RespawnButton;
+    /// <summary>The complete panel's main button, and the one of the failed panel.</summary>
+    public InterfaceButton? CompleteAction;
+    public InterfaceButton? FailedAction;
+    /// <summary>Cycles the driving camera's views; null while the camera has none.</summary>
+    public Action? CycleCamera;
+
+    private GameManager _run = null!;
+    private KeyBindings _keys = null!;
+
+    public void OnSceneStart()
+    {
+        _run = GameManager.instance!;
+        _keys = World.Services.Find<KeyBindings>() ?? new KeyBindings();
+    }
+
+    public void OnFrame()
+    {
+        var input = World.Input;
+        if (_keys.WentDown(input, PlayerAction.Respawn)) RespawnButton?.Press();
+        if (_keys.WentDown(input, PlayerAction.Restart))
+        {
+            _run.Gameplay_Btns("restart");
+            return;
+        }
+        if (_keys.WentDown(input, PlayerAction.Camera)) CycleCamera?.Invoke();
+        if (_keys.WentDown(input, PlayerAction.Ghost)) GhostCar.ToggleWanted(World.Prefs);
+        if (input.WentDown(Key.Enter))
+        {
+            // Only the shown panel's button takes the press: a hidden one refuses it.
+            if (CompleteAction is null || !CompleteAction.Press()) FailedAction?.Press();
+        }
+    }
+}

@@ -1,0 +1,153 @@
+// A run against the clock: how far the car got, the best time to beat, and the record and ghost it leaves.
+using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
+
+namespace Skorvalin.Game.TimeTrial;
+
+/// <summary>
+/// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
+/// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
+/// racing line the car has got. On the frame the run is completed it offers the time to the
+/// <see cref="RecordBook"/> and, when that is a new record, writes the run as the level and car's ghost
+/// file (<see cref="GhostFile"/>). The HUD, the end panels and the ghost read it.
+/// </summary>
+public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
+{
+    /// <summary>The best run of this level and car when the scene was built, or null (none, or its file was unreadable).</summary>
+    public GhostFile? Ghost;
+
+    /// <summary>What the car is driven with, kept for the ghost file (set by the scene builder).</summary>
+    public DriveRecorder? Driven;
+
+    private GameManager _run = null!;
+    private Transform _car = null!;
+    private RecordBook? _book;
+    private LineProgress? _line;
+    private float _bestAlong;
+    private readonly List<double> _times = new(60 * 30 * 5);
+    private readonly List<Vector3> _positions = new(60 * 30 * 5);
+    private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
+    private double _nextSample;
+    private bool _ended;
+    private GhostRun? _unwritten;
+
+    public int Level { get; private set; }
+    public int Car { get; private set; }
+
+    /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
+    public int? BestMilliseconds { get; private set; }
+
+    /// <summary>Set once the run is over: it was completed and its time beat the record (or there was none).</summary>
+    public bool NewBest { get; private set; }
+
+    /// <summary>The completed run's time in milliseconds, as the result line prints it; null until completed.</summary>
+    public int? CompletedMilliseconds { get; private set; }
+
+    /// <summary>The run's time: game seconds since the scene start, held once the finish or a fail zone is reached.</summary>
+    public double Seconds => _run.Timer.Seconds;
+
+    public bool Running => _run.Timer.Running;
+
+    /// <summary>The furthest share of the racing line, 0 to 1, that the car has reached in this run (1 once completed).</summary>
+    public float Reached { get; private set; }
+
+    /// <summary>
+    /// Seconds ahead (negative) or behind (positive) the best run at the furthest point reached, when a
+    /// ghost with poses is there; else the time so far against the whole record. False when there is no record.
+    /// </summary>
+    public bool TryDifference(out double seconds)
+    {
+        seconds = 0;
+        if (BestMilliseconds is not int best) return false;
+        if (Ghost is not null && _bestAlong > 0f && Ghost.TimeAtAlong(_bestAlong) is double then) seconds = Seconds - then;
+        else seconds = Seconds - best / 1000.0;
+        if (CompletedMilliseconds is int done) seconds = (done - best) / 1000.0;
+        return true;
+    }
+
+    public void OnSceneStart()
+    {
+        _run = GameManager.instance!;
+        _car = _run.ActiveCar.Transform;
+        Level = Levels.nmbr;
+        Car = Mainmenu._CarNo;
+        _book = World.Services.Find<RecordBook>();
+        BestMilliseconds = _book?.Best(Level, Car);
+        var line = _run._LevelObjects.GetChild(Level).GetComponent<RacingLine>()?.Points;
+        if (line is { Length: >= 2 })
+        {
+            _line = new LineProgress(line);
+            Ghost?.MeasureAlong(new LineProgress(line));
+        }
+        Sample(0);
+    }
+
+    public void OnAfterFrame()
+    {
+        if (_unwritten is not null) WriteGhost();
+        if (_ended) return;
+        double now = Seconds;
+        if (_line is not null)
+        {
+            _bestAlong = MathF.Max(_bestAlong, _line.Along(_car.Position));
+            Reached = _line.Length > 0f ? Math.Clamp(_bestAlong / _line.Length, 0f, 1f) : 0f;
+        }
+        if (Running)
+        {
+            if (now >= _nextSample) Sample(now);
+            return;
+        }
+        _ended = true;
+        if (_run._isComplete) Complete(now);
+    }
+
+    private void Complete(double seconds)
+    {
+        // The finish is the ghost's last pose, at the very time the run is credited with.
+        if (_times.Count > 0 && _times[^1] >= seconds) RemoveLastSample();
+        Sample(seconds);
+        Reached = 1f;
+        int ms = MillisecondsOf(seconds);
+        CompletedMilliseconds = ms;
+        if (_book is null || !_book.Offer(Level, Car, ms)) return;
+        NewBest = true;
+        // Written on the next frame: the recorder takes this frame's input, the finishing one, after this step.
+        _unwritten = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
+    }
+
+    private void WriteGhost()
+    {
+        var poses = _unwritten!;
+        _unwritten = null;
+        var driven = new List<DriveChange>();
+        if (Driven is not null)
+        {
+            foreach (var change in Driven.Changes)
+            {
+                if (change.Seconds <= poses.FinishSeconds + DrivePlayback.Slack) driven.Add(change);
+            }
+        }
+        GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven);
+    }
+
+    /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>
+    public static int MillisecondsOf(double seconds) =>
+        int.Parse(RunTimer.Format(seconds).Replace(".", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+
+    private void Sample(double seconds)
+    {
+        _times.Add(seconds);
+        _positions.Add(_car.Position);
+        _rotations.Add(_car.Rotation);
+        _nextSample = seconds + GhostRun.SampleSeconds;
+    }
+
+    private void RemoveLastSample()
+    {
+        _times.RemoveAt(_times.Count - 1);
+        _positions.RemoveAt(_positions.Count - 1);
+        _rotations.RemoveAt(_rotations.Count - 1);
+    }
+}

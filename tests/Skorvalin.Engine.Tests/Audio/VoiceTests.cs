@@ -1,0 +1,92 @@
+// The generated voices: the engine's note follows its revolutions, the scrape comes and goes, and neither allocates while it plays.
+using Skorvalin.Engine.Audio;
+
+namespace Skorvalin.Engine.Tests.Audio;
+
+public sealed class VoiceTests
+{
+    [Fact]
+    public void The_engine_note_follows_the_revolutions_and_its_level_the_load()
+    {
+        var voice = new EngineVoice();
+        var block = new float[EngineVoice.Rate / 2];
+        float Measure(float rpm, float load, out float rms)
+        {
+            voice.Rpm = rpm;
+            voice.Load = load;
+            voice.Fill(block);
+            voice.Fill(block);
+            rms = MathF.Sqrt(block.Average(s => s * s));
+            return DominantHz(block, EngineVoice.Rate);
+        }
+
+        float idle = Measure(900f, 0f, out float idleRms);
+        float mid = Measure(3000f, 0f, out _);
+        float high = Measure(6000f, 1f, out float highRms);
+        // Two firings per turn of the crank: 900 rpm fires 30 times a second.
+        Assert.InRange(idle, 26f, 34f);
+        Assert.InRange(mid, 95f, 105f);
+        Assert.InRange(high, 190f, 210f);
+        Assert.True(highRms > idleRms, $"full load at 6000 rpm ({highRms:0.000}) should be louder than idling ({idleRms:0.000})");
+        Assert.All(block, s => Assert.InRange(s, -1f, 1f));
+    }
+
+    [Fact]
+    public void The_scrape_sounds_only_while_it_has_intensity_and_fades_out_after()
+    {
+        var voice = new ScrapeVoice { Speed = 20f };
+        var block = new float[ScrapeVoice.Rate / 4];
+        voice.Fill(block);
+        Assert.All(block, s => Assert.Equal(0f, s));
+        voice.Intensity = 1f;
+        voice.Fill(block);
+        Assert.True(block.Max(MathF.Abs) > 0.2f);
+        voice.Intensity = 0f;
+        voice.Fill(block);
+        Assert.True(block.Take(100).Max(MathF.Abs) > 0f, "the scrape should fade, not stop dead");
+        for (int i = 0; i < 3; i++) voice.Fill(block);
+        Assert.All(block, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void Voices_fill_their_blocks_without_allocating()
+    {
+        var engine = new EngineVoice { Rpm = 4000f, Load = 0.5f };
+        var scrape = new ScrapeVoice { Intensity = 1f, Speed = 10f };
+        var block = new float[1024];
+        engine.Fill(block);
+        scrape.Fill(block);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            engine.Rpm = 1000f + i * 100f;
+            engine.Fill(block);
+            scrape.Fill(block);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>The strongest frequency from 10 to 600 Hz in 1 Hz steps (Goertzel).</summary>
+    internal static float DominantHz(float[] s, int rate)
+    {
+        float best = 0f;
+        double bestPower = -1;
+        for (int hz = 10; hz <= 600; hz++)
+        {
+            double coeff = 2 * Math.Cos(2 * Math.PI * hz / rate), q1 = 0, q2 = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                double q0 = coeff * q1 - q2 + s[i];
+                q2 = q1;
+                q1 = q0;
+            }
+            double power = q1 * q1 + q2 * q2 - coeff * q1 * q2;
+            if (power > bestPower)
+            {
+                bestPower = power;
+                best = hz;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Skorvalin.Game.Tests.App;
+
+public partial class VersionTests
+{
+    [Fact]
+    public void The_version_in_the_build_props_is_what_the_game_prints_and_the_changelog_tops()
+    {
+        var root = RepositoryRoot();
+        var props = File.ReadAllText(Path.Combine(root, "Directory.Build.props"));
+        var stated = VersionElement().Matches(props);
+        Assert.Single(stated);
+        string version = stated[0].Groups[1].Value;
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
+        start.ArgumentList.Add("--version");
+        using var game = Process.Start(start)!;
+        string printed = game.StandardOutput.ReadToEnd().Trim();
+        Assert.True(game.WaitForExit(60_000), "the game answers --version and quits");
+        Assert.Equal($"Skorvalin {version}", printed);
+
+        // The changelog's first entry is the version being built; the package names come from the same props.
+        var firstEntry = File.ReadLines(Path.Combine(root, "CHANGELOG.md")).First(l => l.StartsWith("## ", StringComparison.Ordinal));
+        Assert.Equal($"## {version}", firstEntry.Trim());
+        Assert.Contains("Directory.Build.props", File.ReadAllText(Path.Combine(root, "package")));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")) && File.Exists(Path.Combine(dir.FullName, "CHANGELOG.md"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("the tests run outside the repository: no Directory.Build.props above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex("<Version>([^<]+)</Version>")]
+    private static partial Regex VersionElement();
+}

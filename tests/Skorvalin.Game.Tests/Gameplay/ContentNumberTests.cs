@@ -1,0 +1,58 @@
+// Tampered numbers in the car and level files: refused with one line naming file and field, before any physics.
+using System.Text.Json.Nodes;
+using Skorvalin.Game.Content;
+
+namespace Skorvalin.Game.Tests.Gameplay;
+
+public sealed class ContentNumberTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skorvalin-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentNumberTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData("BodyWidth", "-1")]
+    [InlineData("Mass", "1e-30")]
+    [InlineData("Mass", "3e38")]
+    [InlineData("TopSpeed", "1e30")]
+    [InlineData("WheelRadius", "0")]
+    [InlineData("SuspensionDamping", "-2")]
+    [InlineData("Drag", "1e9")]
+    public void A_car_number_out_of_its_sane_range_names_file_and_field(string name, string value)
+    {
+        var cars = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName)))!;
+        cars["cars"]![2]!["tuning"]![name] = JsonNode.Parse(value);
+        var path = Path.Combine(_folder, CarCatalog.FileName);
+        File.WriteAllText(path, cars.ToJsonString());
+        var e = Assert.Throws<ContentError>(() => CarCatalog.Load(path));
+        Assert.Equal("content/cars.json", e.File);
+        Assert.Equal("cars[2].tuning." + name, e.Field);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("size", "[1e30, 1, 4]")]
+    [InlineData("size", "[4, 1, 3e38]")]
+    [InlineData("position", "[0, -1e30, 0]")]
+    [InlineData("rotation", "[0, 1e25, 0]")]
+    public void A_level_piece_of_an_absurd_size_or_place_names_file_and_field(string name, string value)
+    {
+        var level = JsonNode.Parse(File.ReadAllText(LevelCatalog.PathOf(4)))!;
+        level["pieces"]![2]![name] = JsonNode.Parse(value);
+        var path = Path.Combine(_folder, "level04.json");
+        File.WriteAllText(path, level.ToJsonString());
+        var e = Assert.Throws<ContentError>(() => LevelCatalog.Load(path));
+        Assert.Equal("content/levels/level04.json", e.File);
+        Assert.Equal("pieces[2]." + name, e.Field);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_cars_and_levels_lie_within_the_ranges()
+    {
+        Assert.Equal(CarCatalog.CarCount, CarCatalog.Load(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName)).Count);
+        for (int i = 0; i < LevelCatalog.LevelCount; i++) LevelCatalog.Load(LevelCatalog.PathOf(i));
+    }
+}
