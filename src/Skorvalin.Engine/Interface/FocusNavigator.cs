@@ -72,9 +72,11 @@ public sealed class FocusNavigator
             top.OnBack?.Invoke();
             return;
         }
-        if (Take(input, Key.Enter) | Take(input, Key.Space))
+        // With nothing focused (the privacy popup before a move, a panel whose buttons are still to show)
+        // Enter and Space pass on to whatever else answers them.
+        if (Focused is not null && (Take(input, Key.Enter) | Take(input, Key.Space)))
         {
-            Focused?.Press();
+            Focused.Press();
             return;
         }
         if (Take(input, Key.Left)) Arrow(top, FocusMove.Left);
