@@ -24,6 +24,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly InterfaceFont _font;
     private readonly WindowScreenCapture _capture = new();
     private readonly WindowAudioOutput? _audio;
+    private readonly X11Desktop? _desktop;
     private int _appliedFrameRate = int.MinValue;
     private bool _appliedVSync = true;
     private bool _disposed;
@@ -51,6 +52,7 @@ public sealed unsafe class RaylibBackend : IBackend
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         WindowIcon.Apply();
+        _desktop = X11Desktop.TryOpen();
 
         _textures = new GpuTextures();
         _world = new WorldRenderer(_textures);
@@ -150,11 +152,14 @@ public sealed unsafe class RaylibBackend : IBackend
         var input = world.Input;
         input.BeginFrame(size);
         if (WindowShouldClose()) input.CloseRequested = true;
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        _input.Read(input, size, _desktop);
+        // Alt counts when it was let go in this very frame: a quick chord often falls between two frames.
+        bool alt = _input.HeldOrLetGo(KeyboardKey.LeftAlt) || _input.HeldOrLetGo(KeyboardKey.RightAlt);
         // Under a bare display server nothing turns Alt+F4 into a close request: do it here.
-        if (alt && IsKeyPressed(KeyboardKey.F4)) input.CloseRequested = true;
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleFullScreen();
-        _input.Read(input, size);
+        if (alt && _input.WentDown(KeyboardKey.F4)) input.CloseRequested = true;
+        if (_input.WentDown(KeyboardKey.F11) || (alt && _input.WentDown(KeyboardKey.Enter))) ToggleFullScreen();
+        // The game asks for this each frame of a run; the window library itself offers no such switch.
+        _desktop?.KeepAwake(world.Clock.ScreenSleepTimeout == Engine.Time.GameClock.NeverSleep, GetTime());
         _audio?.Update();
         return GetFrameTime();
     }
@@ -260,6 +265,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _world.Dispose();
         _font.Dispose();
         _textures.Dispose();
+        _desktop?.Dispose();
         CloseWindow();
     }
 }

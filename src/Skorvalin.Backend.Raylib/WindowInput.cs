@@ -44,7 +44,18 @@ internal sealed class WindowInput
 
     private readonly bool[] _tapped = new bool[(int)Key.Count];
 
-    public void Read(InputState input, Vector2 screen)
+    /// <summary>Went down this frame, also when it was released again before the frame (a quick tap).</summary>
+    public bool WentDown(KeyboardKey key)
+    {
+        int ours = Array.IndexOf(KeyMap, key);
+        return IsKeyPressed(key) || (ours > 0 && _tapped[ours]);
+    }
+
+    /// <summary>Held now, or let go since the last frame, or tapped within it.</summary>
+    public bool HeldOrLetGo(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || WentDown(key);
+
+    /// <param name="desktop">Counts button presses between frames; without it only the buttons' state is read.</param>
+    public void Read(InputState input, Vector2 screen, X11Desktop? desktop = null)
     {
         // A key pressed and released between two frames is gone from the key state but still in the
         // library's queue of presses: it counts as held for this one frame, so the tap is not lost.
@@ -59,20 +70,24 @@ internal sealed class WindowInput
             if (KeyMap[k] != KeyboardKey.Null) input.SetKey((Key)k, IsKeyDown(KeyMap[k]) || _tapped[k]);
         }
 
-        input.SetPointerButton(0, IsMouseButtonDown(MouseButton.Left));
-        input.SetPointerButton(1, IsMouseButtonDown(MouseButton.Right));
-        input.SetPointerButton(2, IsMouseButtonDown(MouseButton.Middle));
+        // As with keys: a button pressed and released between two frames counts as held for one frame.
+        var presses = desktop is null ? ReadOnlySpan<int>.Empty : desktop.TakePresses();
+        bool onWindow = presses.Length > 0 && IsCursorOnScreen();
+        bool left = IsMouseButtonDown(MouseButton.Left) || (onWindow && presses[0] > 0);
+        input.SetPointerButton(0, left);
+        input.SetPointerButton(1, IsMouseButtonDown(MouseButton.Right) || (onWindow && presses[1] > 0));
+        input.SetPointerButton(2, IsMouseButtonDown(MouseButton.Middle) || (onWindow && presses[2] > 0));
         var mouse = GetMousePosition();
         var delta = GetMouseDelta();
         var bottomUp = new Vector2(mouse.X, screen.Y - mouse.Y);
         input.SetPointer(bottomUp, delta.X / 20f, -delta.Y / 20f);
         input.SetScrollWheel(GetMouseWheelMove() * 0.1f);
 
-        ReadTouches(input, screen);
+        ReadTouches(input, screen, left);
         ReadGamepad(input);
     }
 
-    private void ReadTouches(InputState input, Vector2 screen)
+    private void ReadTouches(InputState input, Vector2 screen, bool primaryHeld)
     {
         int count = Math.Min(GetTouchPointCount(), MaxTouches);
         for (int i = 0; i < count; i++)
@@ -81,7 +96,7 @@ internal sealed class WindowInput
             var p = GetTouchPosition(i);
             _positions[i] = new Vector2(p.X, screen.Y - p.Y);
         }
-        if (count == 0 && IsMouseButtonDown(MouseButton.Left))
+        if (count == 0 && primaryHeld)
         {
             // No touch screen: the held primary button is finger 0.
             var m = GetMousePosition();

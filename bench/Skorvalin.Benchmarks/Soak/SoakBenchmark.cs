@@ -48,10 +48,12 @@ public sealed class SoakBenchmark : IBenchmark
         throw new ArgumentException($"{MinutesVariable} must be a number of minutes from 1 to 1440, not \"{text}\"");
     }
 
-    private static void Soak(BenchmarkTable table, double minutes, string folder)
+    /// <summary>Plays <paramref name="minutes"/> of simulated time on the data folder <paramref name="folder"/> and adds the rows.</summary>
+    public static void Soak(BenchmarkTable table, double minutes, string folder)
     {
         ProcessState.ResetAll();
-        var log = new DebugLog(output: null);
+        // Kept in memory (bounded) for the "error lines" row; nothing is printed while it runs.
+        var log = new DebugLog(output: null) { Capture = true };
         var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true, MaxSeconds = 100_000f }, log);
         var runner = new HeadlessRunner(world, FrameSeconds);
         var player = new SoakPlayer(world, runner);

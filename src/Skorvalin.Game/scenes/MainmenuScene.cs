@@ -5,6 +5,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Ads;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;
 
@@ -30,7 +31,7 @@ public static class MainmenuScene
         var menuObject = world.CreateObject("Mainmenu");
         var menu = new Mainmenu();
         var sound = world.CreateObject("SoundObject").AddComponent(new AudioSource());
-        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.6f, Channel = AudioChannel.Music });
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.9f, Channel = AudioChannel.Music });
         menu._SoundObject = sound;
         menu._MusicObject = music;
         menu._Btnclik = MenuSounds.Click;
@@ -49,6 +50,7 @@ public static class MainmenuScene
         menu._Notenoughcashpanel = Dialog(ui, canvas, "Notenoughcashpanel", "Not enough score for this car.", menu, ("close_NEC", "OK", MenuColors.Main));
         menu._Networkerrorpanel = Dialog(ui, canvas, "Networkerrorpanel", "Network error. Please try again later.", menu, ("close_NError", "OK", MenuColors.Main));
         menu._Loadingpanel = LoadingVeil(ui, canvas, "Loadingpanel");
+        BindPlacements(menu);
 
         menuObject.AddComponent(menu);
         menuObject.AddComponent(new MenuKeys
@@ -62,6 +64,16 @@ public static class MainmenuScene
             select = menu._Selectbtn.GetComponent<InterfaceButton>()!,
             go = menu._Gobtn.GetComponent<InterfaceButton>()!,
         });
+    }
+
+    /// <summary>The interstitial placements that match a screen of the menu (the others are listed in the README as unbound).</summary>
+    private static void BindPlacements(Mainmenu menu)
+    {
+        InterstitialPlacement.Bind(menu._Levelselection, ads => ads.Showint_levelselection());
+        InterstitialPlacement.Bind(menu._Storepanel, ads => ads.Showint_store());
+        InterstitialPlacement.Bind(menu._Settingpanel, ads => ads.Showint_setting());
+        // The veil that covers the menu while the gameplay scene loads.
+        InterstitialPlacement.Bind(menu._Loadingpanel, ads => ads.Showint_gameplayloading());
     }
 
     private static SceneObject MainPanel(MenuWidgets ui, SceneObject canvas, Mainmenu menu)

@@ -25,7 +25,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
     private Transform _car = null!;
     private RecordBook? _book;
     private LineProgress? _line;
-    private float _bestAlong;
+    private float _along;
     private readonly List<double> _times = new(60 * 30 * 5);
     private readonly List<Vector3> _positions = new(60 * 30 * 5);
     private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
@@ -50,18 +50,22 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
 
     public bool Running => _run.Timer.Running;
 
+    /// <summary>The share of the racing line, 0 to 1, where the car is now (1 once completed).</summary>
+    public float Progress { get; private set; }
+
     /// <summary>The furthest share of the racing line, 0 to 1, that the car has reached in this run (1 once completed).</summary>
     public float Reached { get; private set; }
 
     /// <summary>
-    /// Seconds ahead (negative) or behind (positive) the best run at the furthest point reached, when a
-    /// ghost with poses is there; else the time so far against the whole record. False when there is no record.
+    /// Seconds ahead (negative) or behind (positive) the best run at the point of the track where the car
+    /// is, when a ghost with poses is there; else the time so far against the whole record. False when
+    /// there is no record.
     /// </summary>
     public bool TryDifference(out double seconds)
     {
         seconds = 0;
         if (BestMilliseconds is not int best) return false;
-        if (Ghost is not null && _bestAlong > 0f && Ghost.TimeAtAlong(_bestAlong) is double then) seconds = Seconds - then;
+        if (Ghost is not null && Ghost.TimeAtAlong(_along) is double then) seconds = Seconds - then;
         else seconds = Seconds - best / 1000.0;
         if (CompletedMilliseconds is int done) seconds = (done - best) / 1000.0;
         return true;
@@ -89,10 +93,11 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
         if (_unwritten is not null) WriteGhost();
         if (_ended) return;
         double now = Seconds;
-        if (_line is not null)
+        if (_line is not null && _line.Length > 0f)
         {
-            _bestAlong = MathF.Max(_bestAlong, _line.Along(_car.Position));
-            Reached = _line.Length > 0f ? Math.Clamp(_bestAlong / _line.Length, 0f, 1f) : 0f;
+            _along = _line.Along(_car.Position);
+            Progress = Math.Clamp(_along / _line.Length, 0f, 1f);
+            Reached = MathF.Max(Reached, Progress);
         }
         if (Running)
         {
@@ -108,7 +113,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
         // The finish is the ghost's last pose, at the very time the run is credited with.
         if (_times.Count > 0 && _times[^1] >= seconds) RemoveLastSample();
         Sample(seconds);
-        Reached = 1f;
+        Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
         if (_book is null || !_book.Offer(Level, Car, ms)) return;
