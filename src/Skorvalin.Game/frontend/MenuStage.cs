@@ -164,8 +164,7 @@ public static class MenuStage
     private static SceneObject PlaceCar(World world, int index, SceneObject table)
     {
         var car = CarModels.Build(world, index, table);
-        var t = CarCatalog.Cars[index].Tuning;
-        car.Transform.LocalPosition = new Vector3(0, t.BodyHeight / 2f + t.SuspensionLength - 0.1f, 0);
+        car.Transform.LocalPosition = Vector3.Zero;
         car.Transform.LocalEulerAngles = new Vector3(0, 30f, 0);
         return car;
     }

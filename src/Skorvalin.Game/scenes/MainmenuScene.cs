@@ -31,7 +31,7 @@ public static class MainmenuScene
         var menuObject = world.CreateObject("Mainmenu");
         var menu = new Mainmenu();
         var sound = world.CreateObject("SoundObject").AddComponent(new AudioSource());
-        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.6f, Channel = AudioChannel.Music });
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.9f, Channel = AudioChannel.Music });
         menu._SoundObject = sound;
         menu._MusicObject = music;
         menu._Btnclik = MenuSounds.Click;

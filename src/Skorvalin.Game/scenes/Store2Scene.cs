@@ -28,8 +28,7 @@ public static class Store2Scene
             stand.Transform.Position = new Vector3((k - 2) * 4.2f, 0.05f, k % 2 == 0 ? 0f : 2.5f);
             stand.AddComponent(new StoreVehicle { _Angle = new Vector3(0, 1, 0), _Speed = 0.3f + 0.1f * k });
             var car = CarModels.Build(world, k, stand);
-            var t = CarCatalog.Cars[k].Tuning;
-            car.Transform.LocalPosition = new Vector3(0, t.BodyHeight / 2f + t.SuspensionLength - 0.1f, 0);
+            car.Transform.LocalPosition = Vector3.Zero;
         }
 
         var canvas = world.CreateObject("Canvas");
