@@ -58,6 +58,52 @@ internal static class SkyDome
         Rlgl.SetTexture(0);
     }
 
+    private const int PanoramaSides = 24;
+    private const float PanoramaRadius = 10f;
+    // The band's lower and upper edge as slopes (rise over distance): a little below the horizon, so the
+    // foot of the hills meets the far ground, up to about 13 degrees.
+    private const float PanoramaFoot = -0.03f;
+    private const float PanoramaTop = 0.23f;
+
+    /// <summary>
+    /// The sky's panorama (hills and clouds, see-through where the sky shows) wrapped once around the
+    /// camera on a band about the horizon. Drawn in the 3D pass before the world, from the camera's
+    /// turn alone (so it never comes nearer), without touching depth: everything in the world covers it.
+    /// </summary>
+    public static void DrawPanorama(Texture2D panorama, Quaternion rotation, in Matrix4x4 view)
+    {
+        var turnOnly = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(1f, 1f, -1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetMatrixModelView(Conversions.ToRaylib(turnOnly));
+        Rlgl.CheckRenderBatchLimit(PanoramaSides * 4);
+        Rlgl.Begin((int)DrawMode.Quads);
+        // After the mode: opening a new draw for the mode would otherwise fall back to the default texture.
+        Rlgl.SetTexture(panorama.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        float foot = PanoramaFoot * PanoramaRadius, top = PanoramaTop * PanoramaRadius;
+        for (int i = 0; i < PanoramaSides; i++)
+        {
+            float u0 = (float)i / PanoramaSides, u1 = (float)(i + 1) / PanoramaSides;
+            float a0 = u0 * MathF.Tau, a1 = u1 * MathF.Tau;
+            float x0 = MathF.Sin(a0) * PanoramaRadius, z0 = MathF.Cos(a0) * PanoramaRadius;
+            float x1 = MathF.Sin(a1) * PanoramaRadius, z1 = MathF.Cos(a1) * PanoramaRadius;
+            Rlgl.TexCoord2f(u0, 1f); Rlgl.Vertex3f(x0, foot, z0);
+            Rlgl.TexCoord2f(u1, 1f); Rlgl.Vertex3f(x1, foot, z1);
+            Rlgl.TexCoord2f(u1, 0f); Rlgl.Vertex3f(x1, top, z1);
+            Rlgl.TexCoord2f(u0, 0f); Rlgl.Vertex3f(x0, top, z0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
     /// <summary>The sky's colour along a view ray.</summary>
     public static Color ColourAt(SkyMaterial sky, Vector3 ray)
     {

@@ -24,6 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly StaticBatches _static = new();
+    private readonly EffectDrawing _effectDrawing = new();
 
     private sealed class Uploaded
     {
@@ -100,11 +101,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetShaderValue(_lit, _locFogRange, new Vector2(settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec2);
         SetVector(_lit, _locViewPos, position);
 
+        if (sky.Panorama is not null) SkyDome.DrawPanorama(_textures.Get(sky.Panorama), rotation, view);
+
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
         // See-through surfaces last, so that what lies behind them is already drawn.
         DrawPass(registry, frustum, translucent: false);
         DrawPass(registry, frustum, translucent: true);
+        var effects = world.Services.Find<EffectLayer>();
+        if (effects is not null) DrawCalls += _effectDrawing.Draw(effects, rotation, position);
 
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
@@ -217,6 +222,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _effectDrawing.Dispose();
         foreach (var entry in _meshes.Values)
         {
             foreach (var (_, gpu) in entry.Parts) UnloadMesh(gpu.Mesh);

@@ -14,7 +14,24 @@ public sealed record CarDefinition(
     Color Glass,
     Color Wing,
     Color Wheel,
-    CarTuning Tuning);
+    CarTuning Tuning)
+{
+    /// <summary>How the model is shaped and marked; the plain look when the file gives none.</summary>
+    public CarLook Look { get; init; } = CarLook.Plain;
+}
+
+/// <summary>
+/// The model's shape and markings, so that the five cars are told apart at a glance: the body's
+/// silhouette, the rear spoiler and the stripes with their colour.
+/// </summary>
+public sealed record CarLook(string Shape, string Spoiler, string Stripes, Color Stripe)
+{
+    public static readonly string[] Shapes = { "coupe", "wedge", "buggy", "gt", "muscle" };
+    public static readonly string[] Spoilers = { "none", "lip", "wing", "tall", "ducktail" };
+    public static readonly string[] StripeStyles = { "none", "centre", "twin", "side" };
+
+    public static readonly CarLook Plain = new("coupe", "none", "none", Color.White);
+}
 
 /// <summary>Loads content/cars.json once per process; the definitions never change afterwards.</summary>
 public static class CarCatalog
@@ -49,9 +66,25 @@ public static class CarCatalog
                 car.Field("glass").Colour(),
                 car.Field("wing").Colour(),
                 car.Field("wheel").Colour(),
-                ReadTuning(car.Field("tuning"))));
+                ReadTuning(car.Field("tuning")))
+            {
+                Look = car.Has("look") ? ReadLook(car.Field("look")) : CarLook.Plain,
+            });
         }
         return list;
+    }
+
+    private static CarLook ReadLook(ContentReader look) => new(
+        OneOf(look.Field("shape"), CarLook.Shapes),
+        OneOf(look.Field("spoiler"), CarLook.Spoilers),
+        OneOf(look.Field("stripes"), CarLook.StripeStyles),
+        look.Has("stripe") ? look.Field("stripe").Colour() : Color.White);
+
+    private static string OneOf(ContentReader field, string[] allowed)
+    {
+        string text = field.Text();
+        if (Array.IndexOf(allowed, text) < 0) throw field.Error("must be one of " + string.Join(", ", allowed));
+        return text;
     }
 
     private static CarTuning ReadTuning(ContentReader field)

@@ -18,7 +18,7 @@ namespace Skorvalin.Game.Gameplay;
 /// All of its sources are effects: they are silent whenever the run's effects source is muted (the
 /// "sound" setting), and follow the effects volume.
 /// </summary>
-public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStarted, IContactEnded
+public sealed class CarSounds : Component, ISceneStart, IFrameStep
 {
     public const float IdleRpm = 850f;
     public const float RedLineRpm = 6800f;
@@ -37,7 +37,6 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
     private AnimationController? _spread;
     private AnimationController? _leftWing;
     private SceneObject? _leftWingObject;
-    private int _railContacts;
     private float _airtime;
     private bool _touchedDown;
     private float _fallSpeed;
@@ -56,7 +55,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
     public int WingMoves { get; private set; }
     public int Respawns { get; private set; }
 
-    /// <summary>True while the car's chassis drags along a rail.</summary>
+    /// <summary>True while the car's chassis drags along a rail faster than a walk (the car says when it scrapes).</summary>
     public bool Scraping { get; private set; }
 
     /// <summary>Adds the car's sound sources as children of <paramref name="car"/> and the component that drives them.</summary>
@@ -117,9 +116,10 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
         _level += (level - _level) * MathF.Min(1f, dt * 8f);
         Engine.Volume = _level;
 
-        Scraping = _railContacts > 0 && speed > 1.5f && !paused;
-        _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + speed / 25f, 0f, 1f) : 0f;
-        _scrapeVoice.Speed = speed;
+        float sliding = _car.IsScraping ? _car.ScrapeSpeed : 0f;
+        Scraping = sliding > 1f && !paused;
+        _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + sliding / 25f, 0f, 1f) : 0f;
+        _scrapeVoice.Speed = sliding;
 
         if (!paused) WatchLanding(grounded);
         WatchRespawn(speed);
@@ -195,16 +195,4 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
         _failed = _run._isFail;
         _fireworks = fireworks;
     }
-
-    public void OnContactStarted(SceneObject other)
-    {
-        if (IsRail(other)) _railContacts++;
-    }
-
-    public void OnContactEnded(SceneObject other)
-    {
-        if (IsRail(other)) _railContacts = Math.Max(0, _railContacts - 1);
-    }
-
-    private static bool IsRail(SceneObject other) => other.Name == "Rail";
 }

@@ -107,6 +107,9 @@ public sealed partial class GameManager
         car.Transform.Position = pose.Transform.Position;
         car.Transform.Rotation = pose.Transform.Rotation;
         car.GetComponent<RigidBody>()!.IsKinematic = true;
+        // The car is back behind the camera zone (respawn zones lie before it), so the finale waits
+        // until the car passes the zone again; meanwhile the driving camera shows the car being driven.
+        _iscameraswitch = false;
 
         if (Prefs.ReadInt(PrefKeys.WingsOpen) == 1)
         {

@@ -1,4 +1,4 @@
-// Builds the five cars' models from content/cars.json: body, cabin, wheels and the folding wing pair.
+// Builds the five cars' models from content/cars.json: the shaped body with its lamps, spoked wheels and the folding wing pair.
 using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
@@ -10,8 +10,9 @@ using Skorvalin.Game.Gameplay;
 namespace Skorvalin.Game.Scenes;
 
 /// <summary>
-/// A car model in the car's own axes (x right, y up, z forward) with its origin at the centre of the
-/// chassis box that the driving physics uses, so the same model serves the showroom and the run.
+/// A car model in the car's own axes (x right, y up, z forward) with its origin on the ground under the
+/// middle of the car at rest, where the driving physics has it (its chassis box and wheels line up with
+/// the model's), so the same model serves the showroom and the run.
 /// <para>Every model carries the object "Wings" (an animation controller with the booleans "isopen" and
 /// "isclose": spread flat or folded up) and under it the holder tagged "WingParent" with
 /// <see cref="EnableAnim"/>; its child 0 and child 1 are the left and right wing, built hidden, each
@@ -35,43 +36,33 @@ public static class CarModels
     {
         var t = car.Tuning;
         var root = world.CreateObject(car.Name, parent);
-        var paint = new Material(car.Name + " paint", car.Body);
-        var trim = new Material(car.Name + " trim", car.Trim);
-        var glass = new Material(car.Name + " glass", car.Glass);
-        var tyre = new Material(car.Name + " tyre", car.Wheel);
+        var palette = CarShapes.Palette(car.Name + " palette", car.Body, car.Trim, car.Glass, car.Look.Stripe, car.Wheel, car.Wing);
+        var surface = new Material(car.Name + " body", Color.White, palette);
+        var lamps = new Material(car.Name + " lamps", Color.White, palette) { Unlit = true };
         var wingPaint = new Material(car.Name + " wing", car.Wing);
 
-        float w = t.BodyWidth, h = t.BodyHeight, l = t.BodyLength;
+        // Body and lamps in one mesh of two parts: two draw calls for the whole body.
+        Part(world, root, "Body", CarBodies.Build(car), Vector3.Zero, surface, lamps);
 
-        // Body: the chassis box in paint, a darker skirt below, a sloped nose.
-        var body = new MeshBuilder()
-            .AddBox(new Vector3(0, 0.05f, -0.1f * l), new Vector3(w, h * 0.9f, l * 0.8f)).EndPart()
-            .AddBox(new Vector3(0, -h * 0.42f, 0), new Vector3(w * 1.02f, h * 0.18f, l)).EndPart()
-            .Build(car.Name + " body");
-        Part(world, root, "Body", body, Vector3.Zero, paint, trim);
-        Part(world, root, "Nose", MeshBuilder.Wedge(new Vector3(w * 0.96f, h * 0.8f, l * 0.2f)), new Vector3(0, 0.0f, l * 0.4f), paint)
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI);
-        Part(world, root, "Cabin", MeshBuilder.Box(new Vector3(w * 0.78f, h * 0.75f, l * 0.38f)), new Vector3(0, h * 0.82f, -0.12f * l), glass);
-        Part(world, root, "Roof", MeshBuilder.Box(new Vector3(w * 0.8f, 0.06f, l * 0.4f)), new Vector3(0, h * 1.2f, -0.12f * l), paint);
-        Part(world, root, "Spoiler", MeshBuilder.Box(new Vector3(w * 0.9f, 0.06f, 0.35f)), new Vector3(0, h * 0.95f, -l * 0.47f), trim);
-
-        var wheel = MeshBuilder.Cylinder(t.WheelRadius, 0.3f, 16, car.Name + " wheel");
-        float wheelY = -h / 2f - t.SuspensionLength + t.WheelRadius + 0.1f;
+        float h = t.BodyHeight;
+        var wheel = CarShapes.Wheel(car.Name + " wheel", t.WheelRadius, 0.3f);
+        // At rest each wheel's centre stands one radius above the ground.
+        float wheelY = t.WheelRadius;
         float wx = t.TrackWidth / 2f, wz = t.WheelBase / 2f;
         for (int i = 0; i < 4; i++)
         {
             var pos = new Vector3(i % 2 == 0 ? -wx : wx, wheelY, i < 2 ? wz : -wz);
-            Part(world, root, WheelNames[i], wheel, pos, tyre).Transform.LocalRotation = WheelTurn;
+            Part(world, root, WheelNames[i], wheel, pos, surface).Transform.LocalRotation = WheelTurn;
         }
 
-        BuildWings(world, root, car, wingPaint, w, h, l);
+        BuildWings(world, root, car, wingPaint, t.BodyWidth, t.RestMountHeight + h * 0.8f, t.BodyLength);
         return root;
     }
 
-    private static void BuildWings(World world, SceneObject root, CarDefinition car, Material paint, float w, float h, float l)
+    private static void BuildWings(World world, SceneObject root, CarDefinition car, Material paint, float w, float height, float l)
     {
         var wings = world.CreateObject(WingsName, root);
-        wings.Transform.LocalPosition = new Vector3(0, h * 0.3f, -0.05f * l);
+        wings.Transform.LocalPosition = new Vector3(0, height, -0.05f * l);
         var holder = world.CreateObject("WingParent", wings);
         holder.Tag = WingParentTag;
 

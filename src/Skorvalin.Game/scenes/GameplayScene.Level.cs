@@ -62,6 +62,8 @@ public static partial class GameplayScene
             obj.AddComponent(new BoxCollider { Size = zone.Place.Size, IsTrigger = true });
         }
 
+        GateMarks.Build(world, layout, level, accent);
+
         var anchor = world.CreateObject("CameraPos", layout);
         anchor.Transform.Position = level.CameraPos;
 

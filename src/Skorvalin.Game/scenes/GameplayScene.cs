@@ -62,7 +62,7 @@ public static partial class GameplayScene
         run._PlayerStartPos = startPos;
         run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f));
         run._StartPointTexture = StartTextures();
-        run.Skyboxes = playing.Look.Skies.Select((s, k) => new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below)).ToList();
+        run.Skyboxes = playing.Look.Skies.Select((s, k) => WithPanorama(new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below), levelIndex * 7 + k)).ToList();
 
         // The five cars, inactive, in showroom order.
         var cars = world.CreateObject("Cars");
@@ -74,6 +74,7 @@ public static partial class GameplayScene
             car.AddComponent(new DropShadow { Size = new Vector2(def.Tuning.BodyWidth * 1.05f, def.Tuning.BodyLength * 1.02f) });
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
+            car.AddComponent<CarEffects>();
             CarSounds.AddTo(world, car);
             car.SetActive(false);
             run.Player.Add(car);
@@ -92,7 +93,7 @@ public static partial class GameplayScene
         run._finalcam = finalCamera;
         manager.AddComponent<FinaleCameraHandover>();
 
-        run.Fireworks = BuildFireworks(world, playing.Finish + new Vector3(0, 14f, 0));
+        run.Fireworks = BuildFireworks(world, playing.Finish + new Vector3(0, 14f, 0), run.Player[Math.Clamp(Mainmenu._CarNo, 0, CarCatalog.CarCount - 1)].Transform);
         run.Fireworks.SetActive(false);
 
         BuildPanels(world, run);
@@ -115,25 +116,18 @@ public static partial class GameplayScene
         });
     }
 
-    private static SceneObject BuildFireworks(World world, Vector3 at)
+    private static SkyMaterial WithPanorama(SkyMaterial sky, int seed)
+    {
+        sky.Panorama = SkyPanoramas.Paint(sky, seed);
+        return sky;
+    }
+
+    /// <summary>The fireworks: a burst effect that follows the finale's view of the car (see <see cref="FireworksShow"/>).</summary>
+    private static SceneObject BuildFireworks(World world, Vector3 at, Transform? car)
     {
         var root = world.CreateObject("Fireworks");
         root.Transform.Position = at;
-        var colours = new[] { new Color(1f, 0.3f, 0.3f), new Color(1f, 0.85f, 0.2f), new Color(0.3f, 0.8f, 1f), new Color(0.6f, 1f, 0.4f), new Color(1f, 0.5f, 1f) };
-        var sphere = MeshBuilder.Sphere(0.6f, 6, 10, "spark");
-        var rnd = new Random(7);
-        for (int burst = 0; burst < 5; burst++)
-        {
-            var centre = new Vector3(rnd.Next(-18, 19), rnd.Next(0, 12), rnd.Next(-18, 19));
-            var mat = new Material("firework " + burst, colours[burst]) { Unlit = true };
-            for (int k = 0; k < 12; k++)
-            {
-                float a = k * MathF.PI / 6f;
-                var spark = world.CreateObject("Spark", root);
-                spark.Transform.LocalPosition = centre + new Vector3(MathF.Cos(a) * 4f, MathF.Sin(a) * 4f, MathF.Sin(a * 2f) * 2f);
-                spark.AddComponent(new MeshRenderer { Mesh = sphere, Materials = { mat } });
-            }
-        }
+        root.AddComponent(new FireworksShow { Target = car });
         return root;
     }
 }

@@ -62,7 +62,7 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         }
         Difference.End();
 
-        float share = Trial.Reached;
+        float share = Trial.Progress;
         Progress.Begin().Append((int)MathF.Floor(share * 100f)).Append(" %").End();
         if (ProgressFill is not null) ProgressFill.OffsetMax = ProgressFill.OffsetMax with { X = ProgressFill.OffsetMin.X + ProgressWidth * share };
 

@@ -10,10 +10,13 @@ namespace Skorvalin.Game.TimeTrial;
 /// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
 /// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
 /// racing line the car has got. On the frame the run is completed it offers the time to the
-/// <see cref="RecordBook"/> and, when that is a new record, writes the run as the level and car's ghost
-/// file (<see cref="GhostFile"/>). The HUD, the end panels and the ghost read it.
+/// <see cref="RecordBook"/>; when that is a new record, the run is written as the level and car's ghost
+/// file (<see cref="GhostFile"/>) and then the records are saved, both when the scene ends (the next
+/// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
+/// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
+/// the end panels and the ghost read it.
 /// </summary>
-public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
+public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
 {
     /// <summary>The best run of this level and car when the scene was built, or null (none, or its file was unreadable).</summary>
     public GhostFile? Ghost;
@@ -25,13 +28,13 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
     private Transform _car = null!;
     private RecordBook? _book;
     private LineProgress? _line;
-    private float _bestAlong;
+    private float _along;
     private readonly List<double> _times = new(60 * 30 * 5);
     private readonly List<Vector3> _positions = new(60 * 30 * 5);
     private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
     private double _nextSample;
     private bool _ended;
-    private GhostRun? _unwritten;
+    private bool _ghostUnwritten;
 
     public int Level { get; private set; }
     public int Car { get; private set; }
@@ -50,18 +53,22 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
 
     public bool Running => _run.Timer.Running;
 
+    /// <summary>The share of the racing line, 0 to 1, where the car is now (1 once completed).</summary>
+    public float Progress { get; private set; }
+
     /// <summary>The furthest share of the racing line, 0 to 1, that the car has reached in this run (1 once completed).</summary>
     public float Reached { get; private set; }
 
     /// <summary>
-    /// Seconds ahead (negative) or behind (positive) the best run at the furthest point reached, when a
-    /// ghost with poses is there; else the time so far against the whole record. False when there is no record.
+    /// Seconds ahead (negative) or behind (positive) the best run at the point of the track where the car
+    /// is, when a ghost with poses is there; else the time so far against the whole record. False when
+    /// there is no record.
     /// </summary>
     public bool TryDifference(out double seconds)
     {
         seconds = 0;
         if (BestMilliseconds is not int best) return false;
-        if (Ghost is not null && _bestAlong > 0f && Ghost.TimeAtAlong(_bestAlong) is double then) seconds = Seconds - then;
+        if (Ghost is not null && Ghost.TimeAtAlong(_along) is double then) seconds = Seconds - then;
         else seconds = Seconds - best / 1000.0;
         if (CompletedMilliseconds is int done) seconds = (done - best) / 1000.0;
         return true;
@@ -86,13 +93,13 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
 
     public void OnAfterFrame()
     {
-        if (_unwritten is not null) WriteGhost();
         if (_ended) return;
         double now = Seconds;
-        if (_line is not null)
+        if (_line is not null && _line.Length > 0f)
         {
-            _bestAlong = MathF.Max(_bestAlong, _line.Along(_car.Position));
-            Reached = _line.Length > 0f ? Math.Clamp(_bestAlong / _line.Length, 0f, 1f) : 0f;
+            _along = _line.Along(_car.Position);
+            Progress = Math.Clamp(_along / _line.Length, 0f, 1f);
+            Reached = MathF.Max(Reached, Progress);
         }
         if (Running)
         {
@@ -108,19 +115,24 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
         // The finish is the ghost's last pose, at the very time the run is credited with.
         if (_times.Count > 0 && _times[^1] >= seconds) RemoveLastSample();
         Sample(seconds);
-        Reached = 1f;
+        Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
         if (_book is null || !_book.Offer(Level, Car, ms)) return;
         NewBest = true;
-        // Written on the next frame: the recorder takes this frame's input, the finishing one, after this step.
-        _unwritten = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
+        _ghostUnwritten = true;
     }
+
+    public void OnDestroyed() => WriteGhost();
+
+    public void OnApplicationQuit() => WriteGhost();
 
     private void WriteGhost()
     {
-        var poses = _unwritten!;
-        _unwritten = null;
+        if (!_ghostUnwritten) return;
+        _ghostUnwritten = false;
+        var poses = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
+        // The recorder goes on past the finish; the ghost's drive ends with the finishing frame's input.
         var driven = new List<DriveChange>();
         if (Driven is not null)
         {
@@ -130,6 +142,8 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
             }
         }
         GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven);
+        // After the ghost: a game killed in between keeps the old record, and the newer ghost is not taken for its run.
+        _book?.Save();
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>

@@ -101,11 +101,8 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
     private void Configure()
     {
         var t = Tuning;
-        float rayLength = t.SuspensionLength + t.WheelRadius;
         // At rest each spring carries a quarter of the weight: that fixes how far it is pressed in.
-        float omega = 2f * MathF.PI * t.SuspensionFrequency;
-        float restCompression = MathF.Min(9.81f / (omega * omega), t.SuspensionLength * 0.8f);
-        _restLength = rayLength - restCompression;
+        _restLength = t.RestMountHeight;
         float mountHeight = _restLength;
         Body.Mass = t.Mass;
         Body.LinearDamping = 0.001f;

@@ -75,6 +75,20 @@ public sealed record CarTuning
     /// <summary>Height of the centre of mass above the ground at rest; low keeps the car on its wheels.</summary>
     public float CenterOfMassHeight { get; init; } = 0.3f;
 
+    /// <summary>
+    /// Height of the wheel mounts (the chassis underside) above the ground with the car at rest: the ray
+    /// length less the spring's rest compression under a quarter of the weight. Models are built to it.
+    /// </summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public float RestMountHeight
+    {
+        get
+        {
+            float omega = 2f * MathF.PI * SuspensionFrequency;
+            return SuspensionLength + WheelRadius - MathF.Min(9.81f / (omega * omega), SuspensionLength * 0.8f);
+        }
+    }
+
     /// <summary>Downward push per (m/s)², keeping a fast car on the track over crests.</summary>
     public float Downforce { get; init; } = 2.5f;
 

@@ -80,18 +80,33 @@ public sealed class CarSoundsTests
     }
 
     [Fact]
-    public void Touching_a_rail_at_speed_scrapes_until_the_contact_ends()
+    public void Driving_into_a_rail_scrapes_until_the_car_stops_sliding()
     {
-        using var g = new GameplayRun(autopilot: true);
+        using var g = new GameplayRun();
         var sounds = g.Car.GetComponent<CarSounds>()!;
-        g.Seconds(2);
-        var rail = g.World.CreateObject("Rail");
-        sounds.OnContactStarted(rail);
-        g.Step();
-        Assert.True(sounds.Scraping);
-        sounds.OnContactEnded(rail);
-        g.Step();
+        var car = g.Car.GetComponent<CarController>()!;
+        var driver = new FixedInput(new DriveInput(1f, 0f, 0f, false));
+        car.ExternalInput = driver;
+        g.Seconds(1);
+        // Full lock to the right at speed: into the rail beside the start straight.
+        driver.Input = new DriveInput(0.6f, 0f, 1f, false);
+        bool scraped = false;
+        for (int frame = 0; frame < 60 * 4 && !scraped; frame++)
+        {
+            g.Step();
+            scraped = sounds.Scraping;
+        }
+        Assert.True(scraped, $"the car never scraped: at {g.Car.Transform.Position}, {car.Speed:0.0} m/s");
+        Assert.True(car.IsScraping);
+        driver.Input = new DriveInput(0f, 1f, 0f, false);
+        g.Seconds(3);
         Assert.False(sounds.Scraping);
+    }
+
+    private sealed class FixedInput(DriveInput input) : IDriveInputSource
+    {
+        public DriveInput Input = input;
+        public DriveInput Read() => Input;
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public sealed class FinaleTests
     }
 
     [Fact]
-    public void Regression_a_car_respawned_behind_the_camera_zone_drives_on_and_completes()
+    public void Regression_a_car_respawned_behind_the_camera_zone_drives_on_with_the_driving_camera_and_completes()
     {
         using var g = PastTheCameraZone(StopThere);
         g.Seconds(4.0);
@@ -73,7 +73,13 @@ public sealed class FinaleTests
         g.Seconds(3.0);
         Assert.False(g.Body.IsKinematic);
         Assert.True(Vector3.Distance(respawnAt, g.Car.Transform.Position) > 10f, "the car stayed at the respawn point");
-        Assert.True(g.Game.Runner.RunUntil(() => g.Run._isComplete, 60 * 60), "the respawned car never reached the finish");
+        // Behind the camera zone again, the car is driven with the driving camera until it passes the zone once more.
+        Assert.True(g.Run._DriveCamera.ActiveSelf);
+        Assert.False(g.Run._finalcam.ActiveSelf);
+        Assert.True(g.Game.Runner.RunUntil(() => g.Run._iscameraswitch, 60 * 30), "the car never passed the camera zone again");
+        g.Step();
+        Assert.True(g.Run._finalcam.ActiveSelf);
+        Assert.True(g.Game.Runner.RunUntil(() => g.Run._isComplete, 60 * 30), "the respawned car never reached the finish");
     }
 
     /// <summary>The most calls pending at once over ten minutes of real time at 60 frames a second.</summary>

@@ -44,6 +44,23 @@ public sealed class RunHudTests
     }
 
     [Fact]
+    public void Progress_shows_where_the_car_is_and_the_furthest_point_reached_is_kept_for_the_failed_panel()
+    {
+        using var g = new GameplayRun(autopilot: true);
+        var trial = g.World.FindComponent<TimeTrialRun>()!;
+        g.Seconds(8);
+        float reached = trial.Reached;
+        Assert.True(reached > 0.1f);
+        // Back to the start line, as a respawn before any respawn zone does.
+        g.Run._Respawntrigger = null;
+        Assert.True(g.Press("respawn"));
+        g.Step();
+        Assert.True(trial.Progress < 0.02f, $"progress {trial.Progress} after going back to the start");
+        Assert.Equal(reached, trial.Reached);
+        Assert.StartsWith("0 %", GhostTests.Hud(g).Progress.ToString());
+    }
+
+    [Fact]
     public void The_hud_hides_while_the_finale_camera_has_the_view()
     {
         using var g = new GameplayRun();
