@@ -98,14 +98,16 @@ public static partial class GameplayScene
     private static void EndPanelLines(World world, SceneObject panel, TimeTrialRun trial, bool completed)
     {
         var times = new EndPanelTimes { Trial = trial, Completed = completed };
-        var summary = world.CreateObject("Run time", panel);
-        summary.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, completed ? 0.36f : 0.3f), new Vector2(900, 40), new Vector2(0.5f, 0f), new Vector2(0, completed ? 4 : 0));
-        summary.AddComponent(new InterfaceText { Buffer = times.Summary, Size = 32f });
+        // In the panel's column, clear of the medium rectangle: below the score, above the first button row.
+        var column = panel.FindDescendant("Column") ?? panel;
+        var summary = world.CreateObject("Run time", column);
+        summary.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(740, 34), new Vector2(0.5f, 0f), new Vector2(0, completed ? 178 : 110));
+        summary.AddComponent(new InterfaceText { Buffer = times.Summary, Size = 26f });
         if (completed)
         {
-            var best = world.CreateObject("New best", panel);
-            best.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.36f), new Vector2(600, 36), new Vector2(0.5f, 0f), new Vector2(0, 44));
-            best.AddComponent(new InterfaceText { Buffer = times.NewBestText, Size = 30f, Color = RunHud.Ahead });
+            var best = world.CreateObject("New best", column);
+            best.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(600, 32), new Vector2(0.5f, 0f), new Vector2(0, 212));
+            best.AddComponent(new InterfaceText { Buffer = times.NewBestText, Size = 26f, Color = RunHud.Ahead });
             best.SetActive(false);
             times.NewBest = best;
         }
