@@ -10,8 +10,8 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// On each car, beside its <see cref="CarController"/>; only the active car's runs. Every frame it sets
-/// the engine's revolutions from the speed (a smooth curve from idle to the red line at top speed; the
-/// throttle lifts them at a standstill and frees them in the air) and its level from the throttle, feeds
+/// the engine's revolutions from the speed and throttle through <see cref="EngineRevs"/> and its level
+/// from the throttle, feeds
 /// the scrape voice while the car touches a rail, and plays one-shots when it sees a landing after
 /// airtime, the wings coming out, spreading or folding, a respawn (the car put down far from where it
 /// was), the finish, the fireworks and a failed run. It only watches: the run and the zones never call it.
@@ -20,9 +20,6 @@ namespace Skorvalin.Game.Gameplay;
 /// </summary>
 public sealed class CarSounds : Component, ISceneStart, IFrameStep
 {
-    public const float IdleRpm = 850f;
-    public const float RedLineRpm = 6800f;
-
     /// <summary>Airtime, in seconds, after which touching down is a landing that thumps.</summary>
     public const float LandingAirtime = 0.25f;
 
@@ -32,6 +29,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
 
     private readonly EngineVoice _engineVoice = new();
     private readonly ScrapeVoice _scrapeVoice = new();
+    private readonly EngineRevs _revs = new();
     private CarController _car = null!;
     private GameManager? _run;
     private AnimationController? _spread;
@@ -72,18 +70,9 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         return car.AddComponent(sounds);
     }
 
-    /// <summary>The engine's voice, for tests that check what it was told.</summary>
+    /// <summary>The engine's voice and gearbox, for tests that check what they were told.</summary>
     public EngineVoice EngineVoice => _engineVoice;
-
-    /// <summary>The revolutions for a speed and throttle, given the car's top speed and whether any wheel grips.</summary>
-    public static float RpmFor(float speed, float topSpeed, float throttle, bool grounded)
-    {
-        float s = Math.Clamp(MathF.Abs(speed) / MathF.Max(1f, topSpeed), 0f, 1.1f);
-        // Revolutions climb a little faster than the speed at first and reach the red line at top speed.
-        float fromSpeed = MathF.Pow(s, 0.85f);
-        float free = Math.Clamp(throttle, 0f, 1f) * (grounded ? 0.12f : 0.8f);
-        return IdleRpm + (RedLineRpm - IdleRpm) * MathF.Min(1.05f, MathF.Max(fromSpeed, free));
-    }
+    public EngineRevs Revs => _revs;
 
     public void OnSceneStart()
     {
@@ -109,7 +98,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         bool grounded = _car.IsGrounded;
         bool paused = Clock.TimeScale < 0.01f;
 
-        _engineVoice.Rpm = RpmFor(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
+        _engineVoice.Rpm = _revs.Update(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
         _engineVoice.Load = paused ? 0f : input.Throttle;
         // The engine dies away while the game stands still (pause, the end of a failed run).
         float level = paused ? 0f : 0.6f + 0.25f * input.Throttle + 0.15f * MathF.Min(1f, speed / MathF.Max(1f, _car.Tuning.TopSpeed));

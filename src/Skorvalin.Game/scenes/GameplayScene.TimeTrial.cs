@@ -19,7 +19,8 @@ public static partial class GameplayScene
         // After the controller on its object, so at scene start it finds the car already on the start point.
         // The ghost file's drive comes from the recorder of --record when there is one, else from one of its own that writes nothing.
         var recorder = world.FindComponent<DriveRecorder>() ?? world.CreateObject("GhostRecorder").AddComponent(new DriveRecorder());
-        var trial = manager.AddComponent(new TimeTrialRun { Ghost = GhostFile.TryLoad(world, level, car), Driven = recorder });
+        var record = world.Services.Find<RecordBook>()?.Best(level, car);
+        var trial = manager.AddComponent(new TimeTrialRun { Ghost = GhostFile.TryLoad(world, level, car, record), Driven = recorder });
         if (trial.Ghost is not null) BuildGhost(world, car, trial.Ghost.Poses);
         BuildHud(world, run._Gameplaypanel, trial);
         EndPanelLines(world, run._Levelcompletepanel, trial, completed: true);
@@ -31,6 +32,7 @@ public static partial class GameplayScene
             RespawnButton = run._RespawnBtn.GetComponent<InterfaceButton>(),
             CompleteAction = run.Btns_1.FindDescendant("next")?.GetComponent<InterfaceButton>(),
             FailedAction = run._Levelfailedpanel.FindDescendant("restart")?.GetComponent<InterfaceButton>(),
+            Camera = run._DriveCamera.GetComponent<Skorvalin.Physics.Vehicles.DrivingCamera>(),
         });
     }
 
