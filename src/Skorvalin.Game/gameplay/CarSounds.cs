@@ -1,4 +1,4 @@
-// What the player car sounds like: its engine, landings, rail scrapes, wings, respawns and the end of the run.
+// What the player car sounds like: its engine, landings, rail scrapes, skids, wings, respawns and the end of the run.
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
@@ -10,9 +10,9 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// On each car, beside its <see cref="CarController"/>; only the active car's runs. Every frame it sets
-/// the engine's revolutions from the speed (a smooth curve from idle to the red line at top speed; the
-/// throttle lifts them at a standstill and frees them in the air) and its level from the throttle, feeds
-/// the scrape voice while the car touches a rail, and plays one-shots when it sees a landing after
+/// the engine's revolutions from the speed and throttle through <see cref="EngineRevs"/> and its level
+/// from the throttle, feeds
+/// the scrape voice while the car touches a rail and the skid voice while its tyres slide, and plays one-shots when it sees a landing after
 /// airtime, the wings coming out, spreading or folding, a respawn (the car put down far from where it
 /// was), the finish, the fireworks and a failed run. It only watches: the run and the zones never call it.
 /// All of its sources are effects: they are silent whenever the run's effects source is muted (the
@@ -20,18 +20,18 @@ namespace Skorvalin.Game.Gameplay;
 /// </summary>
 public sealed class CarSounds : Component, ISceneStart, IFrameStep
 {
-    public const float IdleRpm = 850f;
-    public const float RedLineRpm = 6800f;
-
     /// <summary>Airtime, in seconds, after which touching down is a landing that thumps.</summary>
     public const float LandingAirtime = 0.25f;
 
     public AudioSource Engine = null!;
     public AudioSource Scrape = null!;
+    public AudioSource Skid = null!;
     public AudioSource Effects = null!;
 
     private readonly EngineVoice _engineVoice = new();
     private readonly ScrapeVoice _scrapeVoice = new();
+    private readonly SkidVoice _skidVoice = new();
+    private readonly EngineRevs _revs = new();
     private CarController _car = null!;
     private GameManager? _run;
     private AnimationController? _spread;
@@ -55,6 +55,9 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
     public int WingMoves { get; private set; }
     public int Respawns { get; private set; }
 
+    /// <summary>True while the tyres slide sideways on the ground (a handbrake turn, a sharp landing at an angle).</summary>
+    public bool Skidding { get; private set; }
+
     /// <summary>True while the car's chassis drags along a rail faster than a walk (the car says when it scrapes).</summary>
     public bool Scraping { get; private set; }
 
@@ -65,25 +68,18 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         {
             Engine = world.CreateObject("EngineSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0f }),
             Scrape = world.CreateObject("ScrapeSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.8f }),
+            Skid = world.CreateObject("SkidSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.55f }),
             Effects = world.CreateObject("CarEffects", car).AddComponent(new AudioSource()),
         };
         sounds.Engine.Generator = sounds._engineVoice;
         sounds.Scrape.Generator = sounds._scrapeVoice;
+        sounds.Skid.Generator = sounds._skidVoice;
         return car.AddComponent(sounds);
     }
 
-    /// <summary>The engine's voice, for tests that check what it was told.</summary>
+    /// <summary>The engine's voice and gearbox, for tests that check what they were told.</summary>
     public EngineVoice EngineVoice => _engineVoice;
-
-    /// <summary>The revolutions for a speed and throttle, given the car's top speed and whether any wheel grips.</summary>
-    public static float RpmFor(float speed, float topSpeed, float throttle, bool grounded)
-    {
-        float s = Math.Clamp(MathF.Abs(speed) / MathF.Max(1f, topSpeed), 0f, 1.1f);
-        // Revolutions climb a little faster than the speed at first and reach the red line at top speed.
-        float fromSpeed = MathF.Pow(s, 0.85f);
-        float free = Math.Clamp(throttle, 0f, 1f) * (grounded ? 0.12f : 0.8f);
-        return IdleRpm + (RedLineRpm - IdleRpm) * MathF.Min(1.05f, MathF.Max(fromSpeed, free));
-    }
+    public EngineRevs Revs => _revs;
 
     public void OnSceneStart()
     {
@@ -101,6 +97,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         bool muted = _run?._SoundObject.Mute ?? false;
         Engine.Mute = muted;
         Scrape.Mute = muted;
+        Skid.Mute = muted;
         Effects.Mute = muted;
 
         float dt = Clock.UnscaledDeltaTime;
@@ -109,7 +106,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         bool grounded = _car.IsGrounded;
         bool paused = Clock.TimeScale < 0.01f;
 
-        _engineVoice.Rpm = RpmFor(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
+        _engineVoice.Rpm = _revs.Update(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
         _engineVoice.Load = paused ? 0f : input.Throttle;
         // The engine dies away while the game stands still (pause, the end of a failed run).
         float level = paused ? 0f : 0.6f + 0.25f * input.Throttle + 0.15f * MathF.Min(1f, speed / MathF.Max(1f, _car.Tuning.TopSpeed));
@@ -120,6 +117,14 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         Scraping = sliding > 1f && !paused;
         _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + sliding / 25f, 0f, 1f) : 0f;
         _scrapeVoice.Speed = sliding;
+
+        // Sideways speed with wheels on the ground is a slide; the handbrake at speed always squeals a little.
+        float sideways = grounded ? MathF.Abs(Vector3.Dot(_car.Body.Velocity, Transform.Right)) : 0f;
+        float skid = Math.Clamp((sideways - 3f) / 8f, 0f, 1f);
+        if (input.Handbrake && grounded && speed > 6f) skid = MathF.Max(skid, 0.4f);
+        Skidding = skid > 0f && !paused;
+        _skidVoice.Intensity = Skidding ? skid : 0f;
+        _skidVoice.Speed = sideways;
 
         if (!paused) WatchLanding(grounded);
         WatchRespawn(speed);
