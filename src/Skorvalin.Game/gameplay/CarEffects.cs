@@ -108,13 +108,13 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IDisabled
             for (int w = 0; w < wheels.Length; w++)
             {
                 if (!wheels[w].Grounded) continue;
-                int count = (int)(10 * strength);
+                int count = 1 + (int)(4 * strength);
                 for (int k = 0; k < count; k++)
                 {
                     var spread = new Vector3(Jitter(), 0f, Jitter());
                     Spawn(Kind.Dust, wheels[w].ContactPoint + spread * 0.3f + Vector3.UnitY * 0.1f,
                         spread * 3.2f * strength + Vector3.UnitY * (0.8f + Unit() * 1.2f) + car.Body.Velocity * 0.25f,
-                        1.1f + Unit() * 0.7f, 0.6f + Unit() * 0.4f);
+                        1.1f + Unit() * 0.7f, 0.28f + Unit() * 0.17f);
                 }
             }
         }
@@ -177,7 +177,7 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IDisabled
             _markFrom[side] = point;
             if (_dustDue <= 0f)
             {
-                Spawn(Kind.Dust, point, car.Body.Velocity * 0.15f + Vector3.UnitY * 0.6f, 0.7f, 0.3f);
+                Spawn(Kind.Dust, point, car.Body.Velocity * 0.15f + Vector3.UnitY * 0.6f, 0.7f, 0.25f);
             }
         }
         if (_dustDue <= 0f) _dustDue = 0.06f;
@@ -220,7 +220,8 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IDisabled
             }
             else
             {
-                _layer.AddSprite(p.Position, p.Size * (1f + 2.2f * t), new Color(0.78f, 0.74f, 0.68f, 0.6f * (1f - t)));
+                // Puffs grow as they fade, but stay small: big see-through sprites cost a software renderer dearly.
+                _layer.AddSprite(p.Position, p.Size * (1f + 0.9f * t), new Color(0.8f, 0.76f, 0.7f, 0.7f * (1f - t)));
             }
         }
         for (int i = 0; i < _markCount; i++)
