@@ -30,7 +30,9 @@ internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFo
             var r = rect.ScreenRect;
             var owner = rect.Owner;
             var image = owner.GetComponent<InterfaceImage>();
-            if (image is not null && image.Enabled) DrawImage(image, owner.GetComponent<InterfaceButton>(), r, scale);
+            var button = owner.GetComponent<InterfaceButton>();
+            if (image is not null && image.Enabled) DrawImage(image, button, r, scale);
+            if (button is not null && button.Focused) DrawFocusRing(r, image?.CornerRadius ?? 0f, scale);
             var text = owner.GetComponent<InterfaceText>();
             if (text is not null && text.Enabled && text.HasText) DrawLabel(text, r, scale);
         }
@@ -66,6 +68,28 @@ internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFo
             if (roundness > 0f) DrawRectangleRoundedLinesEx(dest, roundness, 8, thickness, line);
             else DrawRectangleLinesEx(dest, thickness, line);
         }
+    }
+
+    /// <summary>
+    /// The focus ring: a white band of at least 3 pixels just outside the button, edged in black on both
+    /// sides, so it shows on the dark panels, the bright buttons and the 3D views alike.
+    /// </summary>
+    private static void DrawFocusRing(Engine.Interface.RectF r, float cornerRadius, float scale)
+    {
+        float band = MathF.Max(FocusRing.MinimumPixels, MathF.Round(FocusRing.CanvasUnits * scale));
+        DrawRing(r, cornerRadius * scale, 2f + band + 2f, 1f, new Color(0, 0, 0, 230));
+        DrawRing(r, cornerRadius * scale, band, 3f, new Color(255, 255, 255, 255));
+    }
+
+    private static void DrawRing(Engine.Interface.RectF r, float corner, float thickness, float gap, Color colour)
+    {
+        // The band starts gap pixels outside the button and grows outward.
+        float grow = gap + thickness;
+        var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
+        float shorter = MathF.Max(1f, MathF.Min(outer.Width, outer.Height));
+        float roundness = Math.Clamp((corner + grow) * 2f / shorter, 0f, 1f);
+        if (corner <= 0f) DrawRectangleLinesEx(outer, thickness, colour);
+        else DrawRectangleRoundedLinesEx(new Rectangle(outer.X + thickness / 2f, outer.Y + thickness / 2f, outer.Width - thickness, outer.Height - thickness), roundness, 12, thickness, colour);
     }
 
     private void DrawLabel(InterfaceText text, Engine.Interface.RectF r, float scale)

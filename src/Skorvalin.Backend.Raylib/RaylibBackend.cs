@@ -15,7 +15,7 @@ namespace Skorvalin.Backend.Raylib;
 /// runs on). Esc is not the window library's exit key here: it is the game's back key. F11 and
 /// Alt+Enter switch between the window and full screen; the close button and Alt+F4 ask the game to quit.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend
+public sealed unsafe class RaylibBackend : IBackend, IWindowControl
 {
     private readonly WindowInput _input = new();
     private readonly GpuTextures _textures;
@@ -31,6 +31,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private int _sceneLoads = -1;
     private (int Width, int Height) _windowedSize;
     private (int X, int Y) _windowedPosition;
+    private readonly Engine.Storage.PreferenceStore _prefs;
+    private readonly FramePacing _pacing;
 
     public RaylibBackend(World world, WindowOptions options)
     {
@@ -59,6 +61,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _font = new InterfaceFont();
         _interface = new InterfaceRenderer(_textures, _font);
         world.Services.Set<IScreenCapture>(_capture);
+        world.Services.Set<IWindowControl>(this);
+        _prefs = world.Prefs;
+        _pacing = FramePacing.Of(world);
 
         if (SoundHardwareLikely()) InitAudioDevice();
         if (IsAudioDeviceReady())
@@ -76,6 +81,29 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>True while the window covers its monitor (F11, Alt+Enter, --fullscreen).</summary>
     public bool IsFullScreen { get; private set; }
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (fullScreen != IsFullScreen) ToggleFullScreen();
+    }
+
+    public void SetWindowSize(int width, int height)
+    {
+        width = Math.Clamp(width, WindowPrefs.MinimumWidth, WindowPrefs.MaximumSide);
+        height = Math.Clamp(height, WindowPrefs.MinimumHeight, WindowPrefs.MaximumSide);
+        if (IsFullScreen)
+        {
+            _windowedSize = (width, height);
+            return;
+        }
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+    }
+
+    public bool SetClipboardText(string text)
+    {
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
+    }
 
     /// <summary>
     /// Switches between the window and a borderless window covering the monitor. Where the display
@@ -95,7 +123,7 @@ public sealed unsafe class RaylibBackend : IBackend
                 int monitor = GetCurrentMonitor();
                 SetWindowState(ConfigFlags.UndecoratedWindow);
                 SetWindowPosition(0, 0);
-                SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+                Raylib_cs.Raylib.SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
             }
             IsFullScreen = true;
         }
@@ -104,11 +132,16 @@ public sealed unsafe class RaylibBackend : IBackend
             if (IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 ToggleBorderlessWindowed();
+                // A size chosen while covering the monitor applies now.
+                if (GetScreenWidth() != _windowedSize.Width || GetScreenHeight() != _windowedSize.Height)
+                {
+                    Raylib_cs.Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+                }
             }
             else
             {
                 ClearWindowState(ConfigFlags.UndecoratedWindow);
-                SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+                Raylib_cs.Raylib.SetWindowSize(_windowedSize.Width, _windowedSize.Height);
                 SetWindowPosition(_windowedPosition.X, _windowedPosition.Y);
             }
             IsFullScreen = false;
@@ -157,7 +190,12 @@ public sealed unsafe class RaylibBackend : IBackend
         bool alt = _input.HeldOrLetGo(KeyboardKey.LeftAlt) || _input.HeldOrLetGo(KeyboardKey.RightAlt);
         // Under a bare display server nothing turns Alt+F4 into a close request: do it here.
         if (alt && _input.WentDown(KeyboardKey.F4)) input.CloseRequested = true;
-        if (_input.WentDown(KeyboardKey.F11) || (alt && _input.WentDown(KeyboardKey.Enter))) ToggleFullScreen();
+        if (_input.WentDown(KeyboardKey.F11) || (alt && _input.WentDown(KeyboardKey.Enter)))
+        {
+            ToggleFullScreen();
+            // Remembered for the next start, as the options screen's choice is.
+            _prefs.WriteInt(WindowPrefs.FullScreenKey, IsFullScreen ? 1 : 0);
+        }
         // The game asks for this each frame of a run; the window library itself offers no such switch.
         _desktop?.KeepAwake(world.Clock.ScreenSleepTimeout == Engine.Time.GameClock.NeverSleep, GetTime());
         _audio?.Update();
@@ -237,18 +275,16 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
-    /// <summary>The clock's frame-rate wishes: a target rate wins; otherwise waiting for the display, or running free.</summary>
+    /// <summary>The frame rate and vsync that the scene, the player's choices and the menus' ceiling give (see <see cref="FramePacing"/>).</summary>
     private void ApplyFrameRate(World world)
     {
-        int target = world.Clock.TargetFrameRate;
-        bool vsync = world.Clock.VSyncCount > 0;
+        var (fps, vsync) = _pacing.Resolve(world.Clock, _prefs);
         if (vsync != _appliedVSync)
         {
             if (vsync) SetWindowState(ConfigFlags.VSyncHint);
             else ClearWindowState(ConfigFlags.VSyncHint);
             _appliedVSync = vsync;
         }
-        int fps = target > 0 ? target : 0;
         if (fps != _appliedFrameRate)
         {
             SetTargetFPS(fps);

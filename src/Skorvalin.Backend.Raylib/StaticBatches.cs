@@ -8,13 +8,15 @@ namespace Skorvalin.Backend.Raylib;
 
 /// <summary>
 /// Static renderers promise not to move, so their triangles are placed in the world once and merged:
-/// one batch per material and per square of <see cref="CellSize"/> metres, each under 65 535 vertices.
+/// one batch per material and per square of <see cref="CellSize"/> metres, each under 65 535 vertices
+/// (level 14 takes 67 draw calls with squares of 400 m, 80 with 160 m; the drawing benchmark could not tell
+/// their frame times apart, and larger squares would leave less for the view test to skip).
 /// Every frame a cheap fingerprint of the shown static renderers (which ones, their mesh, materials and
 /// transform versions) is compared with the last one; a change rebuilds the batches.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 160f;
+    public const float CellSize = 400f;
 
     public readonly record struct Batch(Material Material, GpuMesh Gpu);
 

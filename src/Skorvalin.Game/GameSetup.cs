@@ -48,7 +48,7 @@ public static class GameSetup
         Skorvalin.Physics.PhysicsWorld.Install(world);
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));
         // The share plug-in copies to the clipboard; a window backend may register a clipboard of its own later.
-        world.Services.Set<IClipboard>(options.Headless ? new RecordingClipboard() : new CommandLineClipboard(log));
+        world.Services.Set<IClipboard>(options.Headless ? new RecordingClipboard() : new WindowClipboard(world, new CommandLineClipboard(log)));
         ShareClass.Install(world);
         // Ad networks, analytics and remote switches: the same in-window services headless and windowed.
         Services.GameServices.Install(world, options.DataFolder);

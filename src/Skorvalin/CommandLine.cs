@@ -11,6 +11,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>--windowed or --fullscreen was given: the window's remembered placement does not apply.</summary>
+    public bool WindowChosen { get; init; }
     public bool Antialiasing { get; init; }
     public bool Headless { get; init; }
     public long? Frames { get; init; }
@@ -73,10 +75,10 @@ public static class CommandLine
                 case "--windowed":
                 {
                     var (w, h) = ParseSize(arg, Value());
-                    o = o with { Width = w, Height = h, Fullscreen = false };
+                    o = o with { Width = w, Height = h, Fullscreen = false, WindowChosen = true };
                     break;
                 }
-                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true, WindowChosen = true }; break;
                 case "--antialias": o = o with { Antialiasing = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = ParseInt(arg, Value(), 1, int.MaxValue) }; break;

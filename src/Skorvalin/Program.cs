@@ -103,7 +103,14 @@ else
 {
     try
     {
-        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", options.Width, options.Height, options.Fullscreen, options.Antialiasing));
+        var (width, height, fullScreen) = (options.Width, options.Height, options.Fullscreen);
+        if (!options.WindowChosen)
+        {
+            // The placement chosen in the options screen (or by F11) last time.
+            (width, height) = WindowPrefs.StoredSize(world.Prefs) ?? (width, height);
+            fullScreen = WindowPrefs.StoredFullScreen(world.Prefs) ?? fullScreen;
+        }
+        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", width, height, fullScreen, options.Antialiasing));
     }
     catch (WindowUnavailableException e)
     {

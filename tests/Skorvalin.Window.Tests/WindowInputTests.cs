@@ -1,9 +1,10 @@
-using System.Diagnostics;
 using Skorvalin.Backend.Raylib;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Input;
+
+using static Skorvalin.Window.Tests.DesktopInput;
 
 namespace Skorvalin.Window.Tests;
 
@@ -32,26 +33,5 @@ public class WindowInputTests
         Assert.True(StepUntil(loop, () => world.Input.IsPointerHeld(0) && world.Input.Touches.Count == 1), "the held button is finger 0");
         Xdotool("mouseup", "1");
         Assert.True(StepUntil(loop, () => !world.Input.IsPointerHeld(0)), "the button is released");
-    }
-
-    private static bool StepUntil(FrameLoop loop, Func<bool> seen)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (DateTime.UtcNow < deadline)
-        {
-            loop.Step();
-            if (seen()) return true;
-            Thread.Sleep(5);
-        }
-        return false;
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.WaitForExit(5000);
-        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -1,5 +1,4 @@
 // Input that falls between two frames (a quick click, a quick Alt+F4) and the screen kept awake during a run.
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Skorvalin.Backend.Raylib;
@@ -7,6 +6,8 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Time;
+
+using static Skorvalin.Window.Tests.DesktopInput;
 
 namespace Skorvalin.Window.Tests;
 
@@ -119,27 +120,6 @@ public class WindowQuickInputTests
         {
             XFree(info);
         }
-    }
-
-    private static bool StepUntil(FrameLoop loop, Func<bool> seen)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (DateTime.UtcNow < deadline)
-        {
-            loop.Step();
-            if (seen()) return true;
-            Thread.Sleep(5);
-        }
-        return false;
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.WaitForExit(5000);
-        Assert.Equal(0, p.ExitCode);
     }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);

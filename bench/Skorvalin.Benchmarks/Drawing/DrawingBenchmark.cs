@@ -1,32 +1,32 @@
-// Our engine's whole frame against a bare window-library loop drawing the same scene the fastest way, alternating in one run.
-using Skorvalin.Engine.Mathematics;
+// The game's whole window frame on real levels against a bare library loop drawing the same triangles and interface, in alternating rounds.
 using System.Diagnostics;
-using System.Numerics;
-using Raylib_cs;
 using Skorvalin.Backend.Raylib;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
-using static Raylib_cs.Raylib;
+using Skorvalin.Game;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Benchmarks.Drawing;
 
 /// <summary>
-/// Both loops draw in the same window, one frame each in turn: the sky (a full-window gradient), the 300 static pieces, the car
-/// and 40 widgets. Ours runs the full frame (input, components, the interface layer, the lit shader
-/// with fog); the bare loop draws one indexed merged mesh per texture with the library's own shader (one-sided, culled like ours),
-/// the car as five meshes and the widgets as rounded rectangles and text. Medians of per-frame times
-/// are compared; bytes are the managed allocations of our frames after warm-up.
+/// Loads levels 0 and 14 in the game's own window with the autopilot driving, at a fixed game step per
+/// frame so that both loops see the same scenes. Each frame of ours (input, components, physics, the
+/// interface, the 3D pass) is followed by one bare frame of the same picture (see <see cref="BareLevelLoop"/>).
+/// A round is a run of such pairs; its ratio is the median of ours over the median of the bare frames, and
+/// the figure is the median of the rounds' ratios with their spread. Bytes are our frames' managed allocations.
 /// </summary>
-public sealed unsafe class DrawingBenchmark : IBenchmark
+public sealed class DrawingBenchmark : IBenchmark
 {
     // Long enough for the runtime to have compiled the frame's code again, optimised, before measuring.
-    private const int WarmUpFrames = 600;
-    private const int Frames = 1000;
+    private const int WarmUpFrames = 400;
+    private const int Rounds = 7;
+    private const int FramesPerRound = 150;
 
     public string Name => "drawing";
-    public string Description => "window frame of a level-like scene: engine vs bare merged-mesh loop (needs a display)";
-    public int Order => 50;
+    public string Description => "window frames of levels 0 and 14: the game against a bare loop of the same triangles and interface (needs a display)";
+    public int Order => 60;
 
     public void Run(BenchmarkTable table)
     {
@@ -35,40 +35,84 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
             table.Note("drawing", "skipped: no display");
             return;
         }
-        var world = new World(log: new DebugLog(output: null));
-        using var backend = new RaylibBackend(world, new WindowOptions("Skorvalin", 1280, 720, Fullscreen: false));
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ProcessState.ResetAll();
+            var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: false) { Autopilot = true, MaxSeconds = 10_000f }, new DebugLog(output: null));
+            using var backend = new RaylibBackend(world, new WindowOptions("Skorvalin", 1280, 720, Fullscreen: false));
+            using var hud = new HudPainter();
+            var loop = new FrameLoop(world, new FixedStep(backend));
+            foreach (int level in new[] { 0, 14 }) Measure(table, world, backend, loop, hud, level);
+            world.Shutdown();
+        }
+        finally
+        {
+            ProcessState.ResetAll();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Measure(BenchmarkTable table, World world, RaylibBackend backend, FrameLoop loop, HudPainter hud, int level)
+    {
+        Levels.nmbr = level;
+        Mainmenu._CarNo = 0;
+        int buildsBefore = backend.StaticRebuilds;
+        world.LoadSceneNow(SceneNames.Gameplay);
         world.Clock.VSyncCount = 0;
         world.Clock.TargetFrameRate = -1;
-        var (_, pieces) = LevelScene.Build(world);
-        var loop = new FrameLoop(world, backend);
-        using var bare = new BareLoop(pieces);
+        loop.Step();
+        using var bare = new BareLevelLoop(world, hud);
+        var snapshot = new FrameSnapshot();
+        for (int i = 0; i < WarmUpFrames; i++) Pair(world, loop, bare, hud, snapshot, out _, out _, out _);
 
-        for (int i = 0; i < WarmUpFrames; i++)
+        var ours = new List<double>(Rounds * FramesPerRound);
+        var theirs = new List<double>(Rounds * FramesPerRound);
+        var ratios = new List<double>(Rounds);
+        var oursRound = new List<double>(FramesPerRound);
+        var bareRound = new List<double>(FramesPerRound);
+        long bytes = 0, ourCalls = 0, bareCalls = 0;
+        for (int round = 0; round < Rounds; round++)
         {
-            loop.Step();
-            bare.Frame(i);
+            oursRound.Clear();
+            bareRound.Clear();
+            for (int frame = 0; frame < FramesPerRound; frame++)
+            {
+                if (!Pair(world, loop, bare, hud, snapshot, out double ourMs, out double bareMs, out long ourBytes)) break;
+                bytes += ourBytes;
+                oursRound.Add(ourMs);
+                bareRound.Add(bareMs);
+                ourCalls += backend.DrawCalls;
+                bareCalls += bare.DrawCalls;
+            }
+            if (oursRound.Count == 0) break;
+            ratios.Add(Median(oursRound) / Median(bareRound));
+            ours.AddRange(oursRound);
+            theirs.AddRange(bareRound);
         }
+        int frames = Math.Max(1, ours.Count);
+        string where = world.QuitRequested ? " (the run ended early)" : "";
+        table.Add($"drawing, level {level}: game frame", ours, "ms", $"{(double)ourCalls / frames:F0} draw calls a frame, {backend.StaticRebuilds - buildsBefore} static build(s){where}");
+        table.Add($"  bare frame of the same picture, level {level}", theirs, "ms", $"{(double)bareCalls / frames:F0} draw calls a frame, {bare.StaticTriangles} static triangles in {bare.StaticChunks} chunks");
+        table.Add($"  game / bare, level {level}, median of {ratios.Count} rounds", ratios, "x", "<= 1.10");
+        table.AddValue($"  managed bytes per game frame, level {level}", (double)bytes / frames, "B", "0");
+    }
 
-        // Frame by frame in turn, so that a busy machine slows both loops alike.
-        var ours = new List<double>(Frames);
-        var theirs = new List<double>(Frames);
-        long bytes = 0;
-        for (int frame = 0; frame < Frames; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            loop.Step();
-            ours.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            start = Stopwatch.GetTimestamp();
-            bare.Frame(frame);
-            theirs.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-
-        table.Add("drawing: engine frame", ours, "ms", $"{backend.DrawCalls} draw calls, {backend.StaticRebuilds} static build(s)");
-        table.Add("drawing: bare merged-mesh frame", theirs, "ms", $"{bare.DrawCalls} draw calls");
-        table.AddValue("drawing: engine / bare (medians)", Median(ours) / Median(theirs), "x", "<= 1.10");
-        table.AddValue("drawing: managed bytes per engine frame", (double)bytes / Frames, "B", "0");
+    /// <summary>One frame of ours, then the same picture bare; the snapshot between them is not timed.</summary>
+    private static bool Pair(World world, FrameLoop loop, BareLevelLoop bare, HudPainter hud, FrameSnapshot snapshot, out double ourMs, out double bareMs, out long ourBytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        bool running = loop.Step();
+        ourMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        ourBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool seen = snapshot.Take(world, hud);
+        bareMs = 0;
+        if (!seen || !running) return false;
+        start = Stopwatch.GetTimestamp();
+        bare.Frame(snapshot);
+        bareMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return true;
     }
 
     private static double Median(List<double> samples)
@@ -78,162 +122,17 @@ public sealed unsafe class DrawingBenchmark : IBenchmark
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    /// <summary>The fastest drawing of the same scene found with the bare library (see the platform notes).</summary>
-    private sealed class BareLoop : IDisposable
+    /// <summary>The game's window with a fixed game step per frame, so that the drive does not depend on how fast frames come.</summary>
+    private sealed class FixedStep(RaylibBackend window) : IBackend
     {
-        private readonly List<(Raylib_cs.Mesh Mesh, Texture2D Texture, Raylib_cs.Color Tint)> _merged = new();
-        private readonly Raylib_cs.Mesh _body;
-        private readonly Raylib_cs.Mesh _wheel;
-        private readonly List<Texture2D> _textures = new();
-        private Raylib_cs.Material _material;
-        private readonly Font _font;
-        private bool _ownsFont;
-
-        public BareLoop(List<LevelScene.Piece> pieces)
+        public float BeginFrame(World world)
         {
-            _material = LoadMaterialDefault();
-            _font = LoadInterfaceFace();
-            foreach (var group in pieces.GroupBy(p => p.Material))
-            {
-                var texture = group.Key.MainTexture is null ? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : Upload(group.Key.MainTexture);
-                var c = group.Key.Color;
-                var tint = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
-                _merged.Add((Merge(group.Select(p => (p.Mesh, p.Placement)).ToList(), group.Key.TextureScale), texture, tint));
-            }
-            _body = Merge([(LevelScene.CarBody, Matrix4x4.Identity)], 1f);
-            _wheel = Merge([(LevelScene.Wheel, Matrix4x4.Identity)], 1f);
+            window.BeginFrame(world);
+            return 1f / 120f;
         }
 
-        public int DrawCalls => _merged.Count + 5;
+        public void Draw(World world) => window.Draw(world);
 
-        private static readonly string[] Labels = Enumerable.Range(0, 20).Select(i => "Button " + i).ToArray();
-
-        public void Frame(long frame)
-        {
-            var car = LevelScene.CarPlacement(frame);
-            var eye = Vector3.Transform(new Vector3(0, 4, -10), car);
-            var look = Vector3.Transform(new Vector3(0, 1.5f, 0), car);
-            // The bare loop has no mirroring of its own: flip x in the camera so the picture matches ours.
-            var camera = new Camera3D(eye * new Vector3(-1, 1, 1), look * new Vector3(-1, 1, 1), Axes.Up, 60f, CameraProjection.Perspective);
-            BeginDrawing();
-            // Clearing resets the depth buffer too: without it, last frame's depths would reject this frame's pixels.
-            ClearBackground(new Raylib_cs.Color(178, 204, 242, 255));
-            DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), new Raylib_cs.Color(51, 102, 217, 255), new Raylib_cs.Color(178, 204, 242, 255));
-            BeginMode3D(camera);
-            // The mirror turns faces around: cull the other side, as the engine does.
-            Rlgl.SetCullFace(0);
-            var mirror = Matrix4x4.CreateScale(-1, 1, 1);
-            foreach (var (mesh, texture, tint) in _merged)
-            {
-                _material.Maps[0].Texture = texture;
-                _material.Maps[0].Color = tint;
-                DrawMesh(mesh, _material, Matrix4x4.Transpose(mirror));
-            }
-            _material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            _material.Maps[0].Color = Raylib_cs.Color.Yellow;
-            DrawMesh(_body, _material, Matrix4x4.Transpose(car * mirror));
-            _material.Maps[0].Color = Raylib_cs.Color.DarkGray;
-            foreach (var x in new[] { -1f, 1f })
-            {
-                foreach (var z in new[] { -1.3f, 1.3f })
-                {
-                    var wheel = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, -0.3f, z) * car * mirror;
-                    DrawMesh(_wheel, _material, Matrix4x4.Transpose(wheel));
-                }
-            }
-            Rlgl.SetCullFace(1);
-            EndMode3D();
-            int w = GetScreenWidth(), h = GetScreenHeight();
-            for (int i = 0; i < 20; i++)
-            {
-                float cx = (i % 10 + 0.5f) / 10f * w, cy = (i < 10 ? 0.08f : 0.92f) * h;
-                var rect = new Rectangle(cx - 55, cy - 30, 110, 60);
-                DrawRectangleRounded(rect, 0.33f, 8, new Raylib_cs.Color(38, 128, 230, 217));
-                DrawTextEx(_font, Labels[i], new Vector2(cx - 50, cy - 11), 22, 22 / 40f, Raylib_cs.Color.White);
-            }
-            EndDrawing();
-        }
-
-        /// <summary>
-        /// The interface's own TrueType face, glyph set and atlas size, so that both loops draw the same
-        /// glyphs (the library's tiny built-in font would be cheaper than the text the game shows).
-        /// </summary>
-        private Font LoadInterfaceFace()
-        {
-            var face = InterfaceFace.Files().FirstOrDefault();
-            if (face is not null)
-            {
-                var codepoints = InterfaceFace.Codepoints();
-                var font = LoadFontEx(face, InterfaceFace.AtlasSize, codepoints, codepoints.Length);
-                if (font.Texture.Id != 0)
-                {
-                    SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                    _ownsFont = true;
-                    return font;
-                }
-            }
-            return GetFontDefault();
-        }
-
-        private Texture2D Upload(Skorvalin.Engine.Rendering.Texture texture)
-        {
-            fixed (byte* p = texture.Pixels)
-            {
-                var tex = LoadTextureFromImage(new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-                GenTextureMipmaps(ref tex);
-                SetTextureFilter(tex, TextureFilter.Trilinear);
-                SetTextureWrap(tex, TextureWrap.Repeat);
-                _textures.Add(tex);
-                return tex;
-            }
-        }
-
-        private static Raylib_cs.Mesh Merge(List<(Skorvalin.Engine.Rendering.Mesh Mesh, Matrix4x4 Placement)> parts, float uvScale)
-        {
-            int vertices = parts.Sum(p => p.Mesh.VertexCount);
-            int indices = parts.Sum(p => p.Mesh.Indices.Length);
-            if (vertices > 65_535) throw new InvalidOperationException("the bare scene needs chunking");
-            var mesh = new Raylib_cs.Mesh
-            {
-                VertexCount = vertices,
-                TriangleCount = indices / 3,
-                Vertices = (float*)MemAlloc((uint)(vertices * 12)),
-                Normals = (float*)MemAlloc((uint)(vertices * 12)),
-                TexCoords = (float*)MemAlloc((uint)(vertices * 8)),
-                Indices = (ushort*)MemAlloc((uint)(indices * 2)),
-            };
-            int v = 0, k = 0;
-            foreach (var (m, placement) in parts)
-            {
-                int first = v;
-                for (int i = 0; i < m.VertexCount; i++, v++)
-                {
-                    var p = Vector3.Transform(m.Positions[i], placement);
-                    var n = Vector3.TransformNormal(m.Normals[i], placement);
-                    mesh.Vertices[v * 3] = p.X;
-                    mesh.Vertices[v * 3 + 1] = p.Y;
-                    mesh.Vertices[v * 3 + 2] = p.Z;
-                    mesh.Normals[v * 3] = n.X;
-                    mesh.Normals[v * 3 + 1] = n.Y;
-                    mesh.Normals[v * 3 + 2] = n.Z;
-                    mesh.TexCoords[v * 2] = m.Uvs[i].X * uvScale;
-                    mesh.TexCoords[v * 2 + 1] = m.Uvs[i].Y * uvScale;
-                }
-                foreach (int index in m.Indices) mesh.Indices[k++] = (ushort)(first + index);
-            }
-            UploadMesh(ref mesh, false);
-            return mesh;
-        }
-
-        public void Dispose()
-        {
-            foreach (var (mesh, _, _) in _merged) UnloadMesh(mesh);
-            UnloadMesh(_body);
-            UnloadMesh(_wheel);
-            foreach (var t in _textures) UnloadTexture(t);
-            _material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
-            UnloadMaterial(_material);
-            if (_ownsFont) UnloadFont(_font);
-        }
+        public void Dispose() { }
     }
 }

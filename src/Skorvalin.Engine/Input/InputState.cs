@@ -70,6 +70,9 @@ public sealed class InputState
     /// <summary>The key went down this frame, whether or not <see cref="KeysBlocked"/> is set.</summary>
     public bool WentDownPastBlock(Key key) => _held[(int)key] && !_heldBefore[(int)key];
 
+    /// <summary>Takes the key's press out of this frame: it still reads as held, but no longer as gone down.</summary>
+    public void Consume(Key key) => _heldBefore[(int)key] = _held[(int)key];
+
     public bool IsPointerHeld(int button) => (uint)button < PointerButtonCount && _pointerHeld[button];
     public bool PointerWentDown(int button) => (uint)button < PointerButtonCount && _pointerHeld[button] && !_pointerHeldBefore[button];
     public bool PointerWentUp(int button) => (uint)button < PointerButtonCount && !_pointerHeld[button] && _pointerHeldBefore[button];

@@ -15,6 +15,10 @@ public sealed class InterfaceSystem : IFrameStage
     private readonly List<InterfaceRect> _drawOrder = new();
     private Component? _pressed;
     private InterfaceButton? _hovered;
+    private Vector2 _lastPointer;
+
+    /// <summary>The keyboard and gamepad focus of the panels and dialogs.</summary>
+    public FocusNavigator Focus { get; } = new();
 
     /// <summary>The shown elements of the last frame, back to front.</summary>
     public IReadOnlyList<InterfaceRect> DrawOrder => _drawOrder;
@@ -53,6 +57,10 @@ public sealed class InterfaceSystem : IFrameStage
             _hovered = hoveredButton;
         }
         if (_hovered is not null) _hovered.Hovered = true;
+        // Only a pointer that moved takes the focus: a panel opening under a resting pointer keeps its main action focused.
+        bool moved = pointer != _lastPointer;
+        _lastPointer = pointer;
+        Focus.Run(input, _drawOrder, moved ? _hovered : null);
 
         if (input.PointerWentDown(0) && hit is not null)
         {

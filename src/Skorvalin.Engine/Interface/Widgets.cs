@@ -63,6 +63,9 @@ public sealed class InterfaceButton : Component
     public bool Hovered { get; internal set; }
     public bool Held { get; internal set; }
 
+    /// <summary>True while the keyboard and gamepad focus is on this button (it then wears the focus ring).</summary>
+    public bool Focused { get; internal set; }
+
     /// <summary>Presses the button as a click would: nothing happens when it is not interactable or not shown.</summary>
     public bool Press()
     {

@@ -59,7 +59,21 @@ public static class AtomicFile
     /// another such file, so what it held is kept for a person to look at. Returns the new name, or null
     /// when it could not be moved.
     /// </summary>
-    public static string? MoveAside(string path)
+    public static string? MoveAside(string path) => PutAside(path, (from, to) => File.Move(from, to));
+
+    /// <summary>
+    /// Like <see cref="MoveAside"/>, but leaves the file in place and puts a copy, flushed to the disk,
+    /// beside it: for a file about to be replaced by what could be read of it.
+    /// </summary>
+    public static string? CopyAside(string path) => PutAside(path, (from, to) =>
+    {
+        var bytes = File.ReadAllBytes(from);
+        using var copy = new FileStream(to, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        copy.Write(bytes);
+        copy.Flush(flushToDisk: true); // on the disk before the original is replaced
+    });
+
+    private static string? PutAside(string path, Action<string, string> put)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 0; n < 1000; n++)
@@ -68,7 +82,7 @@ public static class AtomicFile
             if (Path.Exists(aside)) continue;
             try
             {
-                File.Move(path, aside);
+                put(path, aside);
                 return aside;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -125,7 +125,8 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        RemoveTornTemporaryFiles(path);
+        // A process killed in the middle of a save leaves its temporary file behind; the real file is intact.
+        AtomicFile.RemoveTornTemporaryFiles(path);
         string? text;
         try
         {
@@ -170,7 +171,7 @@ public sealed class PreferenceStore
         catch (JsonException e)
         {
             _values.Clear();
-            var aside = MoveAside(path);
+            var aside = AtomicFile.MoveAside(path);
             _log.Error($"{path} cannot be parsed ({FirstLine(e.Message)}); kept it as {aside ?? "is"} and started from defaults");
             return;
         }
@@ -183,7 +184,7 @@ public sealed class PreferenceStore
     private void WriteBackReadableEntries(string path, List<string> odd)
     {
         string what = odd[0] + (odd.Count > 1 ? $" and {odd.Count - 1} more" : "");
-        var copy = CopyAside(path);
+        var copy = AtomicFile.CopyAside(path);
         if (copy is null)
         {
             _fileOutOfReach = true;
@@ -213,48 +214,6 @@ public sealed class PreferenceStore
     {
         if (!number.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d)) return null;
         return (int)Math.Clamp(d, int.MinValue, int.MaxValue);
-    }
-
-    // A process killed in the middle of a save leaves its temporary file behind; the real file is intact.
-    private static void RemoveTornTemporaryFiles(string path)
-    {
-        var folder = Path.GetDirectoryName(path)!;
-        if (!Directory.Exists(folder)) return;
-        foreach (var temp in Directory.EnumerateFiles(folder, "." + Path.GetFileName(path) + ".*.tmp"))
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    private static string? MoveAside(string path) => PutAside(path, (from, to) => File.Move(from, to));
-
-    private static string? CopyAside(string path) => PutAside(path, (from, to) =>
-    {
-        var bytes = File.ReadAllBytes(from);
-        using var copy = new FileStream(to, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        copy.Write(bytes);
-        copy.Flush(flushToDisk: true); // on the disk before the original is replaced
-    });
-
-    private static string? PutAside(string path, Action<string, string> put)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 0; n < 1000; n++)
-        {
-            var aside = path + ".unreadable-" + stamp + (n == 0 ? "" : "-" + n);
-            if (Path.Exists(aside)) continue;
-            try
-            {
-                put(path, aside);
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
     }
 
     private static string FirstLine(string message)

@@ -22,7 +22,7 @@ public static class SmallFile
     {
         using var handle = OpenForReading(path);
         if (handle is null) return null;
-        if (RandomAccess.GetLength(handle) > limit) throw TooLarge(path, limit);
+        if (RandomAccess.GetLength(handle) > limit) throw TooLarge(limit);
         var bytes = new MemoryStream();
         var chunk = new byte[64 * 1024];
         long offset = 0;
@@ -31,7 +31,7 @@ public static class SmallFile
             int read = RandomAccess.Read(handle, chunk, offset);
             if (read == 0) break;
             offset += read;
-            if (offset > limit) throw TooLarge(path, limit);
+            if (offset > limit) throw TooLarge(limit);
             bytes.Write(chunk, 0, read);
         }
         var span = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
@@ -39,8 +39,9 @@ public static class SmallFile
         return Encoding.UTF8.GetString(span);
     }
 
-    private static IOException TooLarge(string path, int limit) =>
-        new($"{path} is larger than {limit / 1024} KiB, far more than any such file holds");
+    // The messages leave the path out: every caller names the file itself.
+    private static IOException TooLarge(int limit) =>
+        new($"it is larger than {limit / 1024} KiB, far more than any such file holds");
 
     private static SafeFileHandle? OpenForReading(string path)
     {
@@ -58,20 +59,20 @@ public static class SmallFile
             int errno = Marshal.GetLastPInvokeError();
             if (errno == 2 /* ENOENT */) return null;
             string reason = Marshal.GetPInvokeErrorMessage(errno);
-            if (errno == 13 /* EACCES */) throw new UnauthorizedAccessException($"{path}: {reason}");
-            throw new IOException($"{path}: {reason}");
+            if (errno == 13 /* EACCES */) throw new UnauthorizedAccessException(reason);
+            throw new IOException(reason);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         if (!IsRegularFile(handle))
         {
             handle.Dispose();
-            throw new IOException($"{path} is not a regular file");
+            throw new IOException("it is not a regular file");
         }
         // Honour the lock another program (or another game) holds on it, as the runtime's own opening does.
         if (Posix.flock(fd, 1 | 4 /* LOCK_SH | LOCK_NB */) != 0 && Marshal.GetLastPInvokeError() is 11 or 35 /* EWOULDBLOCK */)
         {
             handle.Dispose();
-            throw new IOException($"{path} is held locked by another program");
+            throw new IOException("another program holds it locked");
         }
         return handle;
     }

@@ -9,6 +9,9 @@ public sealed partial class Levels
     {
         if (!TouchArea.Contains(point)) return;
         Mag = Vector2.Zero;
+        _dragFrom = point.X;
+        _dragTo = point.X;
+        _dragging = true;
         // The cards keep gliding while the finger is down.
         CancelScheduled(nameof(disabling));
     }
@@ -17,6 +20,7 @@ public sealed partial class Levels
     {
         if (!TouchArea.Contains(point)) return;
         Current = point;
+        _dragTo = point.X;
         if (Previous.X < point.X)
         {
             left = false;
@@ -42,10 +46,63 @@ public sealed partial class Levels
 
     private void Release(Vector2 point, float nextThreshold)
     {
+        // The ring lets go of the finger wherever the touch ends; the swipe itself counts only inside the area.
+        _dragging = false;
         if (!TouchArea.Contains(point)) return;
         if (Right && Mag.X > nextThreshold) next();
         if (left && Mag.X < -CancelledThreshold) Back();
         Mag = Vector2.Zero;
         Schedule(nameof(disabling), DisablingAfterTouch);
+    }
+
+    /// <summary>Degrees the whole ring turns per window width of finger travel while a touch lasts.</summary>
+    private const float DragDegreesPerWidth = 90f;
+
+    /// <summary>The ring turns this way for a finger moving right, the way <see cref="next"/> turns the cards.</summary>
+    internal const float DragTurnSign = -1f;
+
+    private float _dragFrom;
+    private float _dragTo;
+    private bool _dragging;
+
+    /// <summary>The ring's turn that follows the finger; it eases back to rest once the touch ends.</summary>
+    public float DragYaw { get; private set; }
+
+    private void EndDrag()
+    {
+        _dragging = false;
+        DragYaw = 0f;
+        ApplyDragYaw();
+    }
+
+    /// <summary>
+    /// While a touch that began in the area lasts, the ring turns with the finger; after it the turn eases
+    /// back as the cards glide to their slots, so a swipe that turns the ring ends where it began to move.
+    /// </summary>
+    private void FollowDrag()
+    {
+        if (_dragging)
+        {
+            float width = MathF.Max(1f, World.ScreenSize.X);
+            DragYaw = DragTurnSign * (_dragTo - _dragFrom) / width * DragDegreesPerWidth;
+        }
+        else if (DragYaw != 0f)
+        {
+            float t = Math.Clamp(GlideRate * Clock.DeltaTime, 0f, 1f);
+            DragYaw = MathF.Abs(DragYaw) < 0.01f ? 0f : DragYaw * (1f - t);
+        }
+        else
+        {
+            return;
+        }
+        ApplyDragYaw();
+    }
+
+    private void ApplyDragYaw()
+    {
+        if (images.Length == 0) return;
+        var ring = images[0].Parent;
+        if (ring is null) return;
+        ring.LocalEulerAngles = new Vector3(0f, DragYaw, 0f);
     }
 }

@@ -44,6 +44,13 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
     public Vector2 Mag;
     public RectF TouchArea;
 
+    /// <summary>The notice that says why the level in front cannot be played, and its text.</summary>
+    public SceneObject? LockedNotice;
+    public InterfaceText? LockedText;
+
+    /// <summary>Set when the garage is opened from here, so that leaving the garage comes back here.</summary>
+    public static bool garageOpenedFromLevels;
+
     private Vector3[]? _scenePos;
     private Vector3[]? _sceneAng;
     private Sprite? _scenePicture;
@@ -67,6 +74,8 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
         }
         int u = Prefs.ReadInt(PrefKeys.UnlockedLevel);
         if (u >= 2 && u <= 15) startFront(16 - u);
+        ShowCardLocks(u);
+        EndDrag();
 
         var screen = World.ScreenSize;
         TouchArea = new RectF(0.2f * screen.X, 0f, 0.6f * screen.X, 0.8f * screen.Y);
@@ -193,6 +202,7 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
 
     public void OnAfterFrame()
     {
+        FollowDrag();
         if (!Right && !left) return;
         float t = Math.Clamp(GlideRate * Clock.DeltaTime, 0f, 1f);
         for (int k = 0; k < N; k++)
@@ -221,13 +231,45 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
 
     public void load()
     {
-        if (IsLockedPicture()) return;
+        if (IsLockedPicture())
+        {
+            SayWhyLocked();
+            return;
+        }
         LoadingScreen.SetActive(true);
         nmbr = n == 0 ? 0 : 15 - n;
         Mainmenu.instance!.OnlvlBtn(nmbr);
     }
 
-    public void prev() => World.LoadScene(SceneNames.Store2);
+    public void prev()
+    {
+        garageOpenedFromLevels = true;
+        World.LoadScene(SceneNames.Store2);
+    }
+
+    /// <summary>The level in front: level 0 at offset 0, else 15 − <see cref="n"/>.</summary>
+    public int FrontLevel => n == 0 ? 0 : N - n;
+
+    private void SayWhyLocked()
+    {
+        if (LockedNotice is null) return;
+        int level = FrontLevel;
+        if (LockedText is not null)
+        {
+            LockedText.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Level {level + 1} is locked.\nComplete level {level} to unlock it.");
+        }
+        LockedNotice.SetActive(true);
+    }
+
+    /// <summary>Every card shows a padlock while its level is locked (level k is locked when "unlockedlevel" is k or less; level 0 never).</summary>
+    private void ShowCardLocks(int unlocked)
+    {
+        for (int k = 0; k < N; k++)
+        {
+            images[k].Owner.GetComponent<LevelCardLook>()?.Show(locked: k != 0 && k >= unlocked);
+        }
+    }
 
     private bool IsLockedPicture() => nxt.Image is { } image && image.Sprite == locked;
 }

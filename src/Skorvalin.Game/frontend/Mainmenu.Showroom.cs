@@ -125,18 +125,36 @@ public sealed partial class Mainmenu
         }
     }
 
-    /// <summary>At scene start the showroom opens on "CarToEnable"; the other cars lose their chosen flag. Other values change nothing.</summary>
-    private void RestoreShowroom()
+    /// <summary>Shows car <paramref name="c"/> with its arrows; the button rule of the next frame picks buy, select or go.</summary>
+    private void BringIntoView(int c)
     {
-        int c = Prefs.ReadInt(PrefKeys.CarToEnable);
-        if (c < 0 || c > 4) return;
-        Log.Info("Car" + c.ToString(CultureInfo.InvariantCulture) + Prefs.ReadInt(PrefKeys.CarNo(c)).ToString(CultureInfo.InvariantCulture));
         for (int k = 0; k < 5; k++) ShowCar(k, k == c);
         _Leftbtn.SetActive(c != 0);
         _Rightbtn.SetActive(c != 4);
         _Buybtn.SetActive(false);
         _Gobtn.SetActive(false);
         _Count = c;
+    }
+
+    /// <summary>
+    /// Each time the showroom opens it shows the selected car ("CarToEnable"), not whichever car was last
+    /// browsed to. Browsing had cleared the chosen flag of the car it arrived at, never that of the selected one.
+    /// </summary>
+    private void ShowSelectedCar()
+    {
+        int c = Prefs.ReadInt(PrefKeys.CarToEnable);
+        if (c < 0 || c > 4) return;
+        BringIntoView(c);
+        ApplyButtonRule();
+    }
+
+    /// <summary>At scene start the showroom opens on "CarToEnable"; the other cars lose their chosen flag. Other values change nothing.</summary>
+    private void RestoreShowroom()
+    {
+        int c = Prefs.ReadInt(PrefKeys.CarToEnable);
+        if (c < 0 || c > 4) return;
+        Log.Info("Car" + c.ToString(CultureInfo.InvariantCulture) + Prefs.ReadInt(PrefKeys.CarNo(c)).ToString(CultureInfo.InvariantCulture));
+        BringIntoView(c);
         for (int k = 0; k < 5; k++)
         {
             if (k != c) Prefs.WriteInt(PrefKeys.CarNo(k), 0);

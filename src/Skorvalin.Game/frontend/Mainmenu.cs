@@ -135,6 +135,7 @@ public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameS
     public void OnlvlBtn(int lvl_no)
     {
         Level_number = lvl_no;
+        ShowSelectedCar();
         _Storepanel.SetActive(true);
         _Levelselection.SetActive(false);
         SetLevelButtons(false);

@@ -32,25 +32,25 @@ public sealed class MenuWidgets(World world)
         return panel;
     }
 
-    public SceneObject Box(string name, SceneObject parent, Vector2 anchor, Vector2 size, Color color, float corner = 18f, bool blocks = true)
+    public SceneObject Box(string name, SceneObject parent, Vector2 anchor, Vector2 size, Color color, float corner = 18f, bool blocks = true, Vector2 offset = default)
     {
         var box = world.CreateObject(name, parent);
-        box.AddComponent<InterfaceRect>().Place(anchor, size, new Vector2(0.5f, 0.5f));
+        box.AddComponent<InterfaceRect>().Place(anchor, size, new Vector2(0.5f, 0.5f), offset);
         box.AddComponent(new InterfaceImage { Color = color, CornerRadius = corner, BlocksPointer = blocks, Outline = new Color(1f, 1f, 1f, 0.12f) });
         return box;
     }
 
-    public InterfaceText Label(string name, SceneObject parent, string text, Vector2 anchor, Vector2 size, float height, Color? color = null, TextAlign align = TextAlign.Center)
+    public InterfaceText Label(string name, SceneObject parent, string text, Vector2 anchor, Vector2 size, float height, Color? color = null, TextAlign align = TextAlign.Center, Vector2 offset = default)
     {
         var label = world.CreateObject(name, parent);
-        label.AddComponent<InterfaceRect>().Place(anchor, size, new Vector2(0.5f, 0.5f));
+        label.AddComponent<InterfaceRect>().Place(anchor, size, new Vector2(0.5f, 0.5f), offset);
         return label.AddComponent(new InterfaceText { Text = text, Size = height, Color = color ?? MenuColors.Text, Align = align });
     }
 
     /// <summary>A button whose press runs <paramref name="onPress"/>; the object takes <paramref name="name"/>.</summary>
-    public InterfaceButton Button(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 size, Color color, Action onPress, float textHeight = 34f)
+    public InterfaceButton Button(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 size, Color color, Action onPress, float textHeight = 34f, Vector2 offset = default)
     {
-        var obj = Box(name, parent, anchor, size, color, corner: MathF.Min(size.X, size.Y) * 0.3f);
+        var obj = Box(name, parent, anchor, size, color, corner: MathF.Min(size.X, size.Y) * 0.3f, offset: offset);
         if (caption.Length > 0)
         {
             var text = world.CreateObject(name + " caption", obj);
@@ -62,9 +62,60 @@ public sealed class MenuWidgets(World world)
         return button;
     }
 
+    /// <summary>Makes <paramref name="panel"/> a place the keyboard focus moves in, opening on the first shown of <paramref name="defaults"/>.</summary>
+    public static FocusScope Scope(SceneObject panel, Action? back, params InterfaceButton[] defaults)
+    {
+        var scope = panel.GetComponent<FocusScope>() ?? panel.AddComponent<FocusScope>();
+        scope.OnBack = back;
+        scope.Defaults.AddRange(defaults);
+        return scope;
+    }
+
+    /// <summary>The button on <paramref name="obj"/>.</summary>
+    public static InterfaceButton ButtonOn(SceneObject obj) => obj.GetComponent<InterfaceButton>()!;
+
     /// <summary>A button that calls the menu's dispatcher with its own object name.</summary>
-    public InterfaceButton MenuButton(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 size, Color color, Mainmenu menu, float textHeight = 34f) =>
-        Button(name, parent, caption, anchor, size, color, () => { }, textHeight).BindByName(menu.Mainmenu_Bnts);
+    public InterfaceButton MenuButton(string name, SceneObject parent, string caption, Vector2 anchor, Vector2 size, Color color, Mainmenu menu, float textHeight = 34f, Vector2 offset = default) =>
+        Button(name, parent, caption, anchor, size, color, () => { }, textHeight, offset).BindByName(menu.Mainmenu_Bnts);
+
+    /// <summary>
+    /// The part of a panel that stays clear of every ad the menu shows: right of the medium rectangle,
+    /// below the banners along the top. Children place themselves from its top centre (see <see cref="MenuLayout.Top"/>).
+    /// </summary>
+    public SceneObject ClearColumn(string name, SceneObject parent) => MenuLayout.ClearColumn(world, name, parent);
+}
+
+/// <summary>
+/// Where panels may put their buttons and texts. The medium rectangle covers the left 480 canvas units from
+/// 100 to 500 down (its 240 × 200 position units from (0, 50), at two canvas units per position unit, at
+/// every window size); the banners along the top take the upper 80 units. So the column starts 500 units
+/// from the left edge and 90 from the top, and everything in it is placed at fixed distances from its top,
+/// so no window shape pulls a label off its box.
+/// </summary>
+public static class MenuLayout
+{
+    public const float ClearLeft = 500f;
+    public const float ClearRight = 20f;
+    public const float ColumnHeight = 610f;
+    public const float ClearTop = 90f;
+
+    /// <summary>The anchor of a column's top centre.</summary>
+    public static readonly Vector2 Top = new(0.5f, 0f);
+
+    public static SceneObject ClearColumn(World world, string name, SceneObject parent)
+    {
+        var column = world.CreateObject(name, parent);
+        var rect = column.AddComponent<InterfaceRect>();
+        // Centred in the window's height, never higher than the banners allow.
+        rect.AnchorMin = new Vector2(0f, 0.5f);
+        rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.OffsetMin = new Vector2(ClearLeft, -ColumnHeight / 2f + (ClearTop - (720f - ColumnHeight) / 2f));
+        rect.OffsetMax = new Vector2(-ClearRight, ColumnHeight / 2f + (ClearTop - (720f - ColumnHeight) / 2f));
+        return column;
+    }
+
+    /// <summary>The offset from a column's top centre that puts a box's centre <paramref name="y"/> units down.</summary>
+    public static Vector2 Down(float y, float x = 0f) => new(x, y);
 }
 
 /// <summary>Pictures painted by code: the play and lock pictures, the level cards' faces.</summary>
@@ -113,8 +164,17 @@ public static class MenuPictures
         });
     }
 
+    /// <summary>A padlock in the card's upper third: a body and a shackle above it.</summary>
+    private static bool IsPadlock(float x, float y)
+    {
+        bool body = MathF.Abs(x - 0.5f) < 0.2f && y > 0.12f && y < 0.27f;
+        float dx = (x - 0.5f) / 0.13f, dy = (y - 0.12f) / 0.09f;
+        float ring = dx * dx + dy * dy;
+        return body || (y <= 0.12f && ring <= 1f && ring >= 0.4f);
+    }
+
     /// <summary>A card face with the level's number (shown from 1) on the colours of its environment.</summary>
-    public static Texture CardFace(int level, Color top, Color bottom)
+    public static Texture CardFace(int level, Color top, Color bottom, bool locked = false)
     {
         const int w = 120, h = 160;
         var tex = new Texture("level card " + level, w, h) { Repeat = false };
@@ -122,16 +182,18 @@ public static class MenuPictures
         const int cell = 9;
         int textW = digits.Length * 4 * cell - cell, textH = 5 * cell;
         int ox = (w - textW) / 2, oy = (h - textH) / 2 - 6;
+        var frame = locked ? new Color(0.5f, 0.52f, 0.56f) : MenuColors.Accent;
         return tex.Paint((x, y) =>
         {
-            if (x < 5 || y < 5 || x >= w - 5 || y >= h - 5) return MenuColors.Accent;
+            if (x < 5 || y < 5 || x >= w - 5 || y >= h - 5) return frame;
+            if (locked && IsPadlock((x + 0.5f) / w, (y + 0.5f) / h)) return MenuColors.Accent;
             int lx = x - ox, ly = y - oy;
             if (lx >= 0 && ly >= 0 && lx < textW && ly < textH)
             {
                 int ch = lx / (4 * cell), col = lx % (4 * cell) / cell, row = ly / cell;
-                if (col < 3 && DigitRows[digits[ch] - '0'][row * 3 + col] == '1') return Color.White;
+                if (col < 3 && DigitRows[digits[ch] - '0'][row * 3 + col] == '1') return locked ? new Color(0.6f, 0.6f, 0.64f) : Color.White;
             }
-            if (y > h - 34 && y < h - 26 && x > 24 && x < w - 24) return MenuColors.Accent;
+            if (y > h - 34 && y < h - 26 && x > 24 && x < w - 24) return frame;
             return Color.Lerp(top, bottom, (float)y / h);
         });
     }

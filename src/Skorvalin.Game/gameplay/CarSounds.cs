@@ -10,19 +10,16 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// On each car, beside its <see cref="CarController"/>; only the active car's runs. Every frame it sets
-/// the engine's revolutions from the speed (a smooth curve from idle to the red line at top speed; the
-/// throttle lifts them at a standstill and frees them in the air) and its level from the throttle, feeds
+/// the engine's revolutions from the speed and throttle through <see cref="EngineRevs"/> and its level
+/// from the throttle, feeds
 /// the scrape voice while the car touches a rail, and plays one-shots when it sees a landing after
 /// airtime, the wings coming out, spreading or folding, a respawn (the car put down far from where it
 /// was), the finish, the fireworks and a failed run. It only watches: the run and the zones never call it.
 /// All of its sources are effects: they are silent whenever the run's effects source is muted (the
 /// "sound" setting), and follow the effects volume.
 /// </summary>
-public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStarted, IContactEnded
+public sealed class CarSounds : Component, ISceneStart, IFrameStep
 {
-    public const float IdleRpm = 850f;
-    public const float RedLineRpm = 6800f;
-
     /// <summary>Airtime, in seconds, after which touching down is a landing that thumps.</summary>
     public const float LandingAirtime = 0.25f;
 
@@ -32,12 +29,12 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
 
     private readonly EngineVoice _engineVoice = new();
     private readonly ScrapeVoice _scrapeVoice = new();
+    private readonly EngineRevs _revs = new();
     private CarController _car = null!;
     private GameManager? _run;
     private AnimationController? _spread;
     private AnimationController? _leftWing;
     private SceneObject? _leftWingObject;
-    private int _railContacts;
     private float _airtime;
     private bool _touchedDown;
     private float _fallSpeed;
@@ -56,7 +53,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
     public int WingMoves { get; private set; }
     public int Respawns { get; private set; }
 
-    /// <summary>True while the car's chassis drags along a rail.</summary>
+    /// <summary>True while the car's chassis drags along a rail faster than a walk (the car says when it scrapes).</summary>
     public bool Scraping { get; private set; }
 
     /// <summary>Adds the car's sound sources as children of <paramref name="car"/> and the component that drives them.</summary>
@@ -73,18 +70,9 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
         return car.AddComponent(sounds);
     }
 
-    /// <summary>The engine's voice, for tests that check what it was told.</summary>
+    /// <summary>The engine's voice and gearbox, for tests that check what they were told.</summary>
     public EngineVoice EngineVoice => _engineVoice;
-
-    /// <summary>The revolutions for a speed and throttle, given the car's top speed and whether any wheel grips.</summary>
-    public static float RpmFor(float speed, float topSpeed, float throttle, bool grounded)
-    {
-        float s = Math.Clamp(MathF.Abs(speed) / MathF.Max(1f, topSpeed), 0f, 1.1f);
-        // Revolutions climb a little faster than the speed at first and reach the red line at top speed.
-        float fromSpeed = MathF.Pow(s, 0.85f);
-        float free = Math.Clamp(throttle, 0f, 1f) * (grounded ? 0.12f : 0.8f);
-        return IdleRpm + (RedLineRpm - IdleRpm) * MathF.Min(1.05f, MathF.Max(fromSpeed, free));
-    }
+    public EngineRevs Revs => _revs;
 
     public void OnSceneStart()
     {
@@ -110,16 +98,17 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
         bool grounded = _car.IsGrounded;
         bool paused = Clock.TimeScale < 0.01f;
 
-        _engineVoice.Rpm = RpmFor(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
+        _engineVoice.Rpm = _revs.Update(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
         _engineVoice.Load = paused ? 0f : input.Throttle;
         // The engine dies away while the game stands still (pause, the end of a failed run).
         float level = paused ? 0f : 0.6f + 0.25f * input.Throttle + 0.15f * MathF.Min(1f, speed / MathF.Max(1f, _car.Tuning.TopSpeed));
         _level += (level - _level) * MathF.Min(1f, dt * 8f);
         Engine.Volume = _level;
 
-        Scraping = _railContacts > 0 && speed > 1.5f && !paused;
-        _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + speed / 25f, 0f, 1f) : 0f;
-        _scrapeVoice.Speed = speed;
+        float sliding = _car.IsScraping ? _car.ScrapeSpeed : 0f;
+        Scraping = sliding > 1f && !paused;
+        _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + sliding / 25f, 0f, 1f) : 0f;
+        _scrapeVoice.Speed = sliding;
 
         if (!paused) WatchLanding(grounded);
         WatchRespawn(speed);
@@ -195,16 +184,4 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep, IContactStar
         _failed = _run._isFail;
         _fireworks = fireworks;
     }
-
-    public void OnContactStarted(SceneObject other)
-    {
-        if (IsRail(other)) _railContacts++;
-    }
-
-    public void OnContactEnded(SceneObject other)
-    {
-        if (IsRail(other)) _railContacts = Math.Max(0, _railContacts - 1);
-    }
-
-    private static bool IsRail(SceneObject other) => other.Name == "Rail";
 }

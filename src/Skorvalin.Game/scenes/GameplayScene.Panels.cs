@@ -3,6 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Physics.Vehicles;
 
@@ -52,30 +53,41 @@ public static partial class GameplayScene
         effect.AddComponent(new InterfaceImage { Color = new Color(1f, 1f, 1f, 0.35f), BlocksPointer = false });
         run._EffactImage = effect;
 
-        // Pause: resume, restart, home and rate.
+        // Pause: resume, restart, home, rate and the options screen. The end panels and the pause panel
+        // keep to the column right of the medium rectangle that shows with them.
         var paused = Panel(world, canvas, "Pausepanel");
-        Title(world, paused, "PAUSED");
-        var resume = Row(world, paused, "resume", "RESUME", 0, ButtonGreen, dispatch);
-        Row(world, paused, "restart", "RESTART", 1, ButtonBlue, dispatch);
-        Row(world, paused, "home", "HOME", 2, ButtonBlue, dispatch);
-        Row(world, paused, "rate", "RATE", 3, ButtonBlue, dispatch);
+        var pauseColumn = Column(world, paused);
+        Title(world, pauseColumn, "PAUSED");
+        var resume = Row(world, pauseColumn, "resume", "RESUME", 0, ButtonGreen, dispatch);
+        Row(world, pauseColumn, "restart", "RESTART", 1, ButtonBlue, dispatch);
+        Row(world, pauseColumn, "home", "HOME", 2, ButtonBlue, dispatch);
+        Row(world, pauseColumn, "rate", "RATE", 3, ButtonBlue, dispatch);
+        Row(world, pauseColumn, "options", "OPTIONS", 4, ButtonBlue, null).GetComponent<InterfaceButton>()!.OnPress = () => OptionsScreen.Open(world);
+        var resumeButton = resume.GetComponent<InterfaceButton>()!;
+        MenuWidgets.Scope(paused, () => resumeButton.Press(), resumeButton);
         paused.SetActive(false);
         run._Pausepanel = paused;
 
         // Level complete: the score, then one of two button groups.
         var complete = Panel(world, canvas, "Levelcompletepanel");
-        Title(world, complete, "LEVEL COMPLETE");
-        var score = world.CreateObject("lvlscore", complete);
-        score.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.3f), new Vector2(600, 70), new Vector2(0.5f, 0.5f));
+        var completeColumn = Column(world, complete);
+        Title(world, completeColumn, "LEVEL COMPLETE");
+        var score = world.CreateObject("lvlscore", completeColumn);
+        score.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(600, 70), new Vector2(0.5f, 0.5f), new Vector2(0, 140));
         run.lvlscore = score.AddComponent(new InterfaceText { Text = "0", Size = 56f, Color = new Color(1f, 0.85f, 0.2f) });
-        var group1 = Group(world, complete, "Btns_1");
-        Row(world, group1, "next", "NEXT", 1, ButtonGreen, dispatch);
-        Row(world, group1, "home", "HOME", 2, ButtonBlue, dispatch);
+        var group1 = Group(world, completeColumn, "Btns_1");
+        var next = Row(world, group1, "next", "NEXT", 1, ButtonGreen, dispatch);
+        var home1 = Row(world, group1, "home", "HOME", 2, ButtonBlue, dispatch);
         Row(world, group1, "restart", "RESTART", 3, ButtonBlue, dispatch);
         Row(world, group1, "rate", "RATE", 4, ButtonBlue, dispatch);
-        var group2 = Group(world, complete, "Btns_2");
-        Row(world, group2, "home", "HOME", 1, ButtonBlue, dispatch);
+        var group2 = Group(world, completeColumn, "Btns_2");
+        var home2 = Row(world, group2, "home", "HOME", 1, ButtonBlue, dispatch);
         Row(world, group2, "restart", "RESTART", 2, ButtonBlue, dispatch);
+        // Enter presses "next" (or "home" where the last level leaves no next one); Esc goes home.
+        var homeOfComplete = home1.GetComponent<InterfaceButton>()!;
+        var homeOfLast = home2.GetComponent<InterfaceButton>()!;
+        MenuWidgets.Scope(complete, () => { if (!homeOfComplete.Press()) homeOfLast.Press(); },
+            next.GetComponent<InterfaceButton>()!, homeOfLast);
         group1.SetActive(false);
         group2.SetActive(false);
         complete.SetActive(false);
@@ -84,9 +96,11 @@ public static partial class GameplayScene
         run.Btns_2 = group2;
 
         var failed = Panel(world, canvas, "Levelfailedpanel");
-        Title(world, failed, "LEVEL FAILED");
-        Row(world, failed, "restart", "RESTART", 1, ButtonGreen, dispatch);
-        Row(world, failed, "home", "HOME", 2, ButtonBlue, dispatch);
+        var failedColumn = Column(world, failed);
+        Title(world, failedColumn, "LEVEL FAILED");
+        var restartAfterFailure = Row(world, failedColumn, "restart", "RESTART", 1, ButtonGreen, dispatch).GetComponent<InterfaceButton>()!;
+        var homeAfterFailure = Row(world, failedColumn, "home", "HOME", 2, ButtonBlue, dispatch).GetComponent<InterfaceButton>()!;
+        MenuWidgets.Scope(failed, () => homeAfterFailure.Press(), restartAfterFailure);
         failed.SetActive(false);
         run._Levelfailedpanel = failed;
 
@@ -108,15 +122,18 @@ public static partial class GameplayScene
         return group;
     }
 
-    private static void Title(World world, SceneObject panel, string text)
+    private static SceneObject Column(World world, SceneObject panel) => MenuLayout.ClearColumn(world, "Column", panel);
+
+    private static void Title(World world, SceneObject column, string text)
     {
-        var title = world.CreateObject("Title", panel);
-        title.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.16f), new Vector2(900, 90), new Vector2(0.5f, 0.5f));
-        title.AddComponent(new InterfaceText { Text = text, Size = 72f });
+        var title = world.CreateObject("Title", column);
+        title.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(740, 80), new Vector2(0.5f, 0.5f), new Vector2(0, 50));
+        title.AddComponent(new InterfaceText { Text = text, Size = 62f });
     }
 
-    private static SceneObject Row(World world, SceneObject panel, string name, string label, int row, Color colour, Action<string> dispatch) =>
-        Button(world, panel, name, label, new Vector2(0.5f, 0.36f), new Vector2(340, 68), new Vector2(0.5f, 0f), new Vector2(0, row * 84f), colour, dispatch);
+    /// <summary>Button rows in a column, 78 units apart below the title and the score.</summary>
+    private static SceneObject Row(World world, SceneObject column, string name, string label, int row, Color colour, Action<string>? dispatch) =>
+        Button(world, column, name, label, new Vector2(0.5f, 0f), new Vector2(340, 64), new Vector2(0.5f, 0f), new Vector2(0, 200 + row * 78f), colour, dispatch);
 
     private static SceneObject Button(World world, SceneObject parent, string name, string label, Vector2 anchor, Vector2 size, Vector2 pivot, Vector2 offset, Color colour, Action<string>? dispatch)
     {

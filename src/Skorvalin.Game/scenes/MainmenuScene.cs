@@ -2,6 +2,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
@@ -24,6 +25,7 @@ public static class MainmenuScene
     public static void Build(World world)
     {
         MenuStage.Look(world);
+        world.CreateObject("MenuFrameCeiling").AddComponent<MenuFrameCeiling>();
         MenuStage.Camera(world, "Main Camera", null, new Vector3(-1f, 3.2f, -10f), new Vector3(-1f, 1.3f, 4f), depth: 0);
         MenuStage.Backdrop(world);
 
@@ -31,7 +33,7 @@ public static class MainmenuScene
         var menuObject = world.CreateObject("Mainmenu");
         var menu = new Mainmenu();
         var sound = world.CreateObject("SoundObject").AddComponent(new AudioSource());
-        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.6f, Channel = AudioChannel.Music });
+        var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnStart = true, Volume = 0.9f, Channel = AudioChannel.Music });
         menu._SoundObject = sound;
         menu._MusicObject = music;
         menu._Btnclik = MenuSounds.Click;
@@ -53,17 +55,7 @@ public static class MainmenuScene
         BindPlacements(menu);
 
         menuObject.AddComponent(menu);
-        menuObject.AddComponent(new MenuKeys
-        {
-            menu = menu,
-            carousel = carousel,
-            play = world.FindAnywhere("play")!.GetComponent<InterfaceButton>()!,
-            leftArrow = menu._Leftbtn.GetComponent<InterfaceButton>()!,
-            rightArrow = menu._Rightbtn.GetComponent<InterfaceButton>()!,
-            buy = menu._Buybtn.GetComponent<InterfaceButton>()!,
-            select = menu._Selectbtn.GetComponent<InterfaceButton>()!,
-            go = menu._Gobtn.GetComponent<InterfaceButton>()!,
-        });
+        MenuFocus.Wire(world, menu, carousel);
     }
 
     /// <summary>The interstitial placements that match a screen of the menu (the others are listed in the README as unbound).</summary>
@@ -79,18 +71,21 @@ public static class MainmenuScene
     private static SceneObject MainPanel(MenuWidgets ui, SceneObject canvas, Mainmenu menu)
     {
         var panel = ui.Panel("Mainmenupanel", canvas, Color.Clear);
-        ui.Box("TitleBand", panel, new Vector2(0.6f, 0.15f), new Vector2(500, 140), MenuColors.Panel, 24f, blocks: false);
-        ui.Label("Title", panel, "SKORVALIN", new Vector2(0.6f, 0.13f), new Vector2(480, 90), 74, MenuColors.Accent);
-        ui.Label("Subtitle", panel, "STUNT  CAR  RAMPS", new Vector2(0.6f, 0.22f), new Vector2(600, 36), 28);
-        ui.MenuButton("play", panel, "PLAY", new Vector2(0.6f, 0.45f), new Vector2(400, 116), MenuColors.Main, menu, 60);
-        ui.MenuButton("watch_video", panel, "Watch a video  +2000", new Vector2(0.6f, 0.61f), new Vector2(400, 70), MenuColors.Secondary, menu, 30);
+        var column = ui.ClearColumn("MainColumn", panel);
+        var top = MenuLayout.Top;
+        var band = ui.Box("TitleBand", column, top, new Vector2(520, 150), MenuColors.Panel, 24f, blocks: false, offset: MenuLayout.Down(75));
+        ui.Label("Title", band, "SKORVALIN", Centre, new Vector2(480, 84), 66, MenuColors.Accent, offset: new Vector2(0, -18));
+        ui.Label("Subtitle", band, "STUNT  CAR  RAMPS", Centre, new Vector2(480, 36), 26, offset: new Vector2(0, 44));
+        ui.MenuButton("play", column, "PLAY", top, new Vector2(400, 110), MenuColors.Main, menu, 60, MenuLayout.Down(225));
+        ui.MenuButton("watch_video", column, "Watch a video  +2000", top, new Vector2(400, 66), MenuColors.Secondary, menu, 26, MenuLayout.Down(329));
         string[] names = { "setting", "share", "rate", "more" };
         string[] captions = { "Settings", "Share", "Rate us", "More games" };
         for (int k = 0; k < names.Length; k++)
         {
-            ui.MenuButton(names[k], panel, captions[k], new Vector2(0.5f + (k - 1.5f) * 0.17f, 0.84f), new Vector2(200, 72), MenuColors.Neutral, menu, 30);
+            var at = MenuLayout.Down(k < 2 ? 420 : 488, (k % 2 == 0 ? -1 : 1) * 185);
+            ui.MenuButton(names[k], column, captions[k], top, new Vector2(350, 58), MenuColors.Neutral, menu, 28, at);
         }
-        ui.MenuButton("quit", panel, "Quit", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Danger, menu, 30);
+        ui.MenuButton("quit", column, "Quit", top, new Vector2(200, 56), MenuColors.Danger, menu, 28, MenuLayout.Down(566));
         return panel;
     }
 
@@ -116,11 +111,18 @@ public static class MainmenuScene
         ui.Button("right_click", panel, ">", new Vector2(0.85f, 0.23f), new Vector2(90, 64), MenuColors.Secondary, environment.right_click, 40);
         ui.Label("EnvironmentCaption", panel, "Scenery", new Vector2(0.15f, 0.15f), new Vector2(160, 30), 24);
 
-        var description = ui.Panel("Description", panel, Color.Clear, active: false);
-        ui.Box("DescriptionBox", description, new Vector2(0.5f, 0.45f), new Vector2(760, 330), MenuColors.Veil, 20f);
-        ui.Label("DescriptionTitle", description, "MISSION", new Vector2(0.5f, 0.26f), new Vector2(600, 44), 36, MenuColors.Accent);
-        var text = ui.Label("desText", description, "Drive the ramps to the finish line.", new Vector2(0.5f, 0.44f), new Vector2(720, 200), 26);
-        ui.Button("closeDescription", description, "Close", new Vector2(0.5f, 0.62f), new Vector2(200, 60), MenuColors.Neutral, () => description.SetActive(false), 28);
+        var description = ui.Panel("Description", panel, new Color(0, 0, 0, 0.35f), active: false);
+        var descriptionBox = ui.Box("DescriptionBox", description, Centre, new Vector2(760, 330), MenuColors.Veil, 20f, offset: new Vector2(0, 30));
+        ui.Label("DescriptionTitle", descriptionBox, "MISSION", new Vector2(0.5f, 0f), new Vector2(600, 44), 36, MenuColors.Accent, offset: new Vector2(0, 40));
+        var text = ui.Label("desText", descriptionBox, "Drive the ramps to the finish line.", new Vector2(0.5f, 0f), new Vector2(720, 170), 26, offset: new Vector2(0, 155));
+        var closeDescription = ui.Button("closeDescription", descriptionBox, "Close", new Vector2(0.5f, 1f), new Vector2(200, 60), MenuColors.Neutral, () => description.SetActive(false), 28, new Vector2(0, -46));
+        MenuWidgets.Scope(description, () => description.SetActive(false), closeDescription);
+
+        var lockedNotice = ui.Panel("LockedNotice", panel, new Color(0, 0, 0, 0.5f), active: false);
+        var lockedBox = ui.Box("LockedBox", lockedNotice, Centre, new Vector2(700, 240), MenuColors.Veil, 24f, offset: new Vector2(0, 30));
+        var lockedText = ui.Label("LockedText", lockedBox, "", new Vector2(0.5f, 0f), new Vector2(660, 90), 28, offset: new Vector2(0, 75));
+        var lockedOk = ui.Button("closeLocked", lockedBox, "OK", new Vector2(0.5f, 1f), new Vector2(190, 64), MenuColors.Main, () => lockedNotice.SetActive(false), 32, new Vector2(0, -52));
+        MenuWidgets.Scope(lockedNotice, () => lockedNotice.SetActive(false), lockedOk);
 
         var loading = LoadingVeil(ui, panel, "LoadingScreen");
         loading.AddComponent<HiddenWhenLeft>();
@@ -137,6 +139,8 @@ public static class MainmenuScene
             LoadingScreen = loading,
             Description = description,
             desText = text,
+            LockedNotice = lockedNotice,
+            LockedText = lockedText,
         };
         carouselObject.AddComponent(carousel);
         world.CreateObject("LevelsManager", panel).AddComponent<LevelsManager>();
@@ -149,8 +153,10 @@ public static class MainmenuScene
     private static void LevelButtons(MenuWidgets ui, SceneObject canvas, Mainmenu menu, Levels carousel)
     {
         var back = ui.Button("LvlsBackBtn", canvas, "Back", new Vector2(0.07f, 0.08f), new Vector2(140, 60), MenuColors.Neutral, () => menu.Mainmenu_Bnts("back"), 30);
-        var prev = ui.Button("LvlPrevBtn", canvas, "<", new Vector2(0.07f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, carousel.Back, 60);
-        var next = ui.Button("LvlNextBtn", canvas, ">", new Vector2(0.93f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, carousel.next, 60);
+        // Card k shows level k and the ring counts its offset the other way: "<" turns to the next lower
+        // level, which is the ring's next(), and ">" to the next higher one, its Back().
+        var prev = ui.Button("LvlPrevBtn", canvas, "<", new Vector2(0.07f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, carousel.next, 60);
+        var next = ui.Button("LvlNextBtn", canvas, ">", new Vector2(0.93f, 0.5f), new Vector2(110, 110), MenuColors.Secondary, carousel.Back, 60);
         var play = ui.Button("LvlPlayBtn", canvas, "", new Vector2(0.5f, 0.9f), new Vector2(256, 96), Color.White, carousel.load);
         var image = play.Image!;
         image.Sprite = carousel.Unlocked;
@@ -208,19 +214,21 @@ public static class MainmenuScene
     private static SceneObject Settings(World world, MenuWidgets ui, SceneObject canvas, Mainmenu menu)
     {
         var panel = ui.Panel("Settingpanel", canvas, new Color(0, 0, 0, 0.45f), active: false);
-        ui.Box("SettingsBox", panel, Centre, new Vector2(560, 430), MenuColors.Veil, 24f);
-        ui.Label("SettingsTitle", panel, "SETTINGS", new Vector2(0.5f, 0.27f), new Vector2(500, 56), 46, MenuColors.Accent);
-        Switch(world, ui, panel, "sound", "Sound", 0.42f, menu.sound_fuction, Skorvalin.Game.State.PrefKeys.Sound);
-        Switch(world, ui, panel, "music", "Music", 0.56f, menu.music_fuction, Skorvalin.Game.State.PrefKeys.Music);
-        ui.MenuButton("back", panel, "Back", new Vector2(0.5f, 0.71f), new Vector2(220, 66), MenuColors.Neutral, menu, 30);
+        var column = ui.ClearColumn("SettingsColumn", panel);
+        var box = ui.Box("SettingsBox", column, MenuLayout.Top, new Vector2(560, 500), MenuColors.Veil, 24f, offset: MenuLayout.Down(290));
+        ui.Label("SettingsTitle", box, "SETTINGS", new Vector2(0.5f, 0f), new Vector2(500, 56), 46, MenuColors.Accent, offset: new Vector2(0, 50));
+        Switch(world, ui, box, "sound", "Sound", 140, menu.sound_fuction, Skorvalin.Game.State.PrefKeys.Sound);
+        Switch(world, ui, box, "music", "Music", 236, menu.music_fuction, Skorvalin.Game.State.PrefKeys.Music);
+        ui.Button("options", box, "More options", new Vector2(0.5f, 0f), new Vector2(360, 70), MenuColors.Secondary, () => OptionsScreen.Open(world), 30, new Vector2(0, 330));
+        ui.MenuButton("back", box, "Back", new Vector2(0.5f, 0f), new Vector2(220, 64), MenuColors.Neutral, menu, 30, new Vector2(0, 430));
         return panel;
     }
 
     /// <summary>A switch with its off indicator; the indicator starts as the stored setting says.</summary>
-    private static void Switch(World world, MenuWidgets ui, SceneObject panel, string name, string caption, float y, Action<SceneObject> toggle, string key)
+    private static void Switch(World world, MenuWidgets ui, SceneObject box, string name, string caption, float y, Action<SceneObject> toggle, string key)
     {
         SceneObject? indicator = null;
-        var button = ui.Button(name, panel, caption, new Vector2(0.5f, y), new Vector2(360, 80), MenuColors.Secondary, () => toggle(indicator!), 36);
+        var button = ui.Button(name, box, caption, new Vector2(0.5f, 0f), new Vector2(360, 80), MenuColors.Secondary, () => toggle(indicator!), 36, new Vector2(0, y));
         indicator = ui.Box(name + "off", button.Owner, new Vector2(0.86f, 0.5f), new Vector2(70, 44), MenuColors.Danger, 12f, blocks: false);
         ui.Label(name + "offText", indicator, "OFF", Centre, new Vector2(70, 40), 24);
         indicator.SetActive(world.Prefs.ReadInt(key) != 0);
@@ -229,21 +237,23 @@ public static class MainmenuScene
     private static SceneObject Dialog(MenuWidgets ui, SceneObject canvas, string name, string message, Mainmenu menu, params (string Name, string Caption, Color Color)[] buttons)
     {
         var panel = ui.Panel(name, canvas, new Color(0, 0, 0, 0.5f), active: false);
-        ui.Box(name + "Box", panel, Centre, new Vector2(620, 280), MenuColors.Veil, 24f);
-        ui.Label(name + "Text", panel, message, new Vector2(0.5f, 0.43f), new Vector2(580, 60), 36);
+        var column = ui.ClearColumn(name + "Column", panel);
+        var box = ui.Box(name + "Box", column, MenuLayout.Top, new Vector2(680, 260), MenuColors.Veil, 24f, offset: MenuLayout.Down(260));
+        ui.Label(name + "Text", box, message, new Vector2(0.5f, 0f), new Vector2(640, 60), 34, offset: new Vector2(0, 80));
         for (int k = 0; k < buttons.Length; k++)
         {
-            float x = 0.5f + (k - (buttons.Length - 1) / 2f) * 0.17f;
-            ui.MenuButton(buttons[k].Name, panel, buttons[k].Caption, new Vector2(x, 0.6f), new Vector2(190, 70), buttons[k].Color, menu, 34);
+            float x = (k - (buttons.Length - 1) / 2f) * 220f;
+            ui.MenuButton(buttons[k].Name, box, buttons[k].Caption, new Vector2(0.5f, 0f), new Vector2(190, 70), buttons[k].Color, menu, 34, new Vector2(x, 180));
         }
         return panel;
     }
 
     private static InterfaceText ScoreBadge(MenuWidgets ui, SceneObject canvas)
     {
-        var badge = ui.Box("ScoreBadge", canvas, new Vector2(0.89f, 0.08f), new Vector2(250, 64), MenuColors.Panel, 20f, blocks: false);
+        // Right of the top banner at every window width (the banner ends 320 units right of the centre).
+        var badge = ui.Box("ScoreBadge", canvas, new Vector2(1f, 0f), new Vector2(250, 64), MenuColors.Panel, 20f, blocks: false, offset: new Vector2(-141, 48));
         ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.27f, 0.5f), new Vector2(110, 30), 22, MenuColors.Accent);
-        return ui.Label("Score", badge, "0", new Vector2(0.68f, 0.5f), new Vector2(150, 44), 36, align: TextAlign.Right);
+        return ui.Label("Score", badge, "0", new Vector2(0.68f, 0.5f), new Vector2(150, 44), 30, align: TextAlign.Right);
     }
 
     private static SceneObject LoadingVeil(MenuWidgets ui, SceneObject parent, string name)

@@ -1,6 +1,7 @@
 // Builds the splash scene: the title screen, the privacy popup, the consent flow and the ad objects.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
@@ -24,6 +25,7 @@ public static class SplashScene
     public static void Build(World world)
     {
         AdsSceneObjects.Add(world);
+        world.CreateObject("MenuFrameCeiling").AddComponent<MenuFrameCeiling>();
 
         var camera = world.CreateObject("Main Camera");
         camera.AddComponent<CameraView>();
@@ -42,7 +44,9 @@ public static class SplashScene
         controls[1].OnPress = flow.OnDeclinedClicked;
         controls[2].OnPress = flow.OpenPrivacyURL;
         controls[3].OnPress = flow.ClosePrivacyPanel;
-        panel.AddComponent(new PrivacyPopupKeys { Controls = controls });
+        // Each time the popup opens nothing has the focus, so no answer is chosen in advance; Esc closes it unanswered.
+        var scope = MenuWidgets.Scope(panel, () => controls[3].Press());
+        scope.NoInitialFocus = true;
         panel.AddComponent(new ConsentAnswerLabel { Label = answer });
         // The popup stays hidden until the consent flow shows it.
         panel.SetActive(false);
@@ -74,9 +78,9 @@ public static class SplashScene
         card.GetComponent<InterfaceImage>()!.Outline = Ramp;
         card.GetComponent<InterfaceRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(860, 500), new Vector2(0.5f, 0.5f));
         Text(world, "Privacy Title", card, "Your privacy", 52, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 70), new Vector2(0.5f, 0f), new Vector2(0, 30));
-        Text(world, "Privacy Body 1", card, "Skorvalin shows ads to stay free. With your consent,", 28, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 120));
-        Text(world, "Privacy Body 2", card, "ads may be chosen to suit you. You can change your", 28, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 158));
-        Text(world, "Privacy Body 3", card, "mind at every start until you accept.", 28, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 196));
+        Text(world, "Privacy Body 1", card, "Skorvalin shows ads to stay free. With your consent,", 25, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 120));
+        Text(world, "Privacy Body 2", card, "ads may be chosen to suit you. You can change your", 25, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 158));
+        Text(world, "Privacy Body 3", card, "mind at every start until you accept.", 25, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 36), new Vector2(0.5f, 0f), new Vector2(0, 196));
         answer = Text(world, "Privacy Answer", card, "", 24, Ramp, new Vector2(0.5f, 0f), new Vector2(800, 32), new Vector2(0.5f, 0f), new Vector2(0, 250));
 
         controls = new List<InterfaceButton>
@@ -108,11 +112,11 @@ public static class SplashScene
     private static InterfaceButton Button(World world, string name, SceneObject parent, string caption, Color color, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var obj = Box(world, name, parent, color, corner: 12f);
-        obj.GetComponent<InterfaceImage>()!.Outline = PrivacyPopupKeys.PlainOutline;
+        obj.GetComponent<InterfaceImage>()!.Outline = PrivacyPopupLook.PlainOutline;
         obj.GetComponent<InterfaceRect>()!.Place(anchor, size, new Vector2(0.5f, 1f), offset);
         var label = world.CreateObject(name + " Caption", obj);
         label.AddComponent<InterfaceRect>().Fill();
-        label.AddComponent(new InterfaceText { Text = caption, Size = 30, Color = Color.White });
+        label.AddComponent(new InterfaceText { Text = caption, Size = 26, Color = Color.White });
         return obj.AddComponent(new InterfaceButton());
     }
 }

@@ -1,6 +1,7 @@
 // Builds the scene "store2": a quiet garage with the five cars in a row and a way back to the main menu.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
@@ -33,10 +34,24 @@ public static class Store2Scene
 
         var canvas = world.CreateObject("Canvas");
         canvas.AddComponent<InterfaceCanvas>();
+        world.CreateObject("MenuFrameCeiling").AddComponent<MenuFrameCeiling>();
         var ui = new MenuWidgets(world);
-        ui.Label("GarageTitle", canvas, "GARAGE", new Vector2(0.5f, 0.08f), new Vector2(600, 70), 56, MenuColors.Accent);
-        ui.Label("GarageHint", canvas, "Every car you can drive, side by side", new Vector2(0.5f, 0.16f), new Vector2(700, 36), 28);
-        var back = ui.Button("back", canvas, "Back", new Vector2(0.5f, 0.9f), new Vector2(220, 70), MenuColors.Main, () => world.LoadScene(SceneNames.Mainmenu), 34);
-        world.CreateObject("GarageKeys").AddComponent(new GarageKeys { back = back });
+        var panel = ui.Panel("GaragePanel", canvas, Color.Clear);
+        // Below the top banner, which stays shown from the level selection.
+        ui.Label("GarageTitle", panel, "GARAGE", new Vector2(0.5f, 0f), new Vector2(600, 70), 56, MenuColors.Accent, offset: new Vector2(0, 135));
+        ui.Label("GarageHint", panel, "Every car you can drive, side by side", new Vector2(0.5f, 0f), new Vector2(700, 36), 28, offset: new Vector2(0, 195));
+        var back = ui.Button("back", panel, "Back", new Vector2(0.5f, 1f), new Vector2(220, 70), MenuColors.Main, () => Leave(world), 34, new Vector2(0, -72));
+        MenuWidgets.Scope(panel, () => back.Press(), back);
+    }
+
+    /// <summary>Back to the screen the garage was opened from: the level selection, or else the main menu.</summary>
+    private static void Leave(World world)
+    {
+        if (Levels.garageOpenedFromLevels)
+        {
+            Levels.garageOpenedFromLevels = false;
+            GameManager._isNext = true;
+        }
+        world.LoadScene(SceneNames.Mainmenu);
     }
 }

@@ -28,6 +28,9 @@ public sealed class OverlayShow
     /// <summary>The video ran to its end (videos only).</summary>
     public Action? WatchedToEnd { get; init; }
 
+    /// <summary>Watching this video to its end pays a reward (the overlay then says so; other videos just end).</summary>
+    public bool PaysReward { get; init; }
+
     /// <summary>The overlay went away; true when a video had run to its end.</summary>
     public Action<bool>? Closed { get; init; }
 }
@@ -129,7 +132,7 @@ public sealed class AdOverlayHost : Component, IFrameStep
         bool video = show.Kind == OverlayKind.Video;
         _card.GetComponent<InterfaceImage>()!.Color = show.Accent;
         _sponsor.Text = video ? show.Sponsor + "  ·  video" : "Sponsored by " + show.Sponsor;
-        _headline.Text = video ? "Watch to the end to earn your reward" : "Fly off the sky ramps. Land it. Go again.";
+        _headline.Text = video && show.PaysReward ? "Watch to the end to earn your reward" : "Fly off the sky ramps. Land it. Go again.";
         _progressBack.SetActive(video);
         _interstitialClose.Owner.SetActive(false);
         _videoClose.Owner.SetActive(false);
@@ -145,7 +148,7 @@ public sealed class AdOverlayHost : Component, IFrameStep
         _ended = true;
         if (show.Kind == OverlayKind.Video)
         {
-            _countdown.Text = "Reward earned";
+            _countdown.Text = show.PaysReward ? "Reward earned" : "Video ended";
             _progress.Rect().AnchorMax = new Vector2(1f, 1f);
             _videoSkip.Owner.SetActive(false);
             _videoClose.Owner.SetActive(true);

@@ -49,6 +49,7 @@ public sealed class HouseRewardedVideo : IRewardedVideo
         {
             Kind = OverlayKind.Video,
             Seconds = _network.Settings.VideoSeconds,
+            PaysReward = true,
             WatchedToEnd = () => events.Post(0f, () => Rewarded?.Invoke(this, new Reward(HouseAdNetwork.RewardType, HouseAdNetwork.RewardAmount))),
             Closed = _ =>
             {

@@ -64,10 +64,11 @@ public sealed class HouseVideoNetwork : IVideoNetwork
             _events.Post(0f, () => options.ResultCallback?.Invoke(ShowResult.Failed));
             return;
         }
-        Begin(options.ResultCallback);
+        Begin(options.ResultCallback, placement == RewardedPlacement);
     }
 
-    private void Begin(Action<ShowResult>? result)
+    /// <summary>Only the rewarded placement pays for a finished video (the game's result handler pays it).</summary>
+    private void Begin(Action<ShowResult>? result, bool paysReward = false)
     {
         _ready = false;
         Shows++;
@@ -76,6 +77,7 @@ public sealed class HouseVideoNetwork : IVideoNetwork
             Kind = OverlayKind.Video,
             Seconds = _settings.VideoSeconds,
             Sponsor = "Skorvalin partner videos",
+            PaysReward = paysReward,
             Accent = Accent,
             Closed = watched =>
             {

@@ -18,6 +18,7 @@ public static class ProcessState
         Gameplay.GameManager._Respawncounter = 0;
         Gameplay.GameManager.instance = null;
         Frontend.Levels.nmbr = 0;
+        Frontend.Levels.garageOpenedFromLevels = false;
         Frontend.TouchHandler.handler = null;
         Frontend.TouchHandler.stimulateMouseTouches = false;
         Frontend.SocialNetworks.pluginClass = null;

@@ -29,8 +29,12 @@ public sealed class GhostFile
     public static string PathFor(string dataFolder, int level, int car) =>
         Path.Combine(dataFolder, FolderName, RecordBook.Key(level, car) + Extension);
 
-    /// <summary>The ghost of <paramref name="level"/> and <paramref name="car"/>, or null when there is none or its file cannot be used (one line says which).</summary>
-    public static GhostFile? TryLoad(World world, int level, int car)
+    /// <summary>
+    /// The ghost of <paramref name="level"/> and <paramref name="car"/>, or null when there is none, when
+    /// its file cannot be used (one error line says why) or when it is not the run of the record
+    /// <paramref name="record"/> (a game ended before it wrote the newer ghost: one line says so).
+    /// </summary>
+    public static GhostFile? TryLoad(World world, int level, int car, int? record)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return null;
@@ -40,7 +44,14 @@ public sealed class GhostFile
             var text = SmallFile.ReadText(path, SizeLimit);
             if (text is null) return null;
             DriveFile.Parse(text, path);
-            return new GhostFile(GhostRun.ParsePoses(text, path));
+            var poses = GhostRun.ParsePoses(text, path);
+            int ms = TimeTrialRun.MillisecondsOf(poses.FinishSeconds);
+            if (ms != record)
+            {
+                world.Log.Info($"ghost file {path} holds a run of {RunTimer.Format(ms / 1000.0)} s, not the record{(record is int r ? " of " + RunTimer.Format(r / 1000.0) + " s" : "")}; not shown");
+                return null;
+            }
+            return new GhostFile(poses);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DriveFileException)
         {

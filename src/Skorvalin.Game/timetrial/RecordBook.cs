@@ -9,10 +9,10 @@ namespace Skorvalin.Game.TimeTrial;
 
 /// <summary>
 /// One JSON object, "level00-car0" -> milliseconds. A record only ever improves: <see cref="Offer"/>
-/// takes a time only when it beats the stored one, and saves the whole file at once by an atomic
-/// replace, so a killed process leaves the old file or the new one. A file that cannot be read is moved
-/// aside with one error line and the game runs on without records; it is never overwritten.
-/// Entries under names this version does not know are kept and written back. Main thread only.
+/// takes a time only when it beats the stored one. <see cref="Save"/> writes the whole file at once by
+/// an atomic replace, so a killed process leaves the old file or the new one. A file that cannot be
+/// read is moved aside with one error line and the game runs on without records; it is never
+/// overwritten. Entries under names this version does not know are kept and written back. Main thread only.
 /// </summary>
 public sealed class RecordBook
 {
@@ -51,8 +51,7 @@ public sealed class RecordBook
 
     /// <summary>
     /// Takes <paramref name="milliseconds"/> as the new record when it beats the stored one (or none is
-    /// stored) and saves; returns whether it did. A failed save is one error line; the record holds in
-    /// this process and the next improvement saves it again.
+    /// stored); returns whether it did. The file is written by the next <see cref="Save"/>.
     /// </summary>
     public bool Offer(int level, int car, int milliseconds)
     {
@@ -60,13 +59,20 @@ public sealed class RecordBook
         var key = Key(level, car);
         if (_best.TryGetValue(key, out int old) && old <= milliseconds) return false;
         _best[key] = milliseconds;
-        Save();
+        HasUnsavedChanges = true;
         return true;
     }
 
-    private void Save()
+    /// <summary>A record improved since the last save.</summary>
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>
+    /// Writes the records when one improved since the last save. A failed save is one error line; the
+    /// records hold in this process and the next save tries again.
+    /// </summary>
+    public void Save()
     {
-        if (FilePath is null) return;
+        if (FilePath is null || !HasUnsavedChanges) return;
         if (_handsOff)
         {
             _log.Error($"did not save {FilePath}: it could not be read at start, so it is left as it was");
@@ -76,10 +82,11 @@ public sealed class RecordBook
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             AtomicFile.WriteAllText(FilePath, Serialize());
+            HasUnsavedChanges = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"could not save {FilePath}: {e.Message} (the record holds until the game ends)");
+            _log.Error($"could not save {FilePath}: {e.Message} (will try again at the next save)");
         }
     }
 

@@ -3,6 +3,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.TimeTrial;
 
@@ -11,8 +12,9 @@ namespace Skorvalin.Game.TimeTrial;
 /// same rules: the respawn key presses the RESPAWN button (nothing happens while it is hidden after three
 /// respawns, disabled once the run is completed, or while the pause panel covers it); the restart key is
 /// the "restart" button; Enter presses the end panel's main action (NEXT on the complete panel, RESTART
-/// on the failed one). The camera key cycles the driving camera's views; the ghost key shows or hides
-/// the ghost and stores the choice. Keys come from the world's <see cref="KeyBindings"/>.
+/// on the failed one). The camera key cycles the driving camera's views (chase near, chase far,
+/// bonnet) and the ghost key shows or hides the ghost; both choices are stored and hold for later runs.
+/// Keys come from the world's <see cref="KeyBindings"/>.
 /// </summary>
 public sealed class RunKeys : Component, ISceneStart, IFrameStep
 {
@@ -20,8 +22,11 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     /// <summary>The complete panel's main button, and the one of the failed panel.</summary>
     public InterfaceButton? CompleteAction;
     public InterfaceButton? FailedAction;
-    /// <summary>Cycles the driving camera's views; null while the camera has none.</summary>
-    public Action? CycleCamera;
+    /// <summary>The run's driving camera, whose view the camera key cycles.</summary>
+    public DrivingCamera? Camera;
+
+    /// <summary>The view the camera key chose last (0 chase near, 1 chase far, 2 bonnet), kept for later runs.</summary>
+    public const string CameraViewPreference = "camera_view";
 
     private GameManager _run = null!;
     private KeyBindings _keys = null!;
@@ -30,6 +35,8 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     {
         _run = GameManager.instance!;
         _keys = World.Services.Find<KeyBindings>() ?? new KeyBindings();
+        int view = World.Prefs.ReadInt(CameraViewPreference);
+        if (Camera is not null && Enum.IsDefined((DrivingCameraMode)view)) Camera.Mode = (DrivingCameraMode)view;
     }
 
     public void OnFrame()
@@ -41,7 +48,11 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
             _run.Gameplay_Btns("restart");
             return;
         }
-        if (_keys.WentDown(input, PlayerAction.Camera)) CycleCamera?.Invoke();
+        if (_keys.WentDown(input, PlayerAction.Camera) && Camera is not null)
+        {
+            Camera.CycleMode();
+            World.Prefs.WriteInt(CameraViewPreference, (int)Camera.Mode);
+        }
         if (_keys.WentDown(input, PlayerAction.Ghost)) GhostCar.ToggleWanted(World.Prefs);
         if (input.WentDown(Key.Enter))
         {

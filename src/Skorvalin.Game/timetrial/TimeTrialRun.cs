@@ -10,10 +10,13 @@ namespace Skorvalin.Game.TimeTrial;
 /// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
 /// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
 /// racing line the car has got. On the frame the run is completed it offers the time to the
-/// <see cref="RecordBook"/> and, when that is a new record, writes the run as the level and car's ghost
-/// file (<see cref="GhostFile"/>). The HUD, the end panels and the ghost read it.
+/// <see cref="RecordBook"/>; when that is a new record, the run is written as the level and car's ghost
+/// file (<see cref="GhostFile"/>) and then the records are saved, both when the scene ends (the next
+/// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
+/// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
+/// the end panels and the ghost read it.
 /// </summary>
-public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
+public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
 {
     /// <summary>The best run of this level and car when the scene was built, or null (none, or its file was unreadable).</summary>
     public GhostFile? Ghost;
@@ -31,7 +34,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
     private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
     private double _nextSample;
     private bool _ended;
-    private GhostRun? _unwritten;
+    private bool _ghostUnwritten;
 
     public int Level { get; private set; }
     public int Car { get; private set; }
@@ -90,7 +93,6 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
 
     public void OnAfterFrame()
     {
-        if (_unwritten is not null) WriteGhost();
         if (_ended) return;
         double now = Seconds;
         if (_line is not null && _line.Length > 0f)
@@ -118,14 +120,19 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
         CompletedMilliseconds = ms;
         if (_book is null || !_book.Offer(Level, Car, ms)) return;
         NewBest = true;
-        // Written on the next frame: the recorder takes this frame's input, the finishing one, after this step.
-        _unwritten = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
+        _ghostUnwritten = true;
     }
+
+    public void OnDestroyed() => WriteGhost();
+
+    public void OnApplicationQuit() => WriteGhost();
 
     private void WriteGhost()
     {
-        var poses = _unwritten!;
-        _unwritten = null;
+        if (!_ghostUnwritten) return;
+        _ghostUnwritten = false;
+        var poses = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
+        // The recorder goes on past the finish; the ghost's drive ends with the finishing frame's input.
         var driven = new List<DriveChange>();
         if (Driven is not null)
         {
@@ -135,6 +142,8 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep
             }
         }
         GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven);
+        // After the ghost: a game killed in between keeps the old record, and the newer ghost is not taken for its run.
+        _book?.Save();
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>

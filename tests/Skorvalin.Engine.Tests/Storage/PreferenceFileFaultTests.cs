@@ -1,5 +1,4 @@
 // The store facing hostile or damaged files: locked, odd, planted links, pipes, endless devices, read-only disks.
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
@@ -96,9 +95,6 @@ public sealed class PreferenceFileFaultTests : IDisposable
         Assert.Equal(3, Open().ReadInt("totalscore"));
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
     [Theory]
     [InlineData("fifo")]
     [InlineData("endless")]
@@ -108,7 +104,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         switch (kind)
         {
-            case "fifo": Assert.Equal(0, mkfifo(FilePath, 0x1B6)); break;
+            case "fifo": SpecialFiles.MakePipe(FilePath); break;
             case "endless": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
             default: File.WriteAllText(FilePath, "{\"padding\": \"" + new string('x', 3 << 20) + "\"}"); break;
         }

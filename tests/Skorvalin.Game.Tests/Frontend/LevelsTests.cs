@@ -137,7 +137,8 @@ public sealed class LevelsTests
         f.Drag(new Vector2(900, 300), new Vector2(400, 300));
         f.Drag(new Vector2(900, 300), new Vector2(400, 300));
         Assert.Equal(14, c.n);
-        f.Tap(Key.Right);
+        // Left brings the next lower level to the front: from level 1 (offset 14) to level 0.
+        f.Tap(Key.Left);
         Assert.Equal(0, c.n);
         f.Tap(Key.Enter);
         Assert.True(f.Shown("Storepanel"));

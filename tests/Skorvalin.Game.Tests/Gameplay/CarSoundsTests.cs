@@ -9,26 +9,49 @@ namespace Skorvalin.Game.Tests.Gameplay;
 
 public sealed class CarSoundsTests
 {
-    [Theory]
-    [InlineData(0f, 0f, true, CarSounds.IdleRpm)]
-    [InlineData(40f, 0f, true, CarSounds.RedLineRpm)]
-    [InlineData(-40f, 0f, true, CarSounds.RedLineRpm)]
-    public void The_engine_idles_standing_and_reaches_the_red_line_at_top_speed(float speed, float throttle, bool grounded, float rpm) =>
-        Assert.Equal(rpm, CarSounds.RpmFor(speed, 40f, throttle, grounded), 1);
-
     [Fact]
-    public void Revolutions_rise_with_speed_and_the_throttle_revs_more_in_the_air_than_standing()
+    public void Accelerating_climbs_through_the_gears_each_rising_to_near_the_red_line_and_slowing_down_does_not_hunt()
     {
+        var revs = new EngineRevs();
+        Assert.Equal(EngineRevs.IdleRpm, revs.Update(0f, 40f, 0f, grounded: true));
         float previous = 0f;
-        for (float speed = 0f; speed <= 40f; speed += 2f)
+        int shifts = 0;
+        for (float speed = 0.5f; speed <= 41f; speed += 0.25f)
         {
-            float rpm = CarSounds.RpmFor(speed, 40f, 0f, grounded: true);
-            Assert.True(rpm > previous, $"{rpm} rpm at {speed} m/s should be above {previous}");
+            int gear = revs.Gear;
+            float rpm = revs.Update(speed, 40f, 1f, grounded: true);
+            if (revs.Gear != gear)
+            {
+                shifts++;
+                Assert.True(previous > EngineRevs.RedLineRpm * 0.9f, $"changed up at {previous:0} rpm");
+                Assert.True(rpm < previous - 1000f, $"the change up to gear {revs.Gear + 1} should drop the note: {previous:0} to {rpm:0} rpm");
+            }
+            else
+            {
+                Assert.True(rpm >= previous, $"{rpm:0} rpm at {speed} m/s should not fall within a gear");
+            }
             previous = rpm;
         }
-        float standing = CarSounds.RpmFor(0f, 40f, 1f, grounded: true);
-        float flying = CarSounds.RpmFor(0f, 40f, 1f, grounded: false);
-        Assert.InRange(standing, CarSounds.IdleRpm + 1f, 2500f);
+        Assert.Equal((4, 4), (shifts, revs.Gear));
+        Assert.InRange(previous, 6000f, EngineRevs.RedLineRpm * 1.03f);
+
+        int downs = 0;
+        for (float speed = 41f; speed >= 0f; speed -= 0.25f)
+        {
+            int gear = revs.Gear;
+            revs.Update(speed, 40f, 0f, grounded: true);
+            if (revs.Gear > gear) Assert.Fail($"changed up while slowing at {speed} m/s");
+            if (revs.Gear < gear) downs++;
+        }
+        Assert.Equal((4, 0), (downs, revs.Gear));
+    }
+
+    [Fact]
+    public void The_throttle_revs_a_standing_car_a_little_and_a_flying_one_freely()
+    {
+        float standing = new EngineRevs().Update(0f, 40f, 1f, grounded: true);
+        float flying = new EngineRevs().Update(0f, 40f, 1f, grounded: false);
+        Assert.InRange(standing, EngineRevs.IdleRpm + 1f, 2500f);
         Assert.True(flying > 5000f, $"a flying car at full throttle revs freely, not {flying} rpm");
     }
 
@@ -39,14 +62,16 @@ public sealed class CarSoundsTests
         var sounds = g.Car.GetComponent<CarSounds>()!;
         var car = g.Car.GetComponent<CarController>()!;
         Assert.True(sounds.Engine.IsPlaying && sounds.Engine.Generator is EngineVoice);
-        float slowRpm = 0f, fastRpm = 0f;
+        float slowRpm = 0f;
+        int fastGear = -1;
         for (int frame = 0; frame < 60 * 20; frame++)
         {
             g.Step();
-            if (car.Speed < 5f && car.IsGrounded) slowRpm = sounds.EngineVoice.Rpm;
-            if (car.Speed > 18f && car.IsGrounded) fastRpm = sounds.EngineVoice.Rpm;
+            if (car.Speed < 2f && car.IsGrounded) slowRpm = sounds.EngineVoice.Rpm;
+            if (car.Speed > 18f && car.IsGrounded) fastGear = sounds.Revs.Gear;
         }
-        Assert.True(slowRpm > 0f && fastRpm > slowRpm + 1500f, $"{slowRpm} rpm slow, {fastRpm} rpm fast");
+        Assert.InRange(slowRpm, EngineRevs.IdleRpm, 2500f);
+        Assert.True(fastGear >= 2, $"in gear {fastGear + 1} at speed");
         Assert.True(sounds.Landings >= 1, "the jumps of level 0 end in landings");
         Assert.True(sounds.WingMoves >= 1, "level 0 shows the wings");
         // Driving fast is no respawn: only the autopilot's own presses are.
@@ -80,18 +105,33 @@ public sealed class CarSoundsTests
     }
 
     [Fact]
-    public void Touching_a_rail_at_speed_scrapes_until_the_contact_ends()
+    public void Driving_into_a_rail_scrapes_until_the_car_stops_sliding()
     {
-        using var g = new GameplayRun(autopilot: true);
+        using var g = new GameplayRun();
         var sounds = g.Car.GetComponent<CarSounds>()!;
-        g.Seconds(2);
-        var rail = g.World.CreateObject("Rail");
-        sounds.OnContactStarted(rail);
-        g.Step();
-        Assert.True(sounds.Scraping);
-        sounds.OnContactEnded(rail);
-        g.Step();
+        var car = g.Car.GetComponent<CarController>()!;
+        var driver = new FixedInput(new DriveInput(1f, 0f, 0f, false));
+        car.ExternalInput = driver;
+        g.Seconds(1);
+        // Full lock to the right at speed: into the rail beside the start straight.
+        driver.Input = new DriveInput(0.6f, 0f, 1f, false);
+        bool scraped = false;
+        for (int frame = 0; frame < 60 * 4 && !scraped; frame++)
+        {
+            g.Step();
+            scraped = sounds.Scraping;
+        }
+        Assert.True(scraped, $"the car never scraped: at {g.Car.Transform.Position}, {car.Speed:0.0} m/s");
+        Assert.True(car.IsScraping);
+        driver.Input = new DriveInput(0f, 1f, 0f, false);
+        g.Seconds(3);
         Assert.False(sounds.Scraping);
+    }
+
+    private sealed class FixedInput(DriveInput input) : IDriveInputSource
+    {
+        public DriveInput Input = input;
+        public DriveInput Read() => Input;
     }
 
     [Fact]

@@ -74,6 +74,62 @@ public sealed class DriveRecordingTests : IDisposable
     }
 
     [Fact]
+    public void Keys_held_and_tapped_by_hand_are_recorded_as_the_car_used_them_and_a_drive_of_the_record_moves_the_car_the_same()
+    {
+        var record = Path.Combine(_folder, "keys.drive");
+        System.Numerics.Vector3 byHand;
+        using (var g = new GameplayRun(options: o => o with { RecordPath = record }))
+        {
+            var keys = g.Game.Runner.Backend;
+            keys.Hold(Engine.Input.Key.Up);
+            g.Seconds(2.0);
+            keys.Hold(Engine.Input.Key.Left);   // a tap: the steering eases in, then out
+            g.Step(12);
+            keys.Release(Engine.Input.Key.Left);
+            g.Seconds(1.0);
+            keys.Hold(Engine.Input.Key.Right);
+            g.Step(7);
+            keys.ReleaseAllKeys();
+            keys.Hold(Engine.Input.Key.Down);
+            g.Seconds(1.5);
+            byHand = g.Car.Transform.Position;
+            g.Game.Runner.Shutdown();
+        }
+        var drive = DriveFile.Load(record);
+        Assert.Contains(drive.Changes, c => c.Input.Steer is > -1f and < -0.01f);
+
+        using var again = new GameplayRun(options: o => o with { Drive = drive });
+        again.Step((int)Math.Round((2.0 + 1.0 + 1.5) * 60) + 12 + 7);
+        Assert.Equal(byHand, again.Car.Transform.Position);
+    }
+
+    [Fact]
+    public void A_run_left_by_restart_is_written_when_its_scene_ends_and_the_next_run_replaces_it()
+    {
+        var record = Path.Combine(_folder, "hand.drive");
+        using var g = new GameplayRun(options: o => o with { RecordPath = record });
+        g.Game.Runner.Backend.Hold(Engine.Input.Key.Up);
+        g.Seconds(1.0);
+        Assert.True(g.Press("respawn"));
+        g.Step();
+        Assert.False(File.Exists(record));
+        Assert.True(g.Press("pause"));
+        Assert.True(g.Press("restart"));
+        g.Step(2);
+        var text = File.ReadAllText(record);
+        Assert.Contains("# level 0, car 0: left after 1.0", text);
+        Assert.Contains("1 respawn(s) used, which a drive file does not hold", text);
+        Assert.Contains(DriveFile.Parse(text, record).Changes, c => c.Input.Throttle == 1f);
+
+        g.Game.Runner.Backend.ReleaseAllKeys();
+        g.Run._isComplete = true;
+        g.Step();
+        var second = DriveFile.Load(record).Changes;
+        Assert.Contains("completed in", File.ReadAllText(record));
+        Assert.All(second, c => Assert.Equal(0f, c.Input.Throttle));
+    }
+
+    [Fact]
     public void A_run_driven_by_hand_reports_its_one_line_at_the_finish_and_keeps_running()
     {
         var lines = new List<string>();

@@ -1,9 +1,10 @@
 // Throttle held and nothing else, on every level with the lightest and the heaviest car: a run may fall off, never stick.
 using Skorvalin.Game.Gameplay;
+using Xunit.Abstractions;
 
 namespace Skorvalin.Game.Tests.Gameplay;
 
-public sealed class ThrottleOnlyTests
+public sealed class ThrottleOnlyTests(ITestOutputHelper output)
 {
     /// <summary>
     /// Thirty direct runs driven by a one-line drive file, as `--drive` plays it: full throttle from the
@@ -28,6 +29,7 @@ public sealed class ThrottleOnlyTests
                 if (code is not (DirectRun.CompletedExitCode or DirectRun.FailedExitCode)) stuck.Add(outcomes[^1]);
             }
         }
+        foreach (var line in outcomes) output.WriteLine(line);
         Assert.True(stuck.Count == 0, string.Join("\n", stuck) + "\nall runs:\n" + string.Join("\n", outcomes));
     }
 }

@@ -1,5 +1,4 @@
 // The operator's files replaced by a pipe or an endless file, and the analytics file on a full disk.
-using System.Runtime.InteropServices;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game.Services;
 using Skorvalin.Tests.Shared;
@@ -15,9 +14,6 @@ public sealed class HostileServiceFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
     [Theory]
     [InlineData(GameSettings.FileName, "fifo")]
     [InlineData(GameSettings.FileName, "endless")]
@@ -27,7 +23,7 @@ public sealed class HostileServiceFileTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var path = Path.Combine(_folder, file);
-        if (kind == "fifo") Assert.Equal(0, mkfifo(path, 0x1B6));
+        if (kind == "fifo") SpecialFiles.MakePipe(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
         object? loaded = null;
         var reading = new Thread(() => loaded = file == GameSettings.FileName

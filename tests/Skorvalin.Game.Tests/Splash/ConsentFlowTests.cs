@@ -1,5 +1,6 @@
 // The splash on a first run and on the runs after it: the popup, the stored answer, the interstitial and the menu.
 using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.Scenes;
@@ -145,24 +146,28 @@ public sealed class ConsentFlowTests
         using var run = new AdsRun();
         run.Game.Load(SceneNames.Splash);
         run.Seconds(3.1);
-        var keys = run.Runner.Get(SplashScene.PanelName).GetComponent<PrivacyPopupKeys>()!;
-        Assert.Equal(-1, keys.Focus);
+        var focus = run.World.Services.Get<InterfaceSystem>().Focus;
+        string? Focused() => focus.Focused?.Owner.Name;
+        Assert.Null(Focused());
 
         run.Tap(Key.Enter);
         Assert.True(PopupShown(run));
         Assert.Equal(1, run.World.Prefs.ReadInt(PrefKeys.Declined));
 
         run.Tap(Key.Tab);
-        Assert.Equal(0, keys.Focus);
+        Assert.Equal(SplashScene.AcceptName, Focused());
         run.Tap(Key.Enter);
         Assert.Equal(0, run.Saved(PrefKeys.Declined)!.Value.GetInt32());
 
         run.Tap(Key.Right);
+        Assert.Equal(SplashScene.DeclineName, Focused());
         run.Tap(Key.Down);
+        Assert.Equal(SplashScene.CloseName, Focused());
+        run.Tap(Key.Up);
         run.Tap(Key.Tab);
-        Assert.Equal(3, keys.Focus);
-        run.Tap(Key.Left);
-        run.Tap(Key.Right);
+        Assert.Equal(SplashScene.PolicyName, Focused());
+        run.Tap(Key.Tab);
+        Assert.Equal(SplashScene.CloseName, Focused());
         run.Tap(Key.Enter);
         Assert.False(PopupShown(run));
         run.Seconds(3.1);

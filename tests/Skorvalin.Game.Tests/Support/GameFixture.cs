@@ -37,7 +37,10 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        if (!World.QuitRequested) Runner.Shutdown();
+        // A world that quit by itself (a driven direct run) is ended here as the executable's loop ends it,
+        // unless the test did that: a live scene left behind would be seen by later tests through the
+        // class-level references (the level controller's cars, for one).
+        if (!World.QuitRequested || World.Objects.Count > 0) Runner.Shutdown();
         if (OwnsFolder)
         {
             try { Directory.Delete(DataFolder, recursive: true); }

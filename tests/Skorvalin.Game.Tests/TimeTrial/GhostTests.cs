@@ -111,14 +111,25 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
         Assert.Equal(finished.Milliseconds, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));
         Assert.Equal(ghostBefore, File.ReadAllText(GhostFile.PathFor(folder, 0, 0)));
 
-        // A record of a much slower time stands in for an old best: the same run now beats it.
+        // A record of a much slower time stands in for an old best whose ghost a killed game never wrote:
+        // the ghost file there is of another run, so it is not shown; the same run now beats the record.
         File.WriteAllText(Path.Combine(folder, RecordBook.FileName), "{\"level00-car0\": 99000}");
-        using var fast = new GameplayRun(0, 0, folder, autopilot: true);
-        var best = fast.World.FindComponent<TimeTrialRun>()!;
-        fast.Game.Runner.RunUntil(() => best.CompletedMilliseconds is not null, maxFrames: 60 * 120);
-        Assert.True(best.NewBest);
+        var ghostPath = GhostFile.PathFor(folder, 0, 0);
+        File.WriteAllText(ghostPath, ghostBefore.Replace("# pose 0 ", "# pose 0.0001 ", StringComparison.Ordinal));
+        using (var fast = new GameplayRun(0, 0, folder, autopilot: true))
+        {
+            Assert.Null(fast.World.FindComponent<GhostCar>());
+            Assert.Contains(fast.Game.Log.Lines, l => l.Text.Contains("not the record of 99.000 s"));
+            var best = fast.World.FindComponent<TimeTrialRun>()!;
+            fast.Game.Runner.RunUntil(() => best.CompletedMilliseconds is not null, maxFrames: 60 * 120);
+            Assert.True(best.NewBest);
+            fast.Step(60);
+            // Ghost and record are written when the scene ends, not during the finale.
+            Assert.Equal(ghostBefore.Replace("# pose 0 ", "# pose 0.0001 ", StringComparison.Ordinal), File.ReadAllText(ghostPath));
+            Assert.Equal(99_000, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));
+        }
+        Assert.Equal(ghostBefore, File.ReadAllText(ghostPath));
         Assert.Equal(finished.Milliseconds, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));
-        Assert.Equal(finished.FinishSeconds, GhostRun.ParsePoses(File.ReadAllText(GhostFile.PathFor(folder, 0, 0)), "ghost").FinishSeconds);
     }
 
     [Fact]

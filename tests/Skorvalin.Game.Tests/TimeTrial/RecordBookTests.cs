@@ -24,6 +24,8 @@ public sealed class RecordBookTests : IDisposable
         var book = RecordBook.Open(_folder, _log);
         for (int i = 0; i < offers.Length; i++) Assert.Equal(taken[i], book.Offer(3, 2, offers[i]));
         Assert.Equal(best, book.Best(3, 2));
+        Assert.False(File.Exists(FilePath));
+        book.Save();
         Assert.Null(book.Best(3, 1));
         Assert.Null(book.Best(2, 2));
 
@@ -56,6 +58,7 @@ public sealed class RecordBookTests : IDisposable
 
         // The next record starts a good file; what was kept aside stays as it was.
         Assert.True(book.Offer(0, 0, 40_000));
+        book.Save();
         Assert.Equal(40_000, RecordBook.Open(_folder, _log).Best(0, 0));
         Assert.Equal(content, File.ReadAllText(aside));
     }
@@ -65,6 +68,7 @@ public sealed class RecordBookTests : IDisposable
     {
         var book = RecordBook.Open(_folder, _log);
         book.Offer(1, 4, 61_000);
+        book.Save();
         // What a process killed during the write leaves behind: the old file and a half-written temporary one.
         var torn = Path.Combine(_folder, "." + RecordBook.FileName + ".12345.tmp");
         File.WriteAllText(torn, "{\"level01-car4\": 10");
@@ -81,6 +85,7 @@ public sealed class RecordBookTests : IDisposable
         File.WriteAllText(FilePath, "{\"level99-car9\": 1234, \"level00-car1\": 50000}");
         var book = RecordBook.Open(_folder, _log);
         Assert.True(book.Offer(0, 1, 45_000));
+        book.Save();
         var text = File.ReadAllText(FilePath);
         Assert.Contains("\"level99-car9\": 1234", text);
         Assert.Contains("\"level00-car1\": 45000", text);

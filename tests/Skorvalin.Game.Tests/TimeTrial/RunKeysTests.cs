@@ -1,9 +1,10 @@
-// The run keys: R respawns as the button does, Backspace restarts, G the ghost, Enter the end panels' main action.
+// The run keys: R respawns as the button does, Backspace restarts, C the camera, G the ghost, Enter the end panels' main action.
 using Skorvalin.Engine.Input;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 using Skorvalin.Game.Tests.Gameplay;
 using Skorvalin.Game.TimeTrial;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.TimeTrial;
 
@@ -77,6 +78,24 @@ public sealed class RunKeysTests
         Assert.False(GhostCar.IsWanted(g.World.Prefs));
         Tap(g, Key.G);
         Assert.Equal(1, g.World.Prefs.ReadInt(PrefKeys.Ghost));
+    }
+
+    [Fact]
+    public void C_cycles_chase_near_chase_far_and_bonnet_and_the_next_run_keeps_the_view()
+    {
+        using var g = new GameplayRun();
+        var camera = g.Run._DriveCamera.GetComponent<DrivingCamera>()!;
+        Assert.Equal(DrivingCameraMode.ChaseNear, camera.Mode);
+        var seen = new List<DrivingCameraMode>();
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(g, Key.C);
+            seen.Add(camera.Mode);
+        }
+        Assert.Equal(new[] { DrivingCameraMode.ChaseFar, DrivingCameraMode.Bonnet, DrivingCameraMode.ChaseNear }, seen);
+        Tap(g, Key.C);
+        Tap(g, Key.Backspace);
+        Assert.Equal(DrivingCameraMode.ChaseFar, g.Run._DriveCamera.GetComponent<DrivingCamera>()!.Mode);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-// A first start of the real game in its window, played through with input from the window system to a completed level and back.
+// A first start of the real game in its window, played by key presses alone through two driven levels.
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
@@ -36,7 +36,7 @@ public sealed class FirstRunTests : IDisposable
     }
 
     [EndToEndFact]
-    public void Consent_menu_showroom_a_driven_level_and_next_reach_level_selection_and_Alt_F4_saves_the_progress()
+    public void Consent_play_two_driven_levels_by_keys_alone_and_Alt_F4_saves_both_completions()
     {
         Assert.True(XDo.Installed, "xdotool is needed to send input through the window system");
         _out.WriteLine("screenshots: " + _shots);
@@ -54,20 +54,22 @@ public sealed class FirstRunTests : IDisposable
 
         using var game = new GameProcess(_dataFolder, _shots, "--autopilot", "--windowed", $"{WindowSize.X}x{WindowSize.Y}");
         game.WaitForWindow(TimeSpan.FromSeconds(30));
+        // The pointer rests at the bottom edge, over no button, and never moves: every step is a key press.
         XDo.PointAt(game.Window, WindowSize.X / 2, WindowSize.Y - 5);
 
-        // The consent popup appears 3 s into the splash; the keys move the focus to "Decline", then to "Close".
+        // The consent popup appears 3 s into the splash with nothing focused; Tab focuses "Accept", Right
+        // "Decline", Down the "Close" below it.
         game.ScreenshotWhen("consent", s => s.Shows(decline.Rect, decline.Colour), TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(300));
         Assert.False(File.Exists(prefsPath), "nothing is saved before the popup is answered");
         XDo.Key("Tab");
         XDo.Key("Right");
         XDo.Key("Return");
         game.WaitUntil(() => Prefs(prefsPath).ContainsKey("declined"), TimeSpan.FromSeconds(10), "\"Decline\" to save the answer");
-        XDo.Key("Right");
-        XDo.Key("Right");
+        XDo.Key("Down");
         XDo.Key("Return");
 
-        // The main menu saves as soon as it runs; Enter is "play", then the card in front, then the showroom's main action.
+        // The main menu saves as soon as it runs; each screen opens on its main action: "play", the card in
+        // front, then "select" and "go" in the showroom.
         game.WaitUntil(() => Prefs(prefsPath).ContainsKey("_car0_buy"), TimeSpan.FromSeconds(20), "the main menu");
         var menu = game.Screenshot("main-menu");
         XDo.Key("Return");
@@ -76,28 +78,32 @@ public sealed class FirstRunTests : IDisposable
         XDo.Key("Return");
         var showroom = game.ScreenshotWhen("showroom", s => s.Difference(levels) > ScreenChange, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(300));
         _out.WriteLine($"differences: menu to level selection {levels.Difference(menu):0.000}, to the showroom {showroom.Difference(levels):0.000}");
-        // Car 0 is free and not yet chosen: Enter is "select", and the next Enter is "go".
         XDo.Key("Return");
         game.WaitUntil(() => Prefs(prefsPath).ContainsKey("CarToEnable"), TimeSpan.FromSeconds(10), "\"select\" to save the chosen car");
+        Thread.Sleep(300);
         XDo.Key("Return");
 
-        // The autopilot drives the run; the complete panel offers "next" some seconds after the finish.
-        var playing = game.ScreenshotWhen("gameplay", s => s.Shows(respawn.Rect, respawn.Colour), TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(500));
-        var complete = game.ScreenshotWhen("level-complete", s => s.Shows(next.Rect, next.Colour), TimeSpan.FromSeconds(210), TimeSpan.FromSeconds(2));
-        _out.WriteLine($"level complete after {clock.Elapsed.TotalSeconds:0} s");
-        XDo.Click(game.Window, next.Centre.X, next.Centre.Y);
+        // The autopilot drives level 1; Enter on the complete panel is "next".
+        var playing = DriveToTheEnd(game, respawn, next, "1");
+        XDo.Key("Return");
 
-        // The menu opens on the level selection and saves what the run earned at its first frame.
-        game.WaitUntil(() => Prefs(prefsPath).ContainsKey("lvlscore"), TimeSpan.FromSeconds(20), "the main menu after \"next\"");
+        // The menu opens on the level selection with the newly opened level in front, and saves what the run earned.
+        game.WaitUntil(() => Number(prefsPath, "unlockedlevel") == 2 && Prefs(prefsPath).ContainsKey("lvlscore"), TimeSpan.FromSeconds(20), "the main menu after \"next\"");
         Thread.Sleep(1000);
         var back = game.Screenshot("level-selection-after-next");
-        _out.WriteLine($"differences after next: to the level selection {back.Difference(levels):0.000}, the complete panel {back.Difference(complete):0.000}, the run {back.Difference(playing):0.000}");
-        Assert.True(back.Difference(levels) < back.Difference(complete) && back.Difference(levels) < back.Difference(playing),
-            $"after \"next\" the screen should look like the level selection (difference {back.Difference(levels):0.000}) "
-            + $"more than the complete panel ({back.Difference(complete):0.000}) or the run ({back.Difference(playing):0.000})");
+        _out.WriteLine($"differences after next: to the level selection {back.Difference(levels):0.000}, the run {back.Difference(playing):0.000}");
+        Assert.True(back.Difference(levels) < back.Difference(playing),
+            $"after \"next\" the screen should look like the level selection (difference {back.Difference(levels):0.000}) more than the run ({back.Difference(playing):0.000})");
 
-        // Alt+F4 as a key event: the display server has no window manager to turn it into a close request.
-        XDo.PointAt(game.Window, WindowSize.X / 2, WindowSize.Y - 5);
+        // Level 2 in front: Enter loads it, and the showroom opens on the car chosen before, offering "go".
+        XDo.Key("Return");
+        game.ScreenshotWhen("showroom-again", s => s.Difference(back) > ScreenChange, TimeSpan.FromSeconds(10), TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(300);
+        XDo.Key("Return");
+        DriveToTheEnd(game, respawn, next, "2");
+
+        // Alt+F4 saves what the second run earned; sent as a key event, since the display server has no
+        // window manager to turn it into a close request.
         XDo.Key("alt F4");
         game.WaitForExit(TimeSpan.FromSeconds(20), "Alt+F4 to end the game");
         Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}\n{game.Output}");
@@ -107,9 +113,10 @@ public sealed class FirstRunTests : IDisposable
         var expected = new Dictionary<string, int>
         {
             ["declined"] = 1,
-            ["unlockedlevel"] = 2,
-            ["lvlscore"] = 2500,
-            ["totalscore"] = 2500,
+            // Both completions: two levels open beyond the first, and the second completion paid 2 x 2500.
+            ["unlockedlevel"] = 3,
+            ["lvlscore"] = 5000,
+            ["totalscore"] = 7500,
             ["_car0_buy"] = 1,
             ["_carno0"] = 1,
             ["CarToEnable"] = 0,
@@ -134,6 +141,19 @@ public sealed class FirstRunTests : IDisposable
         // The menu started twice in this process, but the event is reported once per run.
         Assert.Equal(new[] { "Game_open" }, events);
     }
+
+    /// <summary>Waits for the run to show its in-play buttons, then for the complete panel's "next" (the autopilot drives).</summary>
+    private Shot DriveToTheEnd(GameProcess game, ButtonPlace respawn, ButtonPlace next, string level)
+    {
+        var playing = game.ScreenshotWhen("gameplay-" + level, s => s.Shows(respawn.Rect, respawn.Colour), TimeSpan.FromSeconds(30), TimeSpan.FromMilliseconds(500));
+        game.ScreenshotWhen("level-complete-" + level, s => s.Shows(next.Rect, next.Colour), TimeSpan.FromSeconds(240), TimeSpan.FromSeconds(2));
+        // The panel's buttons show a frame after it; give the focus that frame under load.
+        Thread.Sleep(500);
+        return playing;
+    }
+
+    private static int? Number(string path, string key) =>
+        Prefs(path).TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : null;
 
     private static Dictionary<string, JsonElement> Prefs(string path)
     {

@@ -81,6 +81,24 @@ public sealed class SoundTests : IDisposable
         run.AssertFoundTheServer();
     }
 
+    [SoundFact]
+    public void Without_a_sound_server_the_game_runs_silent_and_says_so_in_one_line()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any())
+        {
+            _out.WriteLine("this machine has a sound card: a run without a sound server still has a device");
+            return;
+        }
+        var data = Folder("skorvalin-sound-");
+        var shots = Folder("skorvalin-sound-shots-");
+        var noServer = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = Folder("skorvalin-no-pulse-"), ["PULSE_SERVER"] = "" };
+        using var game = new GameProcess(data, shots, noServer, "--windowed", "1280x720", "--level", "0", "--car", "0", "--autopilot", "--max-seconds", "3");
+        game.WaitForExit(TimeSpan.FromSeconds(90), "the run to time out");
+        Assert.True(game.ExitCode == 4, $"exit code {game.ExitCode}\n{game.Output}");
+        var soundLines = game.Output.Split('\n').Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal)).ToList();
+        Assert.True(soundLines.Count == 1 && soundLines[0].Contains("no sound device", StringComparison.Ordinal), "expected one line about the missing sound device:\n" + game.Output);
+    }
+
     /// <summary>The level (dBFS) of 6 s of the autopilot's run, from 1 s after the first sound.</summary>
     private float Level(string prefs, string what)
     {

@@ -120,7 +120,7 @@ class Track:
             y0 = self.yaw + delta * k
             y1 = y0 + delta
             self.add_line(self.ring_point(centre, radius, turn, y0, 0.0), speed)
-            self.outlined(centre, radius, turn, y0, y1, -half, half, THICK, self.p[1] - THICK / 2, "box", "track")
+            self.outlined(centre, radius, turn, y0, y1, -half, half, THICK, self.p[1] - THICK / 2, "box", "track", grow=0.01)
             for side in (-1, 1):
                 inner, outer = side * half, side * (half + RAIL_THICK)
                 self.outlined(centre, radius, turn, y0, y1, min(inner, outer), max(inner, outer), RAIL_HEIGHT,
@@ -136,10 +136,16 @@ class Track:
         r = offset - radius * turn
         return [centre[0] + rt[0] * r, self.p[1], centre[1] + rt[2] * r]
 
-    def outlined(self, centre, radius, turn, y0, y1, left, right, height, cy, shape, colour):
-        """One piece of a curve: the band from `left` to `right` of the centre line, from heading y0 to y1."""
+    def outlined(self, centre, radius, turn, y0, y1, left, right, height, cy, shape, colour, grow=0.0):
+        """One piece of a curve: the band from `left` to `right` of the centre line, from heading y0 to y1.
+        `grow` lengthens it at both cuts (m), so road pieces overlap a little and no hairline shows between them."""
         corners = [self.ring_point(centre, radius, turn, y0, left), self.ring_point(centre, radius, turn, y1, left),
                    self.ring_point(centre, radius, turn, y1, right), self.ring_point(centre, radius, turn, y0, right)]
+        back, ahead = self.fwd(y0), self.fwd(y1)
+        for c, along in ((corners[0], back), (corners[3], back), (corners[1], ahead), (corners[2], ahead)):
+            sign = -1 if along is back else 1
+            c[0] += along[0] * grow * sign
+            c[2] += along[2] * grow * sign
         self.prism(corners, (y0 + y1) / 2, height, cy, shape, colour)
 
     def prism(self, corners, yaw, height, cy, shape, colour):

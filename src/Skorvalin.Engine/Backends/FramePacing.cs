@@ -1,0 +1,73 @@
+// How fast the window loop runs: the scene's wish, the player's frame cap and vsync, and the menus' ceiling.
+using Skorvalin.Engine.Storage;
+using Skorvalin.Engine.Time;
+
+namespace Skorvalin.Engine.Backends;
+
+/// <summary>
+/// The window backend asks this every frame what rate to aim at. A scene sets the clock's target rate
+/// and vsync; the player's choices in the preference store ("frame_cap": 0 for unlimited, or 60, 120,
+/// 144, 300; "vsync": 0 or 1) override them when present; and while a menu scene is loaded the loop runs
+/// at most <see cref="MenuCeiling"/> frames per second, or at the player's cap when that is lower.
+/// </summary>
+public sealed class FramePacing
+{
+    public const string CapKey = "frame_cap";
+    public const string VSyncKey = "vsync";
+    public const int MenuCeiling = 60;
+
+    /// <summary>The caps a player can choose, 0 meaning unlimited.</summary>
+    public static readonly int[] CapChoices = { 60, 120, 144, 300, 0 };
+
+    private int _menus;
+
+    /// <summary>True while at least one menu scene object that asked for the ceiling is alive.</summary>
+    public bool InMenu => _menus > 0;
+
+    public static FramePacing Of(World world)
+    {
+        var pacing = world.Services.Find<FramePacing>();
+        if (pacing is null)
+        {
+            pacing = new FramePacing();
+            world.Services.Set(pacing);
+        }
+        return pacing;
+    }
+
+    public void EnterMenu() => _menus++;
+
+    public void LeaveMenu() => _menus = Math.Max(0, _menus - 1);
+
+    /// <summary>The frame rate to aim at (0: as fast as it goes) and whether to wait for the display.</summary>
+    public (int FramesPerSecond, bool VSync) Resolve(GameClock clock, PreferenceStore prefs)
+    {
+        int fps = clock.TargetFrameRate > 0 ? clock.TargetFrameRate : 0;
+        bool vsync = clock.VSyncCount > 0;
+        if (prefs.HasKey(CapKey) && IsCap(prefs.ReadInt(CapKey))) fps = prefs.ReadInt(CapKey);
+        if (prefs.HasKey(VSyncKey)) vsync = prefs.ReadInt(VSyncKey) != 0;
+        if (InMenu) fps = fps == 0 ? MenuCeiling : Math.Min(fps, MenuCeiling);
+        return (fps, vsync);
+    }
+
+    public static bool IsCap(int value) => Array.IndexOf(CapChoices, value) >= 0;
+}
+
+/// <summary>Put on an object of a menu scene: while it lives, the window loop keeps to the menus' ceiling.</summary>
+public sealed class MenuFrameCeiling : Component, ICreated, IDestroyed
+{
+    private bool _entered;
+
+    public void OnCreated()
+    {
+        FramePacing.Of(World).EnterMenu();
+        _entered = true;
+    }
+
+    public void OnDestroyed()
+    {
+        if (!_entered) return;
+        _entered = false;
+        FramePacing.Of(World).LeaveMenu();
+    }
+}

@@ -1,0 +1,133 @@
+// The options screen: volumes, display, frame rate, camera and the driving keys, over the settings or the pause panel.
+using System.Globalization;
+using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Rendering;
+
+namespace Skorvalin.Game.Frontend;
+
+/// <summary>
+/// Built into the scene the first time it is opened, on a layer of its own above the panels and below
+/// the ads, in the column clear of them. Three pages (sound, display, controls) under three tabs. A key
+/// row waits for the next key pressed and binds it (Esc cancels); every change is stored and saved at once.
+/// </summary>
+public static class OptionsScreen
+{
+    public const string PanelName = "Optionspanel";
+    public const int CanvasSortOrder = 100;
+    private const float RowStep = 56f;
+    private const float FirstRow = 170f;
+
+    private static readonly Vector2 Top = MenuLayout.Top;
+
+    /// <summary>Shows the options screen of the loaded scene, building it first when needed.</summary>
+    public static SceneObject Open(World world)
+    {
+        var panel = world.FindAnywhere(PanelName) ?? Build(world);
+        panel.SetActive(true);
+        RefreshRows(panel);
+        panel.GetComponent<OptionsKeys>()!.RefreshAll();
+        return panel;
+    }
+
+    public static SceneObject Build(World world)
+    {
+        var ui = new MenuWidgets(world);
+        var layer = world.CreateObject("OptionsCanvas");
+        layer.AddComponent(new InterfaceCanvas { SortOrder = CanvasSortOrder });
+        var panel = ui.Panel(PanelName, layer, new Color(0, 0, 0, 0.5f), active: false);
+        var column = ui.ClearColumn("OptionsColumn", panel);
+        var box = ui.Box("OptionsBox", column, Top, new Vector2(740, 600), MenuColors.Veil, 24f, offset: MenuLayout.Down(300));
+        ui.Label("OptionsTitle", box, "OPTIONS", Top, new Vector2(400, 50), 40, MenuColors.Accent, offset: MenuLayout.Down(38));
+
+        var pages = new[] { ui.Panel("SoundPage", box, Color.Clear), ui.Panel("DisplayPage", box, Color.Clear, active: false), ui.Panel("ControlsPage", box, Color.Clear, active: false) };
+        string[] tabs = { "Sound", "Display", "Controls" };
+        var tabButtons = new InterfaceButton[tabs.Length];
+        for (int t = 0; t < tabs.Length; t++)
+        {
+            int page = t;
+            tabButtons[t] = ui.Button("Tab" + tabs[t], box, tabs[t], Top, new Vector2(210, 50), MenuColors.Secondary, () =>
+            {
+                for (int p = 0; p < pages.Length; p++) pages[p].SetActive(p == page);
+            }, 26, MenuLayout.Down(100, (t - 1) * 230f));
+        }
+
+        var master = Row(world, ui, pages[0], 0, 0f, 600f, "Master volume", OptionKeys.VolumeMaster, Percent(), 100, Volume);
+        Row(world, ui, pages[0], 1, 0f, 600f, "Effects volume", OptionKeys.VolumeEffects, Percent(), 100, Volume);
+        Row(world, ui, pages[0], 2, 0f, 600f, "Music volume", OptionKeys.VolumeMusic, Percent(), 100, Volume);
+
+        var window = () => world.Services.Find<IWindowControl>();
+        Row(world, ui, pages[1], 0, 0f, 600f, "Display", WindowPrefs.FullScreenKey, new[] { 0, 1 }, 0, v => v != 0 ? "full screen" : "window",
+            v => window()?.SetFullScreen(v != 0));
+        var widths = WindowPrefs.SizeChoices.Select(c => c.Width).ToArray();
+        Row(world, ui, pages[1], 1, 0f, 600f, "Window size", WindowPrefs.WidthKey, widths, 1280, w => SizeText(w),
+            w =>
+            {
+                int h = HeightOf(w);
+                world.Prefs.WriteInt(WindowPrefs.HeightKey, h);
+                world.Prefs.Save();
+                window()?.SetWindowSize(w, h);
+            });
+        Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second");
+        Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
+        Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionKeys.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
+        Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionKeys.CameraFov, Range(50, 100, 2), OptionKeys.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
+
+        var keys = panel.AddComponent(new OptionsKeys());
+        for (int a = 0; a < KeyBindings.ActionCount; a++)
+        {
+            var action = (PlayerAction)a;
+            float x = a < 5 ? -180f : 180f;
+            var button = ui.Button("Key" + action, pages[2], " ", Top, new Vector2(340, 48), MenuColors.Neutral, () => keys.Listen(action), 22,
+                MenuLayout.Down(FirstRow + (a % 5) * RowStep, x));
+            keys.Rows[a] = button.Owner.GetComponentInChildren<InterfaceText>()!;
+        }
+        ui.Button("ResetKeys", pages[2], "Reset keys to defaults", Top, new Vector2(460, 48), MenuColors.Danger, keys.ResetToDefaults, 24,
+            MenuLayout.Down(FirstRow + 5 * RowStep + 8f));
+
+        var close = () => panel.SetActive(false);
+        ui.Button("OptionsBack", box, "Back", Top, new Vector2(220, 54), MenuColors.Neutral, close, 28, MenuLayout.Down(556));
+        var scope = MenuWidgets.Scope(panel, close, MenuWidgets.ButtonOn(master.Owner));
+        keys.Scope = scope;
+        scope.OnKeyWhileListening = keys.Take;
+        return panel;
+    }
+
+    private static OptionRow Row(World world, MenuWidgets ui, SceneObject page, int index, float x, float width, string caption, string key, int[] values, int absent,
+        Func<int, string> show, Action<int>? changed = null)
+    {
+        OptionRow? row = null;
+        var button = ui.Button(key, page, caption, Top, new Vector2(width, 48), MenuColors.Neutral, () => row!.Press(), 24, MenuLayout.Down(FirstRow + index * RowStep, x));
+        row = button.Owner.AddComponent(new OptionRow
+        {
+            Caption = caption, Key = key, Values = values, Absent = absent, Show = show, Changed = changed,
+            Label = button.Owner.GetComponentInChildren<InterfaceText>()!,
+        });
+        row.Refresh();
+        return row;
+    }
+
+    /// <summary>Shows every row's stored value again (another screen or F11 may have changed it).</summary>
+    private static void RefreshRows(SceneObject obj)
+    {
+        obj.GetComponent<OptionRow>()?.Refresh();
+        for (int i = 0; i < obj.ChildCount; i++) RefreshRows(obj.GetChild(i));
+    }
+
+    private static int[] Percent() => Range(0, 100, 10);
+
+    private static int[] Range(int from, int to, int step) => Enumerable.Range(0, (to - from) / step + 1).Select(i => from + i * step).ToArray();
+
+    private static string Volume(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";
+
+    private static int HeightOf(int width)
+    {
+        foreach (var (w, h) in WindowPrefs.SizeChoices) if (w == width) return h;
+        return width * 9 / 16;
+    }
+
+    private static string SizeText(int width) => string.Create(CultureInfo.InvariantCulture, $"{width} x {HeightOf(width)}");
+}

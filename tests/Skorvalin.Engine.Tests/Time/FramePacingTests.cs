@@ -1,0 +1,46 @@
+// The window loop's frame rate: the scene's wish, the player's cap and vsync, and the menus' ceiling of 60.
+using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Storage;
+
+namespace Skorvalin.Engine.Tests.Time;
+
+public sealed class FramePacingTests
+{
+    [Theory]
+    // scene target, scene vsync, stored cap (null: none), stored vsync, in a menu -> rate, vsync
+    [InlineData(-1, 1, null, null, false, 0, true)]
+    [InlineData(300, 1, null, null, false, 300, true)]
+    [InlineData(300, 1, 144, 0, false, 144, false)]
+    [InlineData(300, 1, 0, null, false, 0, true)]
+    [InlineData(-1, 1, null, null, true, 60, true)]
+    [InlineData(300, 1, 0, null, true, 60, true)]
+    [InlineData(300, 1, 300, null, true, 60, true)]
+    [InlineData(-1, 0, null, 1, false, 0, true)]
+    [InlineData(300, 1, 77, null, false, 300, true)]
+    public void Resolve(int target, int vsyncCount, int? cap, int? vsync, bool menu, int fps, bool expectVsync)
+    {
+        var world = new World(log: new DebugLog(output: null) { Capture = true });
+        world.Clock.TargetFrameRate = target;
+        world.Clock.VSyncCount = vsyncCount;
+        var prefs = world.Prefs;
+        if (cap is int c) prefs.WriteInt(FramePacing.CapKey, c);
+        if (vsync is int v) prefs.WriteInt(FramePacing.VSyncKey, v);
+        var pacing = FramePacing.Of(world);
+        if (menu) pacing.EnterMenu();
+        Assert.Equal((fps, expectVsync), pacing.Resolve(world.Clock, prefs));
+    }
+
+    [Fact]
+    public void A_menu_scene_object_holds_the_ceiling_while_it_lives()
+    {
+        var world = new World(log: new DebugLog(output: null) { Capture = true });
+        var pacing = FramePacing.Of(world);
+        var obj = world.CreateObject("menu");
+        obj.AddComponent<MenuFrameCeiling>();
+        Assert.True(pacing.InMenu);
+        world.Destroy(obj);
+        new HeadlessRunner(world).Step();
+        Assert.False(pacing.InMenu);
+    }
+}

@@ -1,0 +1,170 @@
+// The options screen: every choice stored under its key and saved at once, applied live, and the keys rebound by pressing them.
+using System.Text.Json;
+using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Game.Frontend;
+
+namespace Skorvalin.Game.Tests.Frontend;
+
+public sealed class OptionsTests
+{
+    private sealed class FakeWindow : IWindowControl
+    {
+        public List<string> Calls { get; } = new();
+        public bool IsFullScreen { get; private set; }
+        public void SetFullScreen(bool fullScreen)
+        {
+            IsFullScreen = fullScreen;
+            Calls.Add("full screen " + fullScreen);
+        }
+        public void SetWindowSize(int width, int height) => Calls.Add($"size {width}x{height}");
+        public bool SetClipboardText(string text)
+        {
+            Calls.Add("clipboard " + text);
+            return true;
+        }
+    }
+
+    private static MenuFixture OpenOptions(FakeWindow? window = null)
+    {
+        var f = new MenuFixture(m => { if (window is not null) m.World.Services.Set<IWindowControl>(window); });
+        f.Press("setting");
+        f.Press("options");
+        f.Step();
+        return f;
+    }
+
+    private static string? Focused(MenuFixture f) => f.World.Services.Get<InterfaceSystem>().Focus.Focused?.Owner.Name;
+
+    /// <summary>The value of <paramref name="key"/> in the saved file, or null.</summary>
+    private static int? Saved(MenuFixture f, string key)
+    {
+        var path = Path.Combine(f.Game.DataFolder, "prefs.json");
+        if (!File.Exists(path)) return null;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return FindInt(doc.RootElement, key);
+    }
+
+    private static int? FindInt(JsonElement e, string key)
+    {
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == key && p.Value.ValueKind == JsonValueKind.Number) return p.Value.GetInt32();
+            if (p.Value.ValueKind == JsonValueKind.Object && FindInt(p.Value, key) is int v) return v;
+            if (p.Name == key && p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("value", out var inner)) return inner.GetInt32();
+        }
+        return null;
+    }
+
+    [Fact]
+    public void Volumes_step_by_ten_within_0_to_100_by_the_arrows_and_are_saved_under_their_keys()
+    {
+        using var f = OpenOptions();
+        Assert.Equal(OptionKeys.VolumeMaster, Focused(f));
+        Assert.False(f.Prefs.HasKey(OptionKeys.VolumeMaster));
+        f.Tap(Key.Right);
+        Assert.False(f.Prefs.HasKey(OptionKeys.VolumeMaster));
+        f.Tap(Key.Left);
+        f.Tap(Key.Left);
+        Assert.Equal(80, f.Prefs.ReadInt(OptionKeys.VolumeMaster));
+        Assert.Equal(80, Saved(f, OptionKeys.VolumeMaster));
+        f.Tap(Key.Down);
+        Assert.Equal(OptionKeys.VolumeEffects, Focused(f));
+        for (int k = 0; k < 12; k++) f.Tap(Key.Left);
+        Assert.Equal(0, f.Prefs.ReadInt(OptionKeys.VolumeEffects));
+        f.Tap(Key.Down);
+        f.Tap(Key.Enter);   // a press steps on and wraps: 100 becomes 0
+        Assert.Equal(0, f.Prefs.ReadInt(OptionKeys.VolumeMusic));
+        Assert.Equal("Music volume:  0 %", f.Get(OptionKeys.VolumeMusic).GetComponentInChildren<InterfaceText>()!.Text);
+        // The sound and music switches stay, with their own keys.
+        f.Tap(Key.Escape);
+        Assert.True(f.Shown("Settingpanel"));
+        Assert.True(f.Shown("sound") && f.Shown("music"));
+    }
+
+    [Fact]
+    public void Display_choices_are_stored_and_applied_to_the_window_at_once()
+    {
+        var window = new FakeWindow();
+        using var f = OpenOptions(window);
+        f.Press("TabDisplay");
+        f.Press(WindowPrefs.FullScreenKey);
+        Assert.Equal(1, f.Prefs.ReadInt(WindowPrefs.FullScreenKey));
+        f.Press(WindowPrefs.FullScreenKey);
+        Assert.Equal(0, Saved(f, WindowPrefs.FullScreenKey));
+        f.Press(WindowPrefs.WidthKey);
+        Assert.Equal(new[] { "full screen True", "full screen False", "size 1600x900" }, window.Calls);
+        Assert.Equal((1600, 900), WindowPrefs.StoredSize(f.Prefs));
+        Assert.Equal(900, Saved(f, WindowPrefs.HeightKey));
+    }
+
+    [Fact]
+    public void Frame_cap_vsync_and_camera_keys_are_stored_and_the_cap_reaches_the_frame_pacing()
+    {
+        using var f = OpenOptions();
+        f.Press("TabDisplay");
+        var pacing = FramePacing.Of(f.World);
+        Assert.True(pacing.InMenu);
+        Assert.Equal((60, true), pacing.Resolve(f.World.Clock, f.Prefs));
+        f.Press(FramePacing.CapKey);   // unlimited wraps round to 60
+        Assert.Equal(60, f.Prefs.ReadInt(FramePacing.CapKey));
+        var row = f.Get(FramePacing.CapKey).GetComponent<OptionRow>()!;
+        row.Adjust(1);
+        row.Adjust(1);
+        Assert.Equal(144, Saved(f, FramePacing.CapKey));
+        // The menus keep to 60 whatever the cap above it.
+        Assert.Equal(60, pacing.Resolve(f.World.Clock, f.Prefs).FramesPerSecond);
+        f.Press(FramePacing.VSyncKey);
+        Assert.Equal(0, Saved(f, FramePacing.VSyncKey));
+        Assert.False(pacing.Resolve(f.World.Clock, f.Prefs).VSync);
+
+        f.Get(OptionKeys.CameraDistance).GetComponent<OptionRow>()!.Adjust(-1);
+        f.Get(OptionKeys.CameraFov).GetComponent<OptionRow>()!.Adjust(1);
+        Assert.Equal(90, Saved(f, OptionKeys.CameraDistance));
+        Assert.Equal(OptionKeys.DefaultFov + 2, Saved(f, OptionKeys.CameraFov));
+    }
+
+    [Fact]
+    public void A_key_row_binds_the_next_key_pressed_esc_cancels_and_reset_restores_the_defaults()
+    {
+        using var f = OpenOptions();
+        f.Press("TabControls");
+        var bindings = f.World.Services.Get<KeyBindings>();
+        f.Press("KeyAccelerate");
+        f.Step();
+        var label = f.Get("KeyAccelerate").GetComponentInChildren<InterfaceText>()!;
+        Assert.Equal("Accelerate:  press a key (Esc cancels)", label.Text);
+        f.Tap(Key.Q);
+        Assert.Equal(Key.Q, bindings[PlayerAction.Accelerate]);
+        Assert.Equal((int)Key.Q, Saved(f, KeyBindings.PrefKey(PlayerAction.Accelerate)));
+        Assert.Equal("Accelerate:  Q", label.Text);
+
+        // While a row waits, Esc cancels it and the options screen stays open.
+        f.Press("KeyPause");
+        f.Tap(Key.Escape);
+        Assert.Equal(Key.Escape, bindings[PlayerAction.Pause]);
+        Assert.True(f.Shown(OptionsScreen.PanelName));
+        f.Press("KeyRespawn");
+        f.Tap(Key.Enter);
+        Assert.Equal(Key.Enter, bindings[PlayerAction.Respawn]);
+
+        f.Press("ResetKeys");
+        Assert.Equal(Key.W, bindings[PlayerAction.Accelerate]);
+        Assert.Equal((int)Key.R, Saved(f, KeyBindings.PrefKey(PlayerAction.Respawn)));
+        f.Tap(Key.Escape);
+        Assert.False(f.Shown(OptionsScreen.PanelName));
+    }
+
+    [Fact]
+    public void Share_copies_through_the_window_when_one_is_open()
+    {
+        var window = new FakeWindow();
+        using var f = new MenuFixture(m => m.World.Services.Set<Platform.IClipboard>(new Platform.WindowClipboard(m.World, m.Clipboard)));
+        f.World.Services.Set<IWindowControl>(window);
+        f.Press("share");
+        Assert.Contains(window.Calls, c => c.StartsWith("clipboard Skorvalin", StringComparison.Ordinal));
+        Assert.Empty(f.Clipboard.Texts);
+    }
+}
