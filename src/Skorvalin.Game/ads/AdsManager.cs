@@ -10,24 +10,17 @@ namespace Skorvalin.Game.Ads;
 /// One ad manager serves the whole run of the process: the first one created is kept across scene loads,
 /// later ones (placed in later scenes) destroy their own object. Every caller goes through
 /// <see cref="Instance"/>. Network events reach the handlers on the main thread in a later frame than the
-/// call that caused them, possibly in another scene.
+/// call that caused them, possibly in another scene. Its class-level fields are in
+/// state/AdsManager.Shared.cs.
 /// </summary>
 public sealed partial class AdsManager : Component, ICreated
 {
     public IRewardedVideo? rewardBasedVideo;
 
-    internal static AdsManager? _instance = null;
-
-    /// <summary>The world of the last manager that registered itself (or the world the services were installed in).</summary>
-    internal static World? _world;
-
     public IInterstitial? interstitial;
     public IBannerView? bannerView;
     public IBannerView? bannerView2;
     public IBannerView? bannerView3;
-
-    /// <summary>Set by the ad bootstrap; nothing reads it.</summary>
-    public static bool BannerAtLeft;
 
     /// <summary>Show the interstitial as soon as a load completes.</summary>
     public bool showInterstitialOnLoad;
