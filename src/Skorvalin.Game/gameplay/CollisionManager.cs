@@ -63,8 +63,8 @@ public sealed partial class CollisionManager : Component, ISceneStart, ITriggerE
         if (other.Tag == "wings")
         {
             Log.Info("WingsOpen");
-            World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(0).SetActive(true);
-            World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(1).SetActive(true);
+            World.FindWithTag(CarParts.WingParentTag)!.GetChild(0).SetActive(true);
+            World.FindWithTag(CarParts.WingParentTag)!.GetChild(1).SetActive(true);
             Prefs.WriteInt(PrefKeys.WingsOpen, 1);
         }
     }
@@ -102,9 +102,9 @@ public sealed partial class CollisionManager : Component, ISceneStart, ITriggerE
 
     private void DisAbleWingChilds()
     {
-        World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(0).SetActive(false);
-        World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(1).SetActive(false);
+        World.FindWithTag(CarParts.WingParentTag)!.GetChild(0).SetActive(false);
+        World.FindWithTag(CarParts.WingParentTag)!.GetChild(1).SetActive(false);
     }
 
-    private EnableAnim WingHolder() => World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetComponent<EnableAnim>()!;
+    private EnableAnim WingHolder() => World.FindWithTag(CarParts.WingParentTag)!.GetComponent<EnableAnim>()!;
 }

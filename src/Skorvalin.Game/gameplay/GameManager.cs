@@ -109,7 +109,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         _activeBody = car.GetComponent<RigidBody>();
         _DriveCamera.GetComponent<DrivingCamera>()!.FollowedCar = car;
 
-        _PlayerWings = World.Find(Scenes.CarModels.WingsName);
+        _PlayerWings = World.Find(CarParts.WingsName);
         Anim = _PlayerWings!.GetComponent<AnimationController>();
         Anim!.SetBool("isclose", true);
         Anim.SetBool("isopen", false);
