@@ -96,18 +96,19 @@ public static partial class GameplayScene
         return obj.AddComponent(new InterfaceText { Buffer = buffer, Size = textSize, Align = align, Outline = HudEdge });
     }
 
-    /// <summary>The result lines of an end panel, between its score and its buttons.</summary>
+    /// <summary>The result lines of an end panel, in its column between the title or score and the buttons.</summary>
     private static void EndPanelLines(World world, SceneObject panel, TimeTrialRun trial, bool completed)
     {
         var times = new EndPanelTimes { Trial = trial, Completed = completed };
-        var summary = world.CreateObject("Run time", panel);
-        summary.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, completed ? 0.36f : 0.3f), new Vector2(900, 40), new Vector2(0.5f, 0f), new Vector2(0, completed ? 4 : 0));
-        summary.AddComponent(new InterfaceText { Buffer = times.Summary, Size = 32f });
+        var column = panel.FindDescendant("Column") ?? panel;
+        var summary = world.CreateObject("Run time", column);
+        summary.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(740, 36), new Vector2(0.5f, 0.5f), new Vector2(0, completed ? 195 : 170));
+        summary.AddComponent(new InterfaceText { Buffer = times.Summary, Size = 30f });
         if (completed)
         {
-            var best = world.CreateObject("New best", panel);
-            best.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0.36f), new Vector2(600, 36), new Vector2(0.5f, 0f), new Vector2(0, 44));
-            best.AddComponent(new InterfaceText { Buffer = times.NewBestText, Size = 30f, Color = RunHud.Ahead });
+            var best = world.CreateObject("New best", column);
+            best.AddComponent<InterfaceRect>().Place(new Vector2(0.5f, 0f), new Vector2(740, 32), new Vector2(0.5f, 0.5f), new Vector2(0, 236));
+            best.AddComponent(new InterfaceText { Buffer = times.NewBestText, Size = 28f, Color = RunHud.Ahead });
             best.SetActive(false);
             times.NewBest = best;
         }

@@ -64,6 +64,7 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
         new("not enough score", r => { Showroom(r); r.Tap(Key.Right); r.Seconds(0.1); r.Tap(Key.Enter); }, "banner"),
         new("loading", r => { Showroom(r); r.Tap(Key.Enter); r.Seconds(0.1); r.Tap(Key.Enter); }, "banner"),
         new("garage", r => { Levels(r); r.Press("store2"); r.Seconds(0.2); }, "banner"),
+        new("in play", r => { Gameplay(r); r.Seconds(1); }, "smart"),
         new("pause", r => { Gameplay(r); r.Tap(Key.Escape); CloseAds(r); }, "rect"),
         new("pause: options", r => { Gameplay(r); r.Tap(Key.Escape); CloseAds(r); r.Press("options"); }, "rect"),
         new("level complete", r => { Gameplay(r); GameManager.instance!._isComplete = true; r.Seconds(9.5); CloseAds(r); }, "rect"),
@@ -144,10 +145,10 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
             var box = rect.ScreenRect;
             var button = owner.GetComponent<InterfaceButton>();
             var text = owner.GetComponent<InterfaceText>();
-            bool hasText = text is not null && text.Enabled && text.Text.Trim().Length > 0;
+            bool hasText = text is not null && text.Enabled && Shown(text).Trim().Length > 0;
             if ((button is null || !button.Enabled) && !hasText) continue;
             var ink = hasText ? Ink(text!, box, scale) : box;
-            string what = $"{(hasText ? "text \"" + text!.Text.Replace("\n", " ").Trim() + "\"" : "button")} ({Path(owner)})";
+            string what = $"{(hasText ? "text \"" + Shown(text!).Replace("\n", " ").Trim() + "\"" : "button")} ({Path(owner)})";
             foreach (var (kind, ad) in ads)
             {
                 if (Overlaps(button is not null ? box : ink, ad)) faults.Add($"{what} lies under the {kind} ad");
@@ -171,7 +172,7 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
     private static RectF Ink(InterfaceText text, RectF box, float scale)
     {
         float size = MathF.Max(1f, text.Size * scale);
-        var (w, h) = TextMeasure.Measure(text.Text, size);
+        var (w, h) = TextMeasure.Measure(Shown(text), size);
         float x = text.Align switch
         {
             TextAlign.Left => box.X,
@@ -181,6 +182,9 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
         float y = box.Y + (box.Height - h) * Math.Clamp(text.VerticalAlign, 0f, 1f);
         return new RectF(x, y, w, h);
     }
+
+    // A label drawn from a reused buffer (the HUD, the end panels' times) shows the buffer's text.
+    private static string Shown(InterfaceText text) => text.Buffer?.ToString() ?? text.Text;
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && a.Right > b.X && a.Y < b.Bottom && a.Bottom > b.Y;
 
