@@ -34,6 +34,19 @@ public sealed class HeadlessBackend : IBackend
     public void Release(Key key) => _heldKeys.Remove(key);
     public void ReleaseAllKeys() => _heldKeys.Clear();
 
+    /// <summary>A gamepad: held buttons and the left stick (a pad counts as connected once either is used).</summary>
+    public void HoldPad(GamepadButton button) => _padHeld.Add(button);
+    public void ReleasePad(GamepadButton button) => _padHeld.Remove(button);
+    public void MoveLeftStick(Vector2 stick)
+    {
+        _stick = stick;
+        _padUsed = true;
+    }
+
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private Vector2 _stick;
+    private bool _padUsed;
+
     public void HoldPointer(int button) => _pointerHeld[button] = true;
     public void ReleasePointer(int button) => _pointerHeld[button] = false;
 
@@ -63,6 +76,11 @@ public sealed class HeadlessBackend : IBackend
         _nextWheel = 0f;
         foreach (var t in _nextTouches) input.AddTouch(t);
         _nextTouches.Clear();
+        if (_padUsed || _padHeld.Count > 0)
+        {
+            input.SetGamepad(true, _stick, Vector2.Zero, 0f, 0f);
+            for (var b = (GamepadButton)0; b < GamepadButton.Count; b++) input.SetGamepadButton(b, _padHeld.Contains(b));
+        }
         return FrameSeconds;
     }
 

@@ -17,6 +17,9 @@ public sealed class OptionRow : Component, IFocusAdjust
     public int Absent;
     public Func<int, string> Show = v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public Action<int>? Changed;
+
+    /// <summary>Shown while nothing is stored, where the game's own choice is not one of the values (the frame cap).</summary>
+    public string? AbsentText;
     public InterfaceText Label = null!;
 
     /// <summary>The stored value, or the one that applies when none is stored.</summary>
@@ -26,7 +29,7 @@ public sealed class OptionRow : Component, IFocusAdjust
 
     public void Press() => Set(Step(1, wrap: true));
 
-    public void Refresh() => Label.Text = Caption + ":  " + Show(Value);
+    public void Refresh() => Label.Text = Caption + ":  " + (AbsentText is not null && !Prefs.HasKey(Key) ? AbsentText : Show(Value));
 
     private int Step(int step, bool wrap)
     {

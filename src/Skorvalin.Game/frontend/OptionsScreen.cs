@@ -27,6 +27,12 @@ public static class OptionsScreen
     public static SceneObject Open(World world)
     {
         var panel = world.FindAnywhere(PanelName) ?? Build(world);
+        // Unstored display rows show the window as it is.
+        var window = world.Services.Find<IWindowControl>();
+        panel.FindDescendant(WindowPrefs.FullScreenKey)!.GetComponent<OptionRow>()!.Absent = window?.IsFullScreen == true ? 1 : 0;
+        var size = panel.FindDescendant(WindowPrefs.WidthKey)!.GetComponent<OptionRow>()!;
+        size.Absent = (int)world.ScreenSize.X;
+        size.AbsentText = string.Create(CultureInfo.InvariantCulture, $"{(int)world.ScreenSize.X} x {(int)world.ScreenSize.Y}");
         panel.SetActive(true);
         RefreshRows(panel);
         panel.GetComponent<OptionsKeys>()!.RefreshAll();
@@ -71,7 +77,8 @@ public static class OptionsScreen
                 world.Prefs.Save();
                 window()?.SetWindowSize(w, h);
             });
-        Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second");
+        Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second")
+            .AbsentText = "the game's own (300 in a run)";
         Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
         Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionKeys.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
         Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionKeys.CameraFov, Range(50, 100, 2), OptionKeys.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");

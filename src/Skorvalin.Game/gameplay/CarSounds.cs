@@ -1,4 +1,4 @@
-// What the player car sounds like: its engine, landings, rail scrapes, wings, respawns and the end of the run.
+// What the player car sounds like: its engine, landings, rail scrapes, skids, wings, respawns and the end of the run.
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
@@ -12,7 +12,7 @@ namespace Skorvalin.Game.Gameplay;
 /// On each car, beside its <see cref="CarController"/>; only the active car's runs. Every frame it sets
 /// the engine's revolutions from the speed and throttle through <see cref="EngineRevs"/> and its level
 /// from the throttle, feeds
-/// the scrape voice while the car touches a rail, and plays one-shots when it sees a landing after
+/// the scrape voice while the car touches a rail and the skid voice while its tyres slide, and plays one-shots when it sees a landing after
 /// airtime, the wings coming out, spreading or folding, a respawn (the car put down far from where it
 /// was), the finish, the fireworks and a failed run. It only watches: the run and the zones never call it.
 /// All of its sources are effects: they are silent whenever the run's effects source is muted (the
@@ -25,10 +25,12 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
 
     public AudioSource Engine = null!;
     public AudioSource Scrape = null!;
+    public AudioSource Skid = null!;
     public AudioSource Effects = null!;
 
     private readonly EngineVoice _engineVoice = new();
     private readonly ScrapeVoice _scrapeVoice = new();
+    private readonly SkidVoice _skidVoice = new();
     private readonly EngineRevs _revs = new();
     private CarController _car = null!;
     private GameManager? _run;
@@ -53,6 +55,9 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
     public int WingMoves { get; private set; }
     public int Respawns { get; private set; }
 
+    /// <summary>True while the tyres slide sideways on the ground (a handbrake turn, a sharp landing at an angle).</summary>
+    public bool Skidding { get; private set; }
+
     /// <summary>True while the car's chassis drags along a rail faster than a walk (the car says when it scrapes).</summary>
     public bool Scraping { get; private set; }
 
@@ -63,10 +68,12 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         {
             Engine = world.CreateObject("EngineSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0f }),
             Scrape = world.CreateObject("ScrapeSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.8f }),
+            Skid = world.CreateObject("SkidSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.55f }),
             Effects = world.CreateObject("CarEffects", car).AddComponent(new AudioSource()),
         };
         sounds.Engine.Generator = sounds._engineVoice;
         sounds.Scrape.Generator = sounds._scrapeVoice;
+        sounds.Skid.Generator = sounds._skidVoice;
         return car.AddComponent(sounds);
     }
 
@@ -79,7 +86,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         _car = GetComponent<CarController>()!;
         _run = GameManager.instance;
         _lastPosition = Transform.Position;
-        _spread = Owner.FindDescendant(CarModels.WingsName)?.GetComponent<AnimationController>();
+        _spread = Owner.FindDescendant(CarParts.WingsName)?.GetComponent<AnimationController>();
         // The wing holder's left wing: shown by a wings zone, hidden again after it folds.
         _leftWing = Owner.GetComponentInChildren<EnableAnim>()?.leftwingAnim;
         _leftWingObject = _leftWing?.Owner;
@@ -90,6 +97,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         bool muted = _run?._SoundObject.Mute ?? false;
         Engine.Mute = muted;
         Scrape.Mute = muted;
+        Skid.Mute = muted;
         Effects.Mute = muted;
 
         float dt = Clock.UnscaledDeltaTime;
@@ -109,6 +117,14 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         Scraping = sliding > 1f && !paused;
         _scrapeVoice.Intensity = Scraping ? Math.Clamp(0.35f + sliding / 25f, 0f, 1f) : 0f;
         _scrapeVoice.Speed = sliding;
+
+        // Sideways speed with wheels on the ground is a slide; the handbrake at speed always squeals a little.
+        float sideways = grounded ? MathF.Abs(Vector3.Dot(_car.Body.Velocity, Transform.Right)) : 0f;
+        float skid = Math.Clamp((sideways - 3f) / 8f, 0f, 1f);
+        if (input.Handbrake && grounded && speed > 6f) skid = MathF.Max(skid, 0.4f);
+        Skidding = skid > 0f && !paused;
+        _skidVoice.Intensity = Skidding ? skid : 0f;
+        _skidVoice.Speed = sideways;
 
         if (!paused) WatchLanding(grounded);
         WatchRespawn(speed);

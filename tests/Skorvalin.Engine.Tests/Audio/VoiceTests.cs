@@ -32,16 +32,21 @@ public sealed class VoiceTests
     }
 
     [Fact]
-    public void The_scrape_sounds_only_while_it_has_intensity_and_fades_out_after()
+    public void The_scrape_and_the_skid_sound_only_while_they_have_intensity_and_fade_out_after()
     {
-        var voice = new ScrapeVoice { Speed = 20f };
-        var block = new float[ScrapeVoice.Rate / 4];
+        Fades(new ScrapeVoice { Speed = 20f }, v => v.Intensity = 1f, v => v.Intensity = 0f);
+        Fades(new SkidVoice { Speed = 8f }, v => v.Intensity = 1f, v => v.Intensity = 0f);
+    }
+
+    private static void Fades<T>(T voice, Action<T> start, Action<T> stop) where T : IAudioGenerator
+    {
+        var block = new float[voice.SampleRate / 4];
         voice.Fill(block);
         Assert.All(block, s => Assert.Equal(0f, s));
-        voice.Intensity = 1f;
+        start(voice);
         voice.Fill(block);
         Assert.True(block.Max(MathF.Abs) > 0.2f);
-        voice.Intensity = 0f;
+        stop(voice);
         voice.Fill(block);
         Assert.True(block.Take(100).Max(MathF.Abs) > 0f, "the scrape should fade, not stop dead");
         for (int i = 0; i < 3; i++) voice.Fill(block);
@@ -53,15 +58,18 @@ public sealed class VoiceTests
     {
         var engine = new EngineVoice { Rpm = 4000f, Load = 0.5f };
         var scrape = new ScrapeVoice { Intensity = 1f, Speed = 10f };
+        var skid = new SkidVoice { Intensity = 1f, Speed = 10f };
         var block = new float[1024];
         engine.Fill(block);
         scrape.Fill(block);
+        skid.Fill(block);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
         {
             engine.Rpm = 1000f + i * 100f;
             engine.Fill(block);
             scrape.Fill(block);
+            skid.Fill(block);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

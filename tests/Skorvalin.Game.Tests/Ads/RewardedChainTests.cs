@@ -150,4 +150,21 @@ public sealed class RewardedChainTests
         run.Ads.videoRewardDone();
         Assert.Equal(int.MaxValue, Score(run));
     }
+
+    [Theory]
+    [InlineData(true, "Reward earned")]
+    [InlineData(false, "Video ended")]
+    public void The_video_says_reward_earned_at_its_end_only_where_a_reward_is_paid(bool rewarded, string said)
+    {
+        using var run = new AdsRun();
+        run.Bootstrap();
+        int before = Score(run);
+        if (rewarded) run.Ads.ShowRewardedVideoNetworkAd();
+        else run.Ads.showVideoNetworkOrInterstitial();
+        Assert.True(run.Runner.RunUntil(() => run.Runner.Find(AdOverlayHost.VideoCloseName) is not null, 60 * 30));
+        Assert.Equal(said, run.Runner.Get("Ad Countdown Text").GetComponent<Engine.Interface.InterfaceText>()!.Text);
+        run.Press(AdOverlayHost.VideoCloseName);
+        run.Seconds(0.2);
+        Assert.Equal(rewarded ? before + 2000 : before, Score(run));
+    }
 }

@@ -128,6 +128,30 @@ public sealed class CarSoundsTests
         Assert.False(sounds.Scraping);
     }
 
+    [Fact]
+    public void A_handbrake_turn_at_speed_squeals_and_driving_straight_does_not()
+    {
+        using var g = new GameplayRun();
+        var sounds = g.Car.GetComponent<CarSounds>()!;
+        var car = g.Car.GetComponent<CarController>()!;
+        var driver = new FixedInput(new DriveInput(1f, 0f, 0f, false));
+        car.ExternalInput = driver;
+        bool squealed = false;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            g.Step();
+            squealed |= sounds.Skidding;
+        }
+        Assert.False(squealed, "a straight start is no slide");
+        driver.Input = new DriveInput(0f, 0f, 0.8f, true);
+        for (int frame = 0; frame < 60 && !squealed; frame++)
+        {
+            g.Step();
+            squealed = sounds.Skidding;
+        }
+        Assert.True(squealed, $"a handbrake turn at {car.Speed:0.0} m/s should squeal");
+    }
+
     private sealed class FixedInput(DriveInput input) : IDriveInputSource
     {
         public DriveInput Input = input;
@@ -142,7 +166,7 @@ public sealed class CarSoundsTests
         g.Run.Gameplay_Btns("restart");
         g.Step(3);
         var sounds = g.Car.GetComponent<CarSounds>()!;
-        Assert.All(new[] { sounds.Engine, sounds.Scrape, sounds.Effects }, s => Assert.True(s.Mute && s.EffectiveVolume == 0f));
+        Assert.All(new[] { sounds.Engine, sounds.Scrape, sounds.Skid, sounds.Effects }, s => Assert.True(s.Mute && s.EffectiveVolume == 0f));
 
         g.World.Prefs.WriteInt(PrefKeys.Sound, 0);
         g.Run.Gameplay_Btns("restart");

@@ -12,7 +12,12 @@ public sealed class OrbitCameraTests
     private readonly World _world = new(log: new DebugLog(output: null) { Capture = true });
     private readonly HeadlessRunner _runner;
 
-    public OrbitCameraTests() => _runner = new HeadlessRunner(_world);
+    public OrbitCameraTests()
+    {
+        // A gameplay test run before may have left its run controller and car number behind: the orbit would find that car.
+        Skorvalin.Game.State.ProcessState.ResetAll();
+        _runner = new HeadlessRunner(_world);
+    }
 
     private SmoothCameraOrbit Smooth(Action<SmoothCameraOrbit>? configure = null)
     {
