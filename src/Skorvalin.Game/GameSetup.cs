@@ -29,11 +29,11 @@ public sealed record GameOptions(string DataFolder, bool Headless)
     public Action<string>? ReportResult { get; init; }
 }
 
-public static class GameSetup
+public static partial class GameSetup
 {
     /// <summary>
     /// Builds the world: the preference store of the data folder, the interface layer, the services
-    /// (quiet stand-ins when headless) and the scenes of the build in build order. Loads nothing yet.
+    /// (see <see cref="InstallServices"/>) and the scenes of the build in build order. Loads nothing yet.
     /// </summary>
     public static World CreateWorld(GameOptions options, DebugLog log)
     {
@@ -46,12 +46,7 @@ public static class GameSetup
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
-        world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));
-        // The share plug-in copies to the clipboard; a window backend may register a clipboard of its own later.
-        world.Services.Set<IClipboard>(options.Headless ? new RecordingClipboard() : new WindowClipboard(world, new CommandLineClipboard(log)));
-        ShareClass.Install(world);
-        // Ad networks, analytics and remote switches: the same in-window services headless and windowed.
-        Services.GameServices.Install(world, options.DataFolder);
+        InstallServices(world, options);
         RegisterScenes(world);
         AddScreenshotKey(world, options.DataFolder);
         return world;

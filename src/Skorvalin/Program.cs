@@ -8,9 +8,7 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
-using Skorvalin.Game.State;
 
 LaunchOptions options;
 try
@@ -135,10 +133,7 @@ using (backend)
     {
         if (options.Level is int level)
         {
-            // A direct start: the cross-scene fields as the menu would leave them, then the level.
-            Levels.nmbr = level;
-            Mainmenu._CarNo = options.Car ?? 0;
-            world.LoadSceneNow(SceneNames.Gameplay);
+            GameSetup.StartLevelRun(world, level, options.Car ?? 0);
         }
         else
         {

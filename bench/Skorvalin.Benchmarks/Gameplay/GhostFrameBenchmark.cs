@@ -14,7 +14,8 @@ namespace Skorvalin.Benchmarks.Gameplay;
 
 /// <summary>
 /// The autopilot drives level 0 with car 0 on a data folder where it has completed the level once, so
-/// a record and its ghost are there. Headless, whole drives with the ghost file and without it take
+/// a record and its ghost are there; it sets off two seconds late, so the ghost drives ahead of the car
+/// in sight instead of on top of it (where it fades out). Headless, whole drives with the ghost file and without it take
 /// turns and their median frame costs are compared. In a window, one drive shows and hides the ghost on
 /// alternate frames, so a busy machine slows both alike; the medians of the two kinds of frame are compared.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class GhostFrameBenchmark : IBenchmark
         {
             Directory.CreateDirectory(folder);
             // The first drive leaves the record and the ghost; a copy of the folder without the ghost drives against the record alone.
-            Drive(folder);
+            Drive(folder, late: false);
             Directory.CreateDirectory(bare);
             File.Copy(Path.Combine(folder, RecordBook.FileName), Path.Combine(bare, RecordBook.FileName));
             for (int i = 0; i < 4; i++)
@@ -64,12 +65,14 @@ public sealed class GhostFrameBenchmark : IBenchmark
         }
     }
 
-    /// <summary>One headless drive of level 0 to its finish; the frame cost of every 60 frames after the first 240.</summary>
-    private static List<double> Drive(string folder)
+    /// <summary>One headless drive of level 0 to its finish (late, or on time for the ghost); the frame cost of every 60 frames after the first 240.</summary>
+    private static List<double> Drive(string folder, bool late = true)
     {
         var world = Start(folder, window: null, out var run);
         var runner = new HeadlessRunner(world);
-        runner.Step(240);
+        if (late) SetOffLate(world, () => runner.Step(120));
+        else runner.Step(120);
+        runner.Step(120);
         var samples = new List<double>(60);
         while (!run._isComplete && !run._isFail && world.Clock.GameTime < 120)
         {
@@ -97,6 +100,10 @@ public sealed class GhostFrameBenchmark : IBenchmark
             world.Clock.VSyncCount = 0;
             world.Clock.TargetFrameRate = -1;
             var loop = new FrameLoop(world, backend!);
+            SetOffLate(world, () =>
+            {
+                for (int i = 0; i < 120; i++) loop.Step();
+            });
             var ghost = world.FindComponent<GhostCar>();
             if (ghost is null)
             {
@@ -105,7 +112,7 @@ public sealed class GhostFrameBenchmark : IBenchmark
             }
             var shown = new List<double>(WindowFrames / 2);
             var hidden = new List<double>(WindowFrames / 2);
-            for (int frame = -300; frame < WindowFrames && !run._iscameraswitch; frame++)
+            for (int frame = -180; frame < WindowFrames && !run._iscameraswitch; frame++)
             {
                 bool show = frame % 2 == 0;
                 world.Prefs.WriteInt(PrefKeys.Ghost, show ? 1 : 0);
@@ -119,6 +126,15 @@ public sealed class GhostFrameBenchmark : IBenchmark
             table.AddValue("ghost shown / hidden, drawn (medians)", Median(shown) / Median(hidden), "x", "< 1.3");
             world.Shutdown();
         }
+    }
+
+    /// <summary>Keeps the autopilot's hands off the car while <paramref name="wait"/> runs frames.</summary>
+    private static void SetOffLate(World world, Action wait)
+    {
+        var pilot = world.FindComponent<Autopilot>()!;
+        pilot.Enabled = false;
+        wait();
+        pilot.Enabled = true;
     }
 
     private static World Start(string folder, Action<World>? window, out GameManager run)

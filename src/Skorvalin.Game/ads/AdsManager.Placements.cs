@@ -8,7 +8,7 @@ public sealed partial class AdsManager
     // Each placement asks the kept manager, even when it was called on another one.
     private void ShowIfSwitchedOn(string key)
     {
-        var switches = World.Services.Find<IRemoteSwitches>() ?? NoRemoteSwitches.Instance;
+        var switches = World.Services.Get<IRemoteSwitches>();
         if (switches.ReadBoolean(key)) Instance.ShowInterstitail();
     }
 

@@ -1,6 +1,5 @@
 // The game's advertising facade: banner slots, the interstitial and the rewarded-video chain.
 using Skorvalin.Engine;
-using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.Services;
 
@@ -10,24 +9,17 @@ namespace Skorvalin.Game.Ads;
 /// One ad manager serves the whole run of the process: the first one created is kept across scene loads,
 /// later ones (placed in later scenes) destroy their own object. Every caller goes through
 /// <see cref="Instance"/>. Network events reach the handlers on the main thread in a later frame than the
-/// call that caused them, possibly in another scene.
+/// call that caused them, possibly in another scene. Its class-level fields are in
+/// state/AdsManager.Shared.cs.
 /// </summary>
 public sealed partial class AdsManager : Component, ICreated
 {
     public IRewardedVideo? rewardBasedVideo;
 
-    internal static AdsManager? _instance = null;
-
-    /// <summary>The world of the last manager that registered itself (or the world the services were installed in).</summary>
-    internal static World? _world;
-
     public IInterstitial? interstitial;
     public IBannerView? bannerView;
     public IBannerView? bannerView2;
     public IBannerView? bannerView3;
-
-    /// <summary>Set by the ad bootstrap; nothing reads it.</summary>
-    public static bool BannerAtLeft;
 
     /// <summary>Show the interstitial as soon as a load completes.</summary>
     public bool showInterstitialOnLoad;
@@ -52,8 +44,9 @@ public sealed partial class AdsManager : Component, ICreated
 
     /// <summary>
     /// The kept ad manager. When none is kept (or it was destroyed), the loaded scenes are searched and the
-    /// one found is kept. When no scene holds one, a manager is made on its own kept object, so callers
-    /// always get a working one (its slots stay empty until the ad bootstrap runs).
+    /// one found is kept. When no scene holds one, a manager is made on its own kept object in the world
+    /// the set-up prepared, so callers always get a working one (its slots stay empty until the ad
+    /// bootstrap runs).
     /// </summary>
     public static AdsManager Instance
     {
@@ -95,9 +88,9 @@ public sealed partial class AdsManager : Component, ICreated
 
     private static AdsManager MakeStandIn(World? world)
     {
-        // With no world at all (a bare test world that never installed the services) the stand-in lives
-        // in a world of its own that no loop runs: every operation is safe and nothing shows.
-        world ??= new World(log: new DebugLog(output: null));
+        // The world is the one the set-up installed the services in (or the last manager's): a world that
+        // skipped the set-up has no ad networks for the stand-in to use.
+        if (world is null) throw new InvalidOperationException("The ad manager is used in a world that was not set up (GameSetup.InstallServices).");
         var obj = world.CreateObject("AdsManager");
         var manager = new AdsManager();
         // Registered before creation runs, so that a manager made inside a scene build counts as the kept one.
@@ -108,11 +101,12 @@ public sealed partial class AdsManager : Component, ICreated
         return manager;
     }
 
-    private IPrimaryAdNetwork AdNetwork => World.Services.Find<IPrimaryAdNetwork>() ?? QuietAdNetwork.Instance;
+    // The set-up registered every one of these (GameSetup.InstallServices).
+    private IPrimaryAdNetwork AdNetwork => World.Services.Get<IPrimaryAdNetwork>();
 
-    private IVideoNetwork VideoNetwork => World.Services.Find<IVideoNetwork>() ?? QuietVideoNetwork.Instance;
+    private IVideoNetwork VideoNetwork => World.Services.Get<IVideoNetwork>();
 
-    private IAnalytics Analytics => World.Services.Find<IAnalytics>() ?? QuietAnalytics.Instance;
+    private IAnalytics Analytics => World.Services.Get<IAnalytics>();
 
     /// <summary>Returns a new plain ad request.</summary>
     public AdRequest createAdRequest() => new();

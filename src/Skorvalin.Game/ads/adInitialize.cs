@@ -7,8 +7,9 @@ namespace Skorvalin.Game.Ads;
 /// <summary>
 /// Every creation sets normal game speed; the first creation in the process also creates the three
 /// banner slots (hidden), the interstitial, the secondary network and the first rewarded video.
+/// Its class-level field is in state/adInitialize.Shared.cs.
 /// </summary>
-public sealed class adInitialize : Component, ICreated
+public sealed partial class adInitialize : Component, ICreated
 {
     public string BannerId = "";
     public string RectId = "";
@@ -25,9 +26,6 @@ public sealed class adInitialize : Component, ICreated
     public string largeNativeID = "";
     public int largeheight = 250;
     public int largewidth = 280;
-
-    /// <summary>True until the first bootstrap of the process.</summary>
-    public static bool initializeOnce = true;
 
     public AdPosition smallNativePosition = AdPosition.Top;
     public AdPosition mediumNativePosition = AdPosition.Top;

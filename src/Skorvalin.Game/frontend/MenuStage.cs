@@ -130,8 +130,10 @@ public static class MenuStage
         for (int t = 0; t < 4; t++)
         {
             var tex = t == 1 ? TexturePainters.Checkers(looks[t].Name, 32, 4, looks[t].A, looks[t].B) : TexturePainters.Stripes(looks[t].Name, 32, 32, 3, looks[t].A, looks[t].B);
+            // Shown once across the tile, never repeated: sampled without mipmaps, the cheap way.
+            tex.Repeat = false;
             var tile = Piece(world, looks[t].Name, row, MeshBuilder.Box(new Vector3(2.6f, 2f, 0.2f)), Vector3.Zero,
-                new Material(looks[t].Name + " tile", Color.White, tex) { Unlit = true, TextureScale = 0.5f });
+                new Material(looks[t].Name + " tile", Color.White, tex) { Unlit = true, TextureScale = 1f / 2.6f });
             bool centred = t == 1;
             tile.Transform.Position = slots[t + 2].Transform.Position;
             tile.Transform.LocalScale = centred ? new Vector3(0.6183471f) : new Vector3(0.2258688f, 0.3226697f, 0.3226697f);

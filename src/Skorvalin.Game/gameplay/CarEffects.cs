@@ -9,16 +9,14 @@ namespace Skorvalin.Game.Gameplay;
 /// <summary>
 /// On a driven car. After each frame's updates it reads the car's controller: a landing (wheels on the
 /// ground again after at least <see cref="LandingAirtime"/> seconds in the air) throws dust from each
-/// wheel; contact with an object named "Rail" at speed throws sparks from the point of the rail
-/// nearest the car; the handbrake held on the ground at speed lays skid marks behind the rear wheels
+/// wheel; the chassis scraping along a rail or wall (as the controller reports it) throws sparks from
+/// where it touches; the handbrake held on the ground at speed lays skid marks behind the rear wheels
 /// and a little dust. Particles and marks live in fixed pools (the oldest are reused), advance on game
 /// time (a paused run stands still), and go to the world's <see cref="EffectLayer"/> each frame.
 /// Drawing only: nothing here touches the physics.
 /// </summary>
-public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactStarted, IContactEnded, IDisabled
+public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IDisabled
 {
-    public const string RailName = "Rail";
-
     /// <summary>Seconds off the ground before touching down counts as a landing.</summary>
     public float LandingAirtime = 0.35f;
 
@@ -48,7 +46,6 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
 
     private readonly Particle[] _particles = new Particle[ParticleRoom];
     private readonly Mark[] _marks = new Mark[MarkRoom];
-    private readonly SceneObject?[] _rails = new SceneObject?[4];
     // The last mark point of each rear wheel, and whether that wheel was marking last frame.
     private readonly Vector3[] _markFrom = new Vector3[2];
     private readonly bool[] _marking = new bool[2];
@@ -64,42 +61,8 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
         _layer = EffectLayer.Of(World);
     }
 
-    public void OnContactStarted(SceneObject other)
-    {
-        if (other.Name != RailName) return;
-        for (int i = 0; i < _rails.Length; i++)
-        {
-            if (_rails[i] is null) { _rails[i] = other; return; }
-        }
-    }
-
-    public void OnContactEnded(SceneObject other)
-    {
-        for (int i = 0; i < _rails.Length; i++)
-        {
-            if (ReferenceEquals(_rails[i], other)) _rails[i] = null;
-        }
-    }
-
     /// <summary>A respawned or reloaded car starts clean: no marks trailing back to where it was.</summary>
-    public void OnDisabled()
-    {
-        Array.Clear(_rails);
-        _marking[0] = _marking[1] = false;
-    }
-
-    /// <summary>True while the chassis touches a rail.</summary>
-    public bool Scraping
-    {
-        get
-        {
-            foreach (var r in _rails)
-            {
-                if (r is not null && !r.IsDestroyed && r.ActiveInHierarchy) return true;
-            }
-            return false;
-        }
-    }
+    public void OnDisabled() => _marking[0] = _marking[1] = false;
 
     /// <summary>Live particles and marks, for checks.</summary>
     public int ParticleCount
@@ -145,13 +108,13 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
             for (int w = 0; w < wheels.Length; w++)
             {
                 if (!wheels[w].Grounded) continue;
-                int count = (int)(10 * strength);
+                int count = 1 + (int)(4 * strength);
                 for (int k = 0; k < count; k++)
                 {
                     var spread = new Vector3(Jitter(), 0f, Jitter());
                     Spawn(Kind.Dust, wheels[w].ContactPoint + spread * 0.3f + Vector3.UnitY * 0.1f,
                         spread * 3.2f * strength + Vector3.UnitY * (0.8f + Unit() * 1.2f) + car.Body.Velocity * 0.25f,
-                        1.1f + Unit() * 0.7f, 0.6f + Unit() * 0.4f);
+                        1.1f + Unit() * 0.7f, 0.28f + Unit() * 0.17f);
                 }
             }
         }
@@ -162,17 +125,13 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
     {
         var car = _car!;
         _sparkDue -= dt;
-        if (_sparkDue > 0f || car.Speed < MarkingSpeed) return;
-        foreach (var rail in _rails)
+        if (_sparkDue > 0f || !car.IsScraping || car.ScrapeSpeed < MarkingSpeed) return;
+        var velocity = car.Body.Velocity;
+        for (int k = 0; k < 5; k++)
         {
-            if (rail is null || rail.IsDestroyed || !rail.ActiveInHierarchy) continue;
-            var at = NearestOnBox(rail.Transform, Transform.Position + Transform.Up * (car.Tuning.RestMountHeight + car.Tuning.BodyHeight / 2f));
-            var velocity = car.Body.Velocity;
-            for (int k = 0; k < 5; k++)
-            {
-                var kick = new Vector3(Jitter(), Unit() * 1.5f, Jitter()) * 2.5f;
-                Spawn(Kind.Spark, at, velocity * (0.55f + Unit() * 0.3f) + kick, 0.25f + Unit() * 0.25f, 0.07f);
-            }
+            // Thrown on with the car and off the rail's face, a few upwards.
+            var kick = car.ScrapeNormal * (1f + Unit() * 2f) + new Vector3(Jitter(), Unit() * 2.5f, Jitter()) * 1.5f;
+            Spawn(Kind.Spark, car.ScrapePoint, velocity * (0.55f + Unit() * 0.3f) + kick, 0.25f + Unit() * 0.25f, 0.07f);
         }
         _sparkDue = 1f / 90f;
     }
@@ -218,7 +177,7 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
             _markFrom[side] = point;
             if (_dustDue <= 0f)
             {
-                Spawn(Kind.Dust, point, car.Body.Velocity * 0.15f + Vector3.UnitY * 0.6f, 0.7f, 0.3f);
+                Spawn(Kind.Dust, point, car.Body.Velocity * 0.15f + Vector3.UnitY * 0.6f, 0.7f, 0.25f);
             }
         }
         if (_dustDue <= 0f) _dustDue = 0.06f;
@@ -261,7 +220,8 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
             }
             else
             {
-                _layer.AddSprite(p.Position, p.Size * (1f + 2.2f * t), new Color(0.78f, 0.74f, 0.68f, 0.6f * (1f - t)));
+                // Puffs grow as they fade, but stay small: big see-through sprites cost a software renderer dearly.
+                _layer.AddSprite(p.Position, p.Size * (1f + 0.9f * t), new Color(0.8f, 0.76f, 0.7f, 0.7f * (1f - t)));
             }
         }
         for (int i = 0; i < _markCount; i++)
@@ -283,15 +243,6 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IContactS
         p.Age = 0f;
         p.Life = life;
         p.Size = size;
-    }
-
-    /// <summary>The point of a (scaled unit) box nearest to <paramref name="point"/>.</summary>
-    private static Vector3 NearestOnBox(Transform box, Vector3 point)
-    {
-        Matrix4x4.Invert(box.LocalToWorld, out var toLocal);
-        var local = Vector3.Transform(point, toLocal);
-        local = Vector3.Clamp(local, new Vector3(-0.5f), new Vector3(0.5f));
-        return Vector3.Transform(local, box.LocalToWorld);
     }
 
     private float Unit() => (float)_random.NextDouble();

@@ -86,7 +86,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         _car = GetComponent<CarController>()!;
         _run = GameManager.instance;
         _lastPosition = Transform.Position;
-        _spread = Owner.FindDescendant(CarModels.WingsName)?.GetComponent<AnimationController>();
+        _spread = Owner.FindDescendant(CarParts.WingsName)?.GetComponent<AnimationController>();
         // The wing holder's left wing: shown by a wings zone, hidden again after it folds.
         _leftWing = Owner.GetComponentInChildren<EnableAnim>()?.leftwingAnim;
         _leftWingObject = _leftWing?.Owner;

@@ -11,12 +11,10 @@ namespace Skorvalin.Game.Gameplay;
 /// (several may match one zone; every matching rule runs, in the order below), wing zones and track
 /// pieces by exact tag. Everything it changes lives in the level controller, the zone objects, the wing
 /// objects and the preference store. The wing holder is looked up by tag at each use, never kept.
+/// Its class-level field is in state/CollisionManager.Shared.cs.
 /// </summary>
-public sealed class CollisionManager : Component, ISceneStart, ITriggerEntered, ITriggerStayed, ITriggerLeft, IContactStarted, IContactEnded
+public sealed partial class CollisionManager : Component, ISceneStart, ITriggerEntered, ITriggerStayed, ITriggerLeft, IContactStarted, IContactEnded
 {
-    /// <summary>The handler of the running level; set when its scene starts.</summary>
-    public static CollisionManager? instance;
-
     private static GameManager Run => GameManager.instance!;
 
     public void OnSceneStart() => instance = this;
@@ -65,8 +63,8 @@ public sealed class CollisionManager : Component, ISceneStart, ITriggerEntered, 
         if (other.Tag == "wings")
         {
             Log.Info("WingsOpen");
-            World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(0).SetActive(true);
-            World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(1).SetActive(true);
+            World.FindWithTag(CarParts.WingParentTag)!.GetChild(0).SetActive(true);
+            World.FindWithTag(CarParts.WingParentTag)!.GetChild(1).SetActive(true);
             Prefs.WriteInt(PrefKeys.WingsOpen, 1);
         }
     }
@@ -104,9 +102,9 @@ public sealed class CollisionManager : Component, ISceneStart, ITriggerEntered, 
 
     private void DisAbleWingChilds()
     {
-        World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(0).SetActive(false);
-        World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetChild(1).SetActive(false);
+        World.FindWithTag(CarParts.WingParentTag)!.GetChild(0).SetActive(false);
+        World.FindWithTag(CarParts.WingParentTag)!.GetChild(1).SetActive(false);
     }
 
-    private EnableAnim WingHolder() => World.FindWithTag(Scenes.CarModels.WingParentTag)!.GetComponent<EnableAnim>()!;
+    private EnableAnim WingHolder() => World.FindWithTag(CarParts.WingParentTag)!.GetComponent<EnableAnim>()!;
 }

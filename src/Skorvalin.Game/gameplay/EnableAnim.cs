@@ -6,18 +6,16 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// Sits on the object tagged "WingParent", whose child 0 and child 1 are the left and right wing.
-/// The track zones and the respawn button close the wings through it.
+/// The track zones and the respawn button close the wings through it. Its class-level field is in
+/// state/EnableAnim.Shared.cs.
 /// </summary>
-public sealed class EnableAnim : Component, ISceneStart
+public sealed partial class EnableAnim : Component, ISceneStart
 {
     /// <summary>The left wing's controller (scene configuration).</summary>
     public AnimationController? leftwingAnim;
 
     /// <summary>The right wing's controller (scene configuration).</summary>
     public AnimationController? RightwingAnim;
-
-    /// <summary>The holder of the running level; set when its scene starts. Nothing reads it.</summary>
-    public static EnableAnim? instance;
 
     public void OnSceneStart() => instance = this;
 

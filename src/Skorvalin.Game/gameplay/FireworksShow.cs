@@ -28,7 +28,7 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
 
     private static readonly Color[] Colours =
     {
-        new(1f, 0.3f, 0.3f), new(1f, 0.85f, 0.2f), new(0.3f, 0.8f, 1f), new(0.6f, 1f, 0.4f), new(1f, 0.5f, 1f), new(1f, 1f, 1f),
+        new(1f, 0.2f, 0.2f), new(1f, 0.8f, 0.1f), new(0.15f, 0.55f, 1f), new(0.3f, 0.9f, 0.2f), new(0.95f, 0.3f, 0.95f), new(1f, 0.5f, 0.1f),
     };
 
     private struct Spark
@@ -86,8 +86,9 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
             ref readonly var s = ref _sparks[i];
             if (s.Age >= s.Life) continue;
             float t = s.Age / s.Life;
-            float size = s.Age < 0.08f ? 0.45f : 0.16f;
-            _layer.AddSprite(s.Position, size, s.Colour.WithAlpha(1f - t * t), s.Velocity * 0.05f, glow: true);
+            // Covering rather than glowing: a glow washes out against a daylight sky.
+            float size = s.Age < 0.1f ? 0.9f : 0.32f;
+            _layer.AddSprite(s.Position, size, s.Colour.WithAlpha(1f - t * t), s.Velocity * 0.06f);
         }
     }
 
@@ -113,7 +114,7 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
         float up = LowestView + (float)_random.NextDouble() * (HighestView - LowestView);
         var centre = BurstPoint(camera, across, up);
         var colour = Colours[_random.Next(Colours.Length)];
-        float speed = 5f + (float)_random.NextDouble() * 3f;
+        float speed = 10f + (float)_random.NextDouble() * 4f;
         for (int k = 0; k < SparksPerBurst; k++)
         {
             // Even directions over a sphere (a golden-angle spiral), a little varied.

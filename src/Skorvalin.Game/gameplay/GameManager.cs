@@ -19,7 +19,8 @@ namespace Skorvalin.Game.Gameplay;
 /// complete-panel rules in that order. The track zones drive it only through its flags
 /// (<see cref="_isComplete"/>, <see cref="_isFail"/>, <see cref="_iscameraswitch"/>,
 /// <see cref="_Respawntrigger"/>); the end sequences live in GameManager.EndSequences.cs and the
-/// buttons in GameManager.Buttons.cs. Public fields are scene configuration unless noted.
+/// buttons in GameManager.Buttons.cs, its class-level fields in state/GameManager.Shared.cs. Public
+/// fields are scene configuration unless noted.
 /// </summary>
 public sealed partial class GameManager : Component, ICreated, ISceneStart, IFrameStep
 {
@@ -108,7 +109,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         _activeBody = car.GetComponent<RigidBody>();
         _DriveCamera.GetComponent<DrivingCamera>()!.FollowedCar = car;
 
-        _PlayerWings = World.Find(Scenes.CarModels.WingsName);
+        _PlayerWings = World.Find(CarParts.WingsName);
         Anim = _PlayerWings!.GetComponent<AnimationController>();
         Anim!.SetBool("isclose", true);
         Anim.SetBool("isopen", false);

@@ -6,10 +6,3 @@ public interface IRemoteSwitches
     /// <summary>The switch's value; false when the key is missing or its value does not read as true.</summary>
     bool ReadBoolean(string key);
 }
-
-/// <summary>Every switch reads false (no configuration at all).</summary>
-public sealed class NoRemoteSwitches : IRemoteSwitches
-{
-    public static readonly NoRemoteSwitches Instance = new();
-    public bool ReadBoolean(string key) => false;
-}

@@ -21,13 +21,11 @@ public interface IPluginObject
 
 /// <summary>
 /// The plug-in classes of this process by name. Start-up registers the desktop ones; a lookup of a name
-/// that is not registered gives null and one log line, never an exception.
+/// that is not registered gives null and one log line, never an exception. Its class-level fields are
+/// in state/PluginClasses.Shared.cs.
 /// </summary>
-public static class PluginClasses
+public static partial class PluginClasses
 {
-    private static readonly Dictionary<string, IPluginClass> Registered = new(StringComparer.Ordinal);
-    private static DebugLog? _log;
-
     public static void Register(IPluginClass pluginClass, DebugLog log)
     {
         Registered[pluginClass.Name] = pluginClass;

@@ -6,15 +6,14 @@ namespace Skorvalin.Game.Platform;
 /// <summary>
 /// Registered under the class name "com.myplugin.test.ShareClass". Its class-level "instance" gives the
 /// plug-in object and "ShareOnClick" shares one text: on a desktop that means the clipboard, with a short
-/// notice so the player knows where the text went.
+/// notice so the player knows where the text went. Its class-level field is in state/ShareClass.Shared.cs.
 /// </summary>
-public sealed class ShareClass
+public sealed partial class ShareClass
 {
     public const string ClassName = "com.myplugin.test.ShareClass";
     public const string CopiedNotice = "Link copied to the clipboard";
     public const string FailedNotice = "Could not copy the link";
 
-    private static ShareClass? _instance;
     private readonly World _world;
 
     private ShareClass(World world) => _world = world;

@@ -50,7 +50,6 @@ public static partial class GameplayScene
             wings.Name = "Ghost wings";
             wings.SetActive(false);
         }
-        GhostCar.MakeSeeThrough(model);
     }
 
     private static void BuildHud(World world, SceneObject panel, TimeTrialRun trial)

@@ -61,8 +61,8 @@ public sealed record GameSettings
     /// <summary>What the analytics service's dependency check reports.</summary>
     public DependencyStatus DependencyStatus { get; init; } = DependencyStatus.Available;
 
-    /// <summary>The settings registered with the world, or the defaults.</summary>
-    public static GameSettings Of(World world) => world.Services.Find<GameSettings>() ?? Defaults;
+    /// <summary>The settings the set-up registered with the world (read from the data folder, or the defaults).</summary>
+    public static GameSettings Of(World world) => world.Services.Get<GameSettings>();
 
     public static GameSettings Load(string dataFolder, DebugLog log)
     {

@@ -4,7 +4,8 @@ namespace Skorvalin.Game.State;
 /// <summary>
 /// Class-level fields live as long as the process. The executable never resets them; tests that start a
 /// new "process" in the same test run call <see cref="ResetAll"/> first. Every class-level field of the
-/// game that can change is listed here (a test holds that to be so).
+/// game that can change is put back here (a test holds that to be so); state/README.md is the index of
+/// them all: which class, which file, what each holds.
 /// </summary>
 public static class ProcessState
 {

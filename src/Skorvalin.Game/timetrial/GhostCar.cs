@@ -1,4 +1,5 @@
 // The ghost: a see-through copy of the car that drives the best run in step with the player's clock.
+using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Engine.Storage;
@@ -12,16 +13,26 @@ namespace Skorvalin.Game.TimeTrial;
 /// touches nothing. Before drawing, after the frame's updates, it takes the pose the best run had at the
 /// same game time since the scene start as the player's run (the run timer counts the same time), so it
 /// reaches the finish at the recorded time, then it is gone. Shown while "ghost" is on (G switches).
+/// It fades out as it comes within a few metres of the player's car, so it never hides the car it
+/// races or fills the view from the camera behind it.
 /// </summary>
 public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
 {
     /// <summary>How see-through the ghost's surfaces are drawn.</summary>
     public const float Opacity = 0.38f;
 
+    /// <summary>Closer than this to the player's car the ghost is not drawn; it fades in over <see cref="FadeMetres"/> beyond.</summary>
+    public const float HiddenWithinMetres = 1.5f;
+
+    public const float FadeMetres = 2.5f;
+
     public GhostRun Poses = null!;
 
     private RunTimer _clock = null!;
     private SceneObject? _model;
+    private Transform? _player;
+    private readonly List<Material> _surfaces = new();
+    private float _opacity = Opacity;
 
     /// <summary>True once the ghost has reached the finish.</summary>
     public bool Finished { get; private set; }
@@ -35,15 +46,21 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
     /// <summary>Switches the ghost off or on for this and later runs (saved with the store's next save).</summary>
     public static void ToggleWanted(PreferenceStore prefs) => prefs.WriteInt(PrefKeys.Ghost, IsWanted(prefs) ? 0 : 1);
 
-    /// <summary>Makes every surface under <paramref name="root"/> see-through (the model's own materials: it was built for the ghost).</summary>
-    public static void MakeSeeThrough(SceneObject root)
+    /// <summary>How see-through the ghost is drawn now, 0 to <see cref="Opacity"/>.</summary>
+    public float CurrentOpacity => _opacity;
+
+    /// <summary>Collects every surface under <paramref name="root"/> (the model's own materials: it was built for the ghost).</summary>
+    private void CollectSurfaces(SceneObject root)
     {
         var renderer = root.GetComponent<MeshRenderer>();
         if (renderer is not null)
         {
-            foreach (var material in renderer.Materials) material.Color = material.Color.WithAlpha(Opacity);
+            foreach (var material in renderer.Materials)
+            {
+                if (!_surfaces.Contains(material)) _surfaces.Add(material);
+            }
         }
-        for (int i = 0; i < root.ChildCount; i++) MakeSeeThrough(root.GetChild(i));
+        for (int i = 0; i < root.ChildCount; i++) CollectSurfaces(root.GetChild(i));
     }
 
     public void OnSceneStart()
@@ -51,6 +68,9 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
         _clock = GameManager.instance!.Timer;
         // The drawn parts hang under a child, so this component keeps running while they are hidden.
         _model = Owner.ChildCount > 0 ? Owner.GetChild(0) : null;
+        if (_model is not null) CollectSurfaces(_model);
+        _player = GameManager.instance!.ActiveCar.Transform;
+        _opacity = -1f;
         Place(0);
     }
 
@@ -63,6 +83,13 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
         Transform.Position = position;
         Transform.Rotation = rotation;
         Finished = seconds >= Poses.FinishSeconds;
-        _model?.SetActive(!Finished && IsWanted(World.Prefs));
+        float near = _player is null ? float.PositiveInfinity : Vector3.Distance(position, _player.Position);
+        float opacity = Opacity * Math.Clamp((near - HiddenWithinMetres) / FadeMetres, 0f, 1f);
+        if (opacity != _opacity)
+        {
+            _opacity = opacity;
+            foreach (var surface in _surfaces) surface.Color = surface.Color.WithAlpha(opacity);
+        }
+        _model?.SetActive(!Finished && opacity > 0.01f && IsWanted(World.Prefs));
     }
 }

@@ -96,17 +96,20 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
         var car = _followedCar;
         if (car is null || car.IsDestroyed) return;
         ApplyFieldOfView();
+        // The car as drawn (between physics steps), so the view and the car move together at any frame rate.
         var target = car.Transform;
+        var carPosition = target.DrawnPosition;
+        var carRotation = target.DrawnRotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, carRotation);
         if (_mode == DrivingCameraMode.Bonnet)
         {
-            var eye = target.Position + Vector3.Transform(BonnetPlace, target.Rotation);
+            var eye = carPosition + Vector3.Transform(BonnetPlace, carRotation);
             Transform.Position = eye;
-            Transform.LookAt(eye + target.Forward * 20f - target.Up * 1.5f);
+            Transform.LookAt(eye + forward * 20f - Vector3.Transform(Axes.Up, carRotation) * 1.5f);
             _snap = true;
             return;
         }
         float dt = Clock.DeltaTime;
-        var forward = target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         // A car pointing straight up or down has no heading: keep the last one.
         if (flat.LengthSquared() > 0.01f)
@@ -115,11 +118,11 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
             _direction = _snap ? flat : Vector3.Normalize(Vector3.Lerp(_direction, flat, Ease(TurnSharpness, dt)) + flat * 1e-4f);
         }
         float scale = DistanceScale() * (_mode == DrivingCameraMode.ChaseFar ? FarScale : 1f);
-        float wantedHeight = target.Position.Y + Height * scale;
+        float wantedHeight = carPosition.Y + Height * scale;
         _height = _snap ? wantedHeight : _height + (wantedHeight - _height) * Ease(HeightSharpness, dt);
         _snap = false;
-        var look = target.Position + Axes.Up * LookHeight;
-        var behind = target.Position - _direction * (Distance * scale);
+        var look = carPosition + Axes.Up * LookHeight;
+        var behind = carPosition - _direction * (Distance * scale);
         var position = new Vector3(behind.X, _height, behind.Z);
         Transform.Position = KeepClear(look, position, car);
         Transform.LookAt(look);

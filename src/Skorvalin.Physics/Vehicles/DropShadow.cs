@@ -56,8 +56,11 @@ public sealed class DropShadow : Component, ICreated, IDisabled, IAfterFrameStep
         _body ??= GetComponent<RigidBody>();
         if (!_blob.ActiveSelf) _blob.SetActive(true);
         var t = Transform;
+        // Under the car as drawn (between physics steps), so the shadow keeps up with it at any frame rate.
+        var drawn = t.DrawnRotation;
+        var carForward = Vector3.Transform(Vector3.UnitZ, drawn);
         // From just above the car's underside: the car's own body is skipped by the cast.
-        var from = t.Position + Axes.Up * 0.5f;
+        var from = t.DrawnPosition + Axes.Up * 0.5f;
         if (!_physics.RayCast(from, -Axes.Up, Reach, out var hit, _body))
         {
             HeightAboveSurface = float.NaN;
@@ -68,8 +71,8 @@ public sealed class DropShadow : Component, ICreated, IDisabled, IAfterFrameStep
         HeightAboveSurface = height;
         float near = 1f - Math.Clamp(height / Reach, 0f, 1f);
         var normal = hit.Normal.LengthSquared() > 0.5f ? Vector3.Normalize(hit.Normal) : Axes.Up;
-        var heading = t.Forward - normal * Vector3.Dot(t.Forward, normal);
-        if (heading.LengthSquared() < 1e-4f) heading = Vector3.Cross(t.Right, normal);
+        var heading = carForward - normal * Vector3.Dot(carForward, normal);
+        if (heading.LengthSquared() < 1e-4f) heading = Vector3.Cross(Vector3.Transform(Vector3.UnitX, drawn), normal);
         heading = Vector3.Normalize(heading);
         var bt = _blob.Transform;
         bt.Position = hit.Point + normal * 0.04f;

@@ -44,3 +44,23 @@ public sealed class FramePacingTests
         Assert.False(pacing.InMenu);
     }
 }
+
+public sealed class WindowPrefsTests
+{
+    [Theory]
+    [InlineData(null, null, null, null)]
+    [InlineData(1600, 900, 1600, 900)]
+    [InlineData(1600, null, null, null)]
+    [InlineData(100, 900, null, null)]
+    [InlineData(1600, 0, null, null)]
+    [InlineData(-5, -5, null, null)]
+    [InlineData(99999, 900, null, null)]
+    public void The_remembered_window_size_is_used_only_when_both_sides_are_stored_and_usable(int? width, int? height, int? expectWidth, int? expectHeight)
+    {
+        var world = new World(log: new DebugLog(output: null) { Capture = true });
+        if (width is int w) world.Prefs.WriteInt(WindowPrefs.WidthKey, w);
+        if (height is int h) world.Prefs.WriteInt(WindowPrefs.HeightKey, h);
+        var stored = WindowPrefs.StoredSize(world.Prefs);
+        Assert.Equal(expectWidth is int ew ? (ew, expectHeight!.Value) : null, stored);
+    }
+}

@@ -22,10 +22,10 @@ public sealed class CarModelsTests
         for (int i = 0; i < CarCatalog.Cars.Count; i++)
         {
             var car = CarModels.Build(world, i);
-            var wings = car.FindDescendant("Wings")!;
+            var wings = car.FindDescendant(CarParts.WingsName)!;
             Assert.NotNull(wings.GetComponent<AnimationController>());
             var holder = wings.GetChild(0);
-            Assert.Equal("WingParent", holder.Tag);
+            Assert.Equal(CarParts.WingParentTag, holder.Tag);
             var enable = holder.GetComponent<EnableAnim>()!;
             Assert.Equal(2, holder.ChildCount);
             Assert.Same(holder.GetChild(0).GetComponent<AnimationController>(), enable.leftwingAnim);

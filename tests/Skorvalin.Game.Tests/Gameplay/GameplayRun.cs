@@ -1,8 +1,6 @@
 // A gameplay scene of a fresh "process", loaded and started, with handles on what the tests poke.
 using Skorvalin.Engine;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
-using Skorvalin.Game.State;
 using Skorvalin.Game.Tests.Support;
 using Skorvalin.Physics;
 
@@ -16,9 +14,7 @@ public sealed class GameplayRun : IDisposable
         Game = new GameFixture(dataFolder);
         if (autopilot) World.Services.Set(World.Services.Get<GameOptions>() with { Autopilot = true });
         if (options is not null) World.Services.Set(options(World.Services.Get<GameOptions>()));
-        Levels.nmbr = level;
-        Mainmenu._CarNo = car;
-        Game.Load(SceneNames.Gameplay);
+        GameSetup.StartLevelRun(World, level, car);
         Game.Runner.Step();
     }
 

@@ -39,7 +39,10 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
         while (trial.Seconds < finished.FinishSeconds - 1e-9)
         {
             Assert.False(ghost.Finished, $"finished early, at {trial.Seconds} s");
-            Assert.True(ghost.Shown);
+            // Drawn, but not where it would hide the player's car: it fades out close to it.
+            float near = Vector3.Distance(ghost.Transform.Position, g.Car.Transform.Position);
+            if (near > GhostCar.HiddenWithinMetres + GhostCar.FadeMetres) Assert.True(ghost.Shown && ghost.CurrentOpacity == GhostCar.Opacity);
+            if (near < GhostCar.HiddenWithinMetres) Assert.False(ghost.Shown);
             // The recorded run's car was here at this same time (poses are kept 30 times a second, frames come 60).
             worst = MathF.Max(worst, Vector3.Distance(finished.Positions[frame].Position, ghost.Transform.Position));
             g.Step();
@@ -137,7 +140,9 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
     {
         using var g = new GameplayRun(0, 0, finished.Folder);
         var ghost = g.World.FindComponent<GhostCar>()!;
-        g.Step();
+        // At the start it stands on the player's car and is not drawn; some seconds on it is well ahead.
+        Assert.False(ghost.Shown);
+        g.Seconds(4);
         Assert.True(ghost.Shown);
         g.World.Prefs.WriteInt(PrefKeys.Ghost, 0);
         g.Step();

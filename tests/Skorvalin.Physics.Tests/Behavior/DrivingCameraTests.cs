@@ -49,13 +49,14 @@ public class DrivingCameraTests
         var camera = track.World.CreateObject("DriveCamera").AddComponent(new DrivingCamera());
         camera.FollowedCar = car.Owner;
         track.Seconds(0.5);
-        float atRest = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+        // The camera follows the car as drawn (between physics steps): measure against that.
+        float atRest = Vector3.Distance(camera.Transform.Position, car.Transform.DrawnPosition);
         driver.Value = new DriveInput(1f, 0f, 0f, false);
         float least = float.MaxValue, most = 0f;
         for (int i = 0; i < 60 * 6; i++)
         {
             track.Runner.Step();
-            float d = Vector3.Distance(camera.Transform.Position, car.Transform.Position);
+            float d = Vector3.Distance(camera.Transform.Position, car.Transform.DrawnPosition);
             least = MathF.Min(least, d);
             most = MathF.Max(most, d);
         }

@@ -1,0 +1,20 @@
+// A level run started without the menu: by the executable's --level and by tests.
+using Skorvalin.Engine;
+using Skorvalin.Game.Frontend;
+using Skorvalin.Game.State;
+
+namespace Skorvalin.Game;
+
+public static partial class GameSetup
+{
+    /// <summary>
+    /// Sets the cross-scene fields as the menu leaves them when it starts level <paramref name="level"/>
+    /// (0 to 14) with car <paramref name="car"/> (0 to 4), then loads "Gameplay" at once.
+    /// </summary>
+    public static void StartLevelRun(World world, int level, int car)
+    {
+        Levels.nmbr = level;
+        Mainmenu._CarNo = car;
+        world.LoadSceneNow(SceneNames.Gameplay);
+    }
+}
