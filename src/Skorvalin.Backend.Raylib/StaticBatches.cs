@@ -8,15 +8,17 @@ namespace Skorvalin.Backend.Raylib;
 
 /// <summary>
 /// Static renderers promise not to move, so their triangles are placed in the world once and merged:
-/// one batch per material and per square of <see cref="CellSize"/> metres, each under 65 535 vertices
-/// (level 14 takes 67 draw calls with squares of 400 m, 80 with 160 m; the drawing benchmark could not tell
-/// their frame times apart, and larger squares would leave less for the view test to skip).
+/// one batch per material and per square of <see cref="CellSize"/> metres, each under 65 535 vertices.
+/// The square is larger than any level, so each material is one batch (split only at the vertex limit):
+/// on a software renderer each draw call costs more than the vertices a finer grid lets the view test
+/// skip (level 14: 71 draw calls with squares of 400 m, 80 with 160 m, the frame 9-12 % slower than one
+/// batch per material in the drawing benchmark).
 /// Every frame a cheap fingerprint of the shown static renderers (which ones, their mesh, materials and
 /// transform versions) is compared with the last one; a change rebuilds the batches.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 400f;
+    public const float CellSize = 100_000f;
 
     public readonly record struct Batch(Material Material, GpuMesh Gpu);
 

@@ -1,4 +1,4 @@
-// Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then every moving renderer.
+// Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then the moving renderers merged per material.
 using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Raylib_cs;
@@ -24,6 +24,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly GpuTextures _textures;
     private readonly StaticBatches _static = new();
+    private readonly MovingBatches _moving = new();
     private readonly EffectDrawing _effectDrawing = new();
 
     private sealed class Uploaded
@@ -105,6 +106,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
+        _moving.Refresh(registry);
         // See-through surfaces last, so that what lies behind them is already drawn.
         DrawPass(registry, frustum, translucent: false);
         DrawPass(registry, frustum, translucent: true);
@@ -133,18 +135,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawCalls++;
         }
 
-        var renderers = registry.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        // Moving parts: one merged mesh per material, or part by part where a material holds too many vertices.
+        var groups = _moving.Shown;
+        for (int i = 0; i < groups.Count; i++)
         {
-            var r = renderers[i];
-            if (r.IsStatic || r.Mesh is null || r.Materials.Count == 0 || !r.IsActiveAndEnabled) continue;
-            DrawMoving(r, frustum, translucent);
+            var g = groups[i];
+            if (IsTranslucent(g.Material) != translucent) continue;
+            if (g.TooLarge)
+            {
+                foreach (var (r, _, part, _) in g.Members) DrawMoving(r, part, g.Material, frustum);
+                continue;
+            }
+            if (!g.Uploaded || !frustum.Intersects(g.BoundsMin, g.BoundsMax)) continue;
+            Use(g.Material);
+            DrawMesh(g.Gpu, _material, Matrix4x4.Identity);
+            DrawCalls++;
         }
     }
 
     private static bool IsTranslucent(Material m) => m.Color.A < 0.999f;
 
-    private void DrawMoving(MeshRenderer r, in Frustum frustum, bool translucent)
+    private void DrawMoving(MeshRenderer r, int part, Material material, in Frustum frustum)
     {
         var mesh = r.Mesh!;
         // Between the last two physics steps, so what the physics moves advances evenly at any frame rate.
@@ -163,8 +174,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var rlModel = Conversions.ToRaylib(model);
         for (int i = 0; i < parts.Length; i++)
         {
-            var material = r.MaterialFor(parts[i].Part)!;
-            if (IsTranslucent(material) != translucent) continue;
+            if (parts[i].Part != part) continue;
             Use(material);
             DrawMesh(parts[i].Gpu.Mesh, _material, rlModel);
             DrawCalls++;
@@ -217,11 +227,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _unused.Clear();
     }
 
-    public int MeshCount => _meshes.Count;
+    /// <summary>Moving meshes on the card: those drawn part by part and the merged ones.</summary>
+    public int MeshCount => _meshes.Count + _moving.UploadedCount;
 
     public void Dispose()
     {
         _static.Dispose();
+        _moving.Dispose();
         _effectDrawing.Dispose();
         foreach (var entry in _meshes.Values)
         {

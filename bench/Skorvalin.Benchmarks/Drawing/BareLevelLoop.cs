@@ -35,6 +35,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
     private RMaterial _material;
     private readonly int _locTexScale, _locUnlit;
     private readonly HudPainter _hud;
+    private readonly EffectDrawing _effects = new();
 
     public BareLevelLoop(World world, HudPainter hud)
     {
@@ -92,12 +93,14 @@ internal sealed unsafe class BareLevelLoop : IDisposable
         DrawCalls = 0;
         BeginDrawing();
         ClearBackground(s.SkyBottom);
-        DrawRectangleGradientV(0, 0, s.Width, s.Height, s.SkyTop, s.SkyBottom);
+        // The sky's gradient and panorama band, and the effects, are plain library drawing already: the same code draws them here.
+        SkyDome.Draw(s.Sky, s.Turn, s.Width, s.Height, s.TanHalf);
         BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Axes.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Conversions.ToRaylib(s.Projection));
         Rlgl.SetMatrixModelView(Conversions.ToRaylib(s.View));
         Rlgl.SetCullFace(0);
         SetShaderValue(_lit, GetShaderLocation(_lit, "viewPos"), s.Eye, ShaderUniformDataType.Vec3);
+        if (s.Sky.Panorama is not null) SkyDome.DrawPanorama(_textures.Get(s.Sky.Panorama), s.Turn, s.View);
         Material? current = null;
         for (int i = 0; i < _static.Count; i++)
         {
@@ -127,6 +130,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
                 DrawCalls++;
             }
         }
+        if (s.Effects is not null) DrawCalls += _effects.Draw(s.Effects, s.Turn, s.Eye);
         Rlgl.SetCullFace(1);
         EndMode3D();
         _hud.Draw(s.Hud);
@@ -162,6 +166,7 @@ internal sealed unsafe class BareLevelLoop : IDisposable
             foreach (var gpu in parts) UnloadMesh(gpu.Mesh);
         }
         _textures.Dispose();
+        _effects.Dispose();
         UnloadShader(_lit);
         _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuTextures.White;

@@ -11,9 +11,13 @@ namespace Skorvalin.Benchmarks.Drawing;
 internal sealed class FrameSnapshot
 {
     public int Width, Height;
-    public Raylib_cs.Color SkyTop, SkyBottom;
+    public Raylib_cs.Color SkyBottom;
     public Matrix4x4 View, Projection;
     public Vector3 Eye;
+    public Quaternion Turn;
+    public float TanHalf;
+    public SkyMaterial Sky = null!;
+    public EffectLayer? Effects;
     public Frustum Frustum;
     public readonly List<(EngineMesh Mesh, Matrix4x4 Model, List<Material> Materials)> Moving = new();
     public readonly List<HudItem> Hud = new();
@@ -26,13 +30,16 @@ internal sealed class FrameSnapshot
         Width = Raylib_cs.Raylib.GetScreenWidth();
         Height = Raylib_cs.Raylib.GetScreenHeight();
         var sky = RenderSettings.Of(world).Sky;
-        SkyTop = Conversions.ToRaylib(sky.Zenith);
+        Sky = sky;
+        Effects = world.Services.Find<EffectLayer>();
         SkyBottom = Conversions.ToRaylib(sky.Horizon);
 
         // The game's own camera, as its renderer sets it up (the view mirrors z for the card's convention).
         var rotation = camera.Transform.DrawnRotation;
+        Turn = rotation;
         Eye = camera.Transform.DrawnPosition;
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        TanHalf = tanHalf;
         float near = MathF.Max(0.001f, camera.Near), far = MathF.Max(near * 2f, camera.Far);
         View = Matrix4x4.CreateTranslation(-Eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(1f, 1f, -1f);
         Projection = new Matrix4x4(

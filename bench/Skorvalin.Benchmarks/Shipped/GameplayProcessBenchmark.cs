@@ -16,7 +16,7 @@ namespace Skorvalin.Benchmarks.Shipped;
 /// </summary>
 public sealed class GameplayProcessBenchmark : IBenchmark
 {
-    private const int Rounds = 7;
+    private const int Rounds = 9;
     private const double FrameSeconds = 1.0 / 60.0;
 
     public string Name => "gameplay-process";

@@ -36,7 +36,7 @@ public sealed class StartupBenchmark : IBenchmark
             bareTimes.Add(TimeToFirstFrame("dotnet", self, BareWindow.Argument));
         }
         table.Add("start to first frame, game", gameTimes, "ms", "< 500 ms");
-        table.Add("  start to first frame, straight into level 14", levelTimes, "ms", "< 500 ms");
+        table.Add("  start to first frame, straight into level 14", levelTimes, "ms", "--level 14: the level built before its first frame");
         table.Add("  start to first frame, bare window", bareTimes, "ms");
         table.AddValue("  game / bare window", Median(gameTimes) / Median(bareTimes), "x");
     }

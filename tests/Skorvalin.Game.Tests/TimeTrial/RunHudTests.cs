@@ -44,6 +44,37 @@ public sealed class RunHudTests
     }
 
     [Fact]
+    public void The_run_time_starts_with_the_scene_stops_at_the_finish_and_is_the_time_of_the_printed_result_line()
+    {
+        using var g = new GameplayRun(autopilot: true);
+        var trial = g.World.FindComponent<TimeTrialRun>()!;
+        var hud = GhostTests.Hud(g);
+        // One frame after the scene start.
+        Assert.Equal(1.0 / 60.0, trial.Seconds, 6);
+        Assert.Equal("0:00.01", hud.Time.ToString());
+
+        g.Game.Runner.RunUntil(() => g.Direct.ResultLine is not null, maxFrames: 60 * 120);
+        double stopped = trial.Seconds;
+        Assert.False(trial.Running);
+        Assert.Equal($"completed level 0 in {RunTimer.Format(stopped)} s", g.Direct.ResultLine);
+        Assert.Equal(int.Parse(RunTimer.Format(stopped).Replace(".", "")), trial.CompletedMilliseconds);
+        // The autopilot's own pedals and the finish's held ones go on; the time does not.
+        g.Seconds(2);
+        Assert.Equal(stopped, trial.Seconds);
+
+        using var failing = new GameplayRun(autopilot: true);
+        var failed = failing.World.FindComponent<TimeTrialRun>()!;
+        failing.Seconds(5);
+        failing.Run._isFail = true;
+        failing.Step();
+        double at = failed.Seconds;
+        failing.Seconds(2);
+        Assert.Equal(at, failed.Seconds);
+        Assert.Null(failed.CompletedMilliseconds);
+        Assert.Equal($"failed level 0 after {RunTimer.Format(at)} s", failing.Direct.ResultLine);
+    }
+
+    [Fact]
     public void Progress_shows_where_the_car_is_and_the_furthest_point_reached_is_kept_for_the_failed_panel()
     {
         using var g = new GameplayRun(autopilot: true);
