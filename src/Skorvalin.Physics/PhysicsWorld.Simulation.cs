@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
     {
         var native = body.Native!;
         body.KeepMotion();
-        foreach (var c in _shapeCollidersOf(native)) _pendingColliders.Add(c);
+        foreach (var c in ShapeCollidersOf(native)) _pendingColliders.Add(c);
         native.BeginCollide -= _beginCollide;
         native.EndCollide -= _endCollide;
         _sim.Remove(native);
@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
         _bodies.Remove(body);
     }
 
-    private List<Collider> _shapeCollidersOf(NativeBody native)
+    private List<Collider> ShapeCollidersOf(NativeBody native)
     {
         _subtreeScratch.Clear();
         foreach (var pair in _shapeColliders)

@@ -39,17 +39,19 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>Steps taken since the world was made.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Installs the physics as <paramref name="world"/>'s physics stage and registers it as a service.</summary>
+    /// <summary>Installs the physics as <paramref name="world"/>'s physics stage and registers it, with the on-screen driving controls, as services.</summary>
     public static PhysicsWorld Install(World world)
     {
         var physics = new PhysicsWorld(world);
         world.Physics = physics;
         world.Services.Set(physics);
+        world.Services.Set(new Vehicles.DriveControls());
         return physics;
     }
 
-    /// <summary>The physics of <paramref name="world"/>, installed on first use when the host did not install it.</summary>
-    public static PhysicsWorld For(World world) => world.Services.Find<PhysicsWorld>() ?? Install(world);
+    /// <summary>The physics that the host installed in <paramref name="world"/> at start-up.</summary>
+    /// <exception cref="InvalidOperationException">The host installed none.</exception>
+    public static PhysicsWorld For(World world) => world.Services.Get<PhysicsWorld>();
 
     /// <summary>Called by the frame: takes the whole fixed steps that <paramref name="gameSeconds"/> adds up to.</summary>
     public void Advance(float gameSeconds)

@@ -5,16 +5,11 @@ namespace Skorvalin.Physics.Vehicles;
 /// One car's driving data, loaded from the game's content files (one record per car, in showroom order).
 /// Distances in metres, speeds in m/s, forces in newtons, angles in degrees. Every field has a sound
 /// default, so a content entry names only what differs.
-/// <para>Five example cars, from the light quick one to the heavy fast one:
-/// <code>
-/// { "Name": "Sprite",  "Mass": 900,  "EngineForce": 15000, "TopSpeed": 40, "Grip": 1.6, "BrakeForce": 18000 }
-/// { "Name": "Racer",   "Mass": 1100, "EngineForce": 19000, "TopSpeed": 48, "Grip": 1.5, "BrakeForce": 22000 }
-/// { "Name": "Muscle",  "Mass": 1500, "EngineForce": 27000, "TopSpeed": 55, "Grip": 1.3, "BrakeForce": 30000 }
-/// { "Name": "Rally",   "Mass": 1200, "EngineForce": 24000, "TopSpeed": 60, "Grip": 1.8, "BrakeForce": 26000 }
-/// { "Name": "Monster", "Mass": 1800, "EngineForce": 38000, "TopSpeed": 70, "Grip": 1.4, "BrakeForce": 40000,
-///   "BodyLength": 4.4, "WheelBase": 2.8 }
-/// </code>
-/// Measured on the flat: 0 to 100 km/h in 1.5-2.1 s, cornering grip 1.5-2.1 g, no roll.</para>
+/// <para>The shipped cars live in the game's content/cars.json, in showroom order, each with its
+/// "tuning" record: Kestrel (1000 kg, 38 m/s, the light easy one), Marlin (1100 kg, 42 m/s), Viper Dune
+/// (1350 kg, 46 m/s, the tall heavy one), Aurora (1200 kg, 50 m/s, the most grip) and Tempest (1500 kg,
+/// 55 m/s, the fastest). A record that names only Mass and TopSpeed drives with every other default.
+/// /// Measured on the flat: 0 to 100 km/h in 1.5-2.1 s, cornering grip 1.5-2.1 g, no roll.</para>
 /// </summary>
 public sealed record CarTuning
 {

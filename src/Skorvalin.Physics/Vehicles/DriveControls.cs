@@ -9,7 +9,8 @@ public sealed class DriveControls
     private readonly List<OnScreenDriveButton> _buttons = new();
     private readonly List<SteeringWheel> _wheels = new();
 
-    public static DriveControls For(World world) => world.Services.GetOrAdd(() => new DriveControls());
+    /// <summary>The controls of <paramref name="world"/>, installed with its physics.</summary>
+    public static DriveControls For(World world) => world.Services.Get<DriveControls>();
 
     public IReadOnlyList<OnScreenDriveButton> Buttons => _buttons;
     public IReadOnlyList<SteeringWheel> Wheels => _wheels;
