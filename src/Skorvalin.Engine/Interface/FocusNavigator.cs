@@ -34,9 +34,14 @@ public sealed class FocusNavigator
         var top = TopScope(drawOrder);
         if (top != _scope)
         {
+            // Still shown beneath the new top: a dialog came over it, so remember where its focus was.
+            if (_scope is not null && !_scope.IsDestroyed && _scope.IsActiveAndEnabled) _scope.Covered = Focused;
             _scope = top;
             Gather(drawOrder);
-            SetFocus(top is null || top.NoInitialFocus ? null : FirstShown(top.Defaults));
+            var back = top?.Covered;
+            if (top is not null) top.Covered = null;
+            SetFocus(back is not null && _members.Contains(back) ? back
+                : top is null || top.NoInitialFocus ? null : FirstShown(top.Defaults));
         }
         else
         {

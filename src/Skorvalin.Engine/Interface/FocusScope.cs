@@ -15,9 +15,10 @@ public enum FocusMove
 /// buttons under it (and under <see cref="Members"/>, for buttons that sit beside it in the tree). The
 /// topmost shown scope holds the keys: a dialog over a screen takes them all, the screen beneath gets none.
 /// When a scope comes to the top, the first shown button of <see cref="Defaults"/> takes the focus
-/// (nothing when <see cref="NoInitialFocus"/>, so that no answer is chosen in advance).
+/// (nothing when <see cref="NoInitialFocus"/>, so that no answer is chosen in advance); when it comes
+/// back to the top after a dialog over it closed, the button focused before the dialog has it again.
 /// </summary>
-public sealed class FocusScope : Component
+public sealed class FocusScope : Component, IDisabled
 {
     /// <summary>Candidates for the focus when the scope opens, in order of preference; the first shown one wins.</summary>
     public List<InterfaceButton> Defaults = new();
@@ -37,6 +38,12 @@ public sealed class FocusScope : Component
     public bool Listening;
 
     public Action<Input.Key>? OnKeyWhileListening;
+
+    /// <summary>The button that had the focus when a dialog came over this scope; it gets it back when the dialog goes.</summary>
+    internal InterfaceButton? Covered;
+
+    /// <summary>A scope that is hidden opens on its defaults again next time.</summary>
+    public void OnDisabled() => Covered = null;
 }
 
 /// <summary>A focused control that Left and Right change in place (a slider, a choice) instead of moving the focus.</summary>

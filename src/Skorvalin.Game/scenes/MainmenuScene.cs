@@ -112,9 +112,10 @@ public static class MainmenuScene
         ui.Label("EnvironmentCaption", panel, "Scenery", new Vector2(0.15f, 0.15f), new Vector2(160, 30), 24);
 
         var description = ui.Panel("Description", panel, new Color(0, 0, 0, 0.35f), active: false);
-        var descriptionBox = ui.Box("DescriptionBox", description, Centre, new Vector2(760, 330), MenuColors.Veil, 20f, offset: new Vector2(0, 30));
+        var descriptionBox = ui.Box("DescriptionBox", description, Centre, new Vector2(760, 380), MenuColors.Veil, 20f, offset: new Vector2(0, 30));
         ui.Label("DescriptionTitle", descriptionBox, "MISSION", new Vector2(0.5f, 0f), new Vector2(600, 44), 36, MenuColors.Accent, offset: new Vector2(0, 40));
-        var text = ui.Label("desText", descriptionBox, "Drive the ramps to the finish line.", new Vector2(0.5f, 0f), new Vector2(720, 170), 26, offset: new Vector2(0, 155));
+        // Sized for the longest mission text, six lines.
+        var text = ui.Label("desText", descriptionBox, "Drive the ramps to the finish line.", new Vector2(0.5f, 0f), new Vector2(720, 230), 22, offset: new Vector2(0, 180));
         var closeDescription = ui.Button("closeDescription", descriptionBox, "Close", new Vector2(0.5f, 1f), new Vector2(200, 60), MenuColors.Neutral, () => description.SetActive(false), 28, new Vector2(0, -46));
         MenuWidgets.Scope(description, () => description.SetActive(false), closeDescription);
 
@@ -252,8 +253,9 @@ public static class MainmenuScene
     {
         // Right of the top banner at every window width (the banner ends 320 units right of the centre).
         var badge = ui.Box("ScoreBadge", canvas, new Vector2(1f, 0f), new Vector2(250, 64), MenuColors.Panel, 20f, blocks: false, offset: new Vector2(-141, 48));
-        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.27f, 0.5f), new Vector2(110, 30), 22, MenuColors.Accent);
-        return ui.Label("Score", badge, "0", new Vector2(0.68f, 0.5f), new Vector2(150, 44), 30, align: TextAlign.Right);
+        // Two lines, so the largest score the store can hold still fits the badge.
+        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.5f, 0.25f), new Vector2(230, 20), 16, MenuColors.Accent);
+        return ui.Label("Score", badge, "0", new Vector2(0.5f, 0.66f), new Vector2(230, 34), 28);
     }
 
     private static SceneObject LoadingVeil(MenuWidgets ui, SceneObject parent, string name)

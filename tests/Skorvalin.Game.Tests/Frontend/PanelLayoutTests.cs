@@ -48,8 +48,9 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
     }
 
     private static readonly Screen[] Screens =
-    {
+    [
         new("main menu", Menu, "rect"),
+        new("main menu, largest score", r => { r.World.Prefs.WriteInt(PrefKeys.TotalScore, int.MaxValue); Menu(r); }, "rect"),
         new("settings", r => { Menu(r); r.Press("setting"); }, "rect"),
         new("options: sound", r => { Menu(r); r.Press("setting"); r.Press("options"); }, "rect"),
         new("options: display", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabDisplay"); }, "rect"),
@@ -58,8 +59,17 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
         new("share", r => { Menu(r); r.Press("share"); r.Seconds(0.1); }, "rect"),
         new("level selection", Levels, "banner"),
         new("mission", r => { Levels(r); r.Press("info"); }, "banner"),
+        // The longest mission texts: each ring offset with a text of its own, shown as the Mission button shows it.
+        .. Enumerable.Range(1, 9).Select(n => new Screen("mission " + n, r =>
+        {
+            Levels(r);
+            var ring = r.World.FindComponent<Skorvalin.Game.Frontend.Levels>()!;
+            ring.n = n;
+            ring.DescriptionMenu();
+        }, "banner")),
         new("scenery", r => { Levels(r); r.Press("right_click"); r.Press("right_click"); r.Seconds(1); }, "banner"),
         new("locked level", r => { Levels(r); r.Tap(Key.Right); r.Tap(Key.Enter); }, "banner"),
+        new("locked level 15", r => { Levels(r); r.Tap(Key.Left); r.Tap(Key.Enter); }, "banner"),
         new("showroom", Showroom, "banner"),
         new("not enough score", r => { Showroom(r); r.Tap(Key.Right); r.Seconds(0.1); r.Tap(Key.Enter); }, "banner"),
         new("loading", r => { Showroom(r); r.Tap(Key.Enter); r.Seconds(0.1); r.Tap(Key.Enter); }, "banner"),
@@ -70,7 +80,7 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
         new("level complete", r => { Gameplay(r); GameManager.instance!._isComplete = true; r.Seconds(9.5); CloseAds(r); }, "rect"),
         new("level failed", r => { Gameplay(r); GameManager.instance!._isFail = true; r.Seconds(3.5); CloseAds(r); }, "rect"),
         new("privacy", r => { r.World.Prefs.WriteInt(PrefKeys.Declined, 1); r.Game.Load(SceneNames.Splash); r.Seconds(3.2); }),
-    };
+    ];
 
     /// <summary>Skips and closes any covering ad, so the panel beneath is the one left on screen.</summary>
     private static void CloseAds(AdsRun run)

@@ -53,6 +53,11 @@ public sealed class PanelFocusTests
         Tap(g, Key.Escape);
         Assert.False(g.World.FindAnywhere(OptionsScreen.PanelName)!.ActiveInHierarchy);
         Assert.True(g.Run._Pausepanel.ActiveSelf);
+        // The pause panel stayed shown beneath: its focus is where it was.
+        Assert.Equal("options", Focused(g));
+        Tap(g, Key.Escape);
+        Tap(g, Key.Escape);
+        // Hidden and shown again, it opens on its main action.
         Assert.Equal("resume", Focused(g));
     }
 
