@@ -106,7 +106,8 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
         bool grounded = _car.IsGrounded;
         bool paused = Clock.TimeScale < 0.01f;
 
-        _engineVoice.Rpm = _revs.Update(speed, _car.Tuning.TopSpeed, input.Throttle, grounded);
+        // The wheels turn with the speed along the car, not with a fall or a slide.
+        _engineVoice.Rpm = _revs.Update(_car.ForwardSpeed, _car.Tuning.TopSpeed, input.Throttle, grounded);
         _engineVoice.Load = paused ? 0f : input.Throttle;
         // The engine dies away while the game stands still (pause, the end of a failed run).
         float level = paused ? 0f : 0.6f + 0.25f * input.Throttle + 0.15f * MathF.Min(1f, speed / MathF.Max(1f, _car.Tuning.TopSpeed));
