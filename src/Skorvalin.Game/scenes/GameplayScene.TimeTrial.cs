@@ -40,8 +40,9 @@ public static partial class GameplayScene
     private static void BuildGhost(World world, int car, GhostRun poses)
     {
         var ghost = world.CreateObject("Ghost");
-        ghost.AddComponent(new GhostCar { Poses = poses });
+        var mover = ghost.AddComponent(new GhostCar { Poses = poses, WheelRadius = CarCatalog.Cars[car].Tuning.WheelRadius });
         var model = CarModels.Build(world, CarCatalog.Cars[car], ghost);
+        mover.Wheels = CarModels.WheelNames.Select(n => model.FindDescendant(n)).OfType<SceneObject>().ToArray();
         model.Name = "Ghost model";
         // The run finds its car's wings by name among the active objects: the ghost has none.
         var wings = model.FindDescendant(CarModels.WingsName);

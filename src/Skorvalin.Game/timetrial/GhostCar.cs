@@ -28,11 +28,21 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
 
     public GhostRun Poses = null!;
 
+    /// <summary>The model's wheels (front left, front right, rear left, rear right) and their radius: they roll with the distance driven.</summary>
+    public SceneObject[] Wheels = Array.Empty<SceneObject>();
+
+    public float WheelRadius = 0.35f;
+
+    // The wheel mesh is an upright cylinder; lying on its side its axle runs along x.
+    private static readonly Quaternion OnItsSide = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
     private RunTimer _clock = null!;
     private SceneObject? _model;
     private Transform? _player;
     private readonly List<Material> _surfaces = new();
     private float _opacity = Opacity;
+    private Vector3 _lastPosition;
+    private float _spin;
 
     /// <summary>True once the ghost has reached the finish.</summary>
     public bool Finished { get; private set; }
@@ -71,7 +81,20 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
         if (_model is not null) CollectSurfaces(_model);
         _player = GameManager.instance!.ActiveCar.Transform;
         _opacity = -1f;
+        Poses.Pose(0, out _lastPosition, out _);
         Place(0);
+    }
+
+    /// <summary>Turns the wheels by the way driven since the last pose, forward or back.</summary>
+    private void Roll(Vector3 position, Quaternion rotation)
+    {
+        float along = Vector3.Dot(position - _lastPosition, Vector3.Transform(Vector3.UnitZ, rotation));
+        _lastPosition = position;
+        // A jump back (a respawn in the recorded run) is no rolling.
+        if (MathF.Abs(along) > 5f) return;
+        _spin = (_spin + along / MathF.Max(0.05f, WheelRadius) * (180f / MathF.PI)) % 360f;
+        var turn = Skorvalin.Engine.Mathematics.Rotations.Euler(_spin, 0f, 0f) * OnItsSide;
+        foreach (var wheel in Wheels) wheel.Transform.LocalRotation = turn;
     }
 
     // Since the start whether the player's run has ended or not: the ghost drives on to its own finish.
@@ -80,6 +103,7 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
     private void Place(double seconds)
     {
         Poses.Pose(seconds, out var position, out var rotation);
+        Roll(position, rotation);
         Transform.Position = position;
         Transform.Rotation = rotation;
         Finished = seconds >= Poses.FinishSeconds;
