@@ -16,25 +16,30 @@ namespace Skorvalin.Game.Gameplay;
 public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrameStep
 {
     public Transform? Target;
-    public float Interval = 0.32f;
-    public float LowestView = 0.02f;
-    public float HighestView = 0.32f;
+    public float Interval = 0.25f;
+    public float LowestView = 0.05f;
+    public float HighestView = 0.55f;
+
+    /// <summary>A burst's reach as a share of the picture's half height, the same however far away it goes off.</summary>
+    public float Spread = 0.17f;
 
     /// <summary>How far beyond the target the bursts go off.</summary>
     public float Beyond = 22f;
 
-    private const int SparkRoom = 640;
-    private const int SparksPerBurst = 56;
+    private const int SparkRoom = 800;
+    private const float Drag = 1.8f;
+    private const int SparksPerBurst = 72;
 
     private static readonly Color[] Colours =
     {
-        new(1f, 0.2f, 0.2f), new(1f, 0.8f, 0.1f), new(0.15f, 0.55f, 1f), new(0.3f, 0.9f, 0.2f), new(0.95f, 0.3f, 0.95f), new(1f, 0.5f, 0.1f),
+        // Deep, saturated colours: they must stand out against a pale daylight sky.
+        new(0.95f, 0.1f, 0.15f), new(1f, 0.65f, 0f), new(0.1f, 0.35f, 1f), new(0.15f, 0.8f, 0.1f), new(0.85f, 0.1f, 0.9f), new(1f, 0.4f, 0f),
     };
 
     private struct Spark
     {
         public Vector3 Position, Velocity;
-        public float Age, Life;
+        public float Age, Life, Size;
         public Color Colour;
     }
 
@@ -73,7 +78,7 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
             ref var s = ref _sparks[i];
             if (s.Age >= s.Life) continue;
             s.Age += dt;
-            s.Velocity *= MathF.Max(0f, 1f - 1.8f * dt);
+            s.Velocity *= MathF.Max(0f, 1f - Drag * dt);
             s.Velocity.Y -= 3.5f * dt;
             s.Position += s.Velocity * dt;
         }
@@ -87,7 +92,7 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
             if (s.Age >= s.Life) continue;
             float t = s.Age / s.Life;
             // Covering rather than glowing: a glow washes out against a daylight sky.
-            float size = s.Age < 0.1f ? 0.9f : 0.32f;
+            float size = s.Age < 0.1f ? s.Size * 2.5f : s.Size;
             _layer.AddSprite(s.Position, size, s.Colour.WithAlpha(1f - t * t), s.Velocity * 0.06f);
         }
     }
@@ -110,11 +115,15 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
 
     private void Burst(CameraView camera)
     {
-        float across = (float)_random.NextDouble() * 1.2f - 0.6f;
+        float across = (float)_random.NextDouble() * 1.5f - 0.75f;
         float up = LowestView + (float)_random.NextDouble() * (HighestView - LowestView);
         var centre = BurstPoint(camera, across, up);
         var colour = Colours[_random.Next(Colours.Length)];
-        float speed = 10f + (float)_random.NextDouble() * 4f;
+        // Sized by how far off it goes: the sparks travel about speed / drag before they stop.
+        float distance = Vector3.Distance(centre, camera.Transform.DrawnPosition);
+        float reach = Spread * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * distance;
+        float speed = reach * Drag * (0.85f + 0.3f * (float)_random.NextDouble());
+        float size = 0.016f * distance;
         for (int k = 0; k < SparksPerBurst; k++)
         {
             // Even directions over a sphere (a golden-angle spiral), a little varied.
@@ -128,6 +137,7 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
             s.Velocity = direction * speed * (0.85f + 0.3f * (float)_random.NextDouble());
             s.Age = 0f;
             s.Life = 1.3f + 0.5f * (float)_random.NextDouble();
+            s.Size = size;
             s.Colour = colour;
         }
     }

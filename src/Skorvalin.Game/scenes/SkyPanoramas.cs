@@ -36,7 +36,7 @@ public static class SkyPanoramas
             for (int y = 0; y < Height; y++)
             {
                 Color c = Color.Clear;
-                float cloud = clouds.Density(x, y);
+                float cloud = clouds[y * Width + x];
                 if (cloud > 0f) c = cloudColour.WithAlpha(MathF.Min(0.85f, cloud));
                 if (y + 0.5f > farTop)
                 {
@@ -87,9 +87,10 @@ public static class SkyPanoramas
         return new Color(under.R * ku + over.R * ko, under.G * ku + over.G * ko, under.B * ku + over.B * ko, a);
     }
 
-    private static CloudSet Clouds(Random random)
+    /// <summary>Cloud cover per pixel (row by row): a few clusters of soft ellipses, each laid only over its own box.</summary>
+    private static float[] Clouds(Random random)
     {
-        var puffs = new List<(float X, float Y, float Rx, float Ry)>();
+        var density = new float[Width * Height];
         for (int c = 0; c < 9; c++)
         {
             float cx = (float)random.NextDouble() * Width;
@@ -98,33 +99,24 @@ public static class SkyPanoramas
             int count = 4 + random.Next(4);
             for (int p = 0; p < count; p++)
             {
-                puffs.Add((cx + ((float)random.NextDouble() - 0.5f) * size * 2.2f,
-                    cy + ((float)random.NextDouble() - 0.5f) * size * 0.25f,
-                    size * (0.45f + (float)random.NextDouble() * 0.5f),
-                    size * (0.14f + (float)random.NextDouble() * 0.12f)));
+                float px = cx + ((float)random.NextDouble() - 0.5f) * size * 2.2f;
+                float py = cy + ((float)random.NextDouble() - 0.5f) * size * 0.25f;
+                float rx = size * (0.45f + (float)random.NextDouble() * 0.5f);
+                float ry = size * (0.14f + (float)random.NextDouble() * 0.12f);
+                int y0 = Math.Max(0, (int)(py - ry)), y1 = Math.Min(Height - 1, (int)(py + ry) + 1);
+                for (int y = y0; y <= y1; y++)
+                {
+                    float dy = (y - py) / ry;
+                    for (int x = (int)(px - rx); x <= (int)(px + rx) + 1; x++)
+                    {
+                        float dx = (x - px) / rx;
+                        float r = dx * dx + dy * dy;
+                        // Columns past either edge wrap round: the picture has no seam.
+                        if (r < 1f) density[y * Width + ((x % Width) + Width) % Width] += (1f - r) * 1.4f;
+                    }
+                }
             }
         }
-        return new CloudSet(puffs.ToArray());
-    }
-
-    private sealed class CloudSet((float X, float Y, float Rx, float Ry)[] puffs)
-    {
-        public float Density(int x, int y)
-        {
-            float d = 0f;
-            foreach (var p in puffs)
-            {
-                float dy = (y - p.Y) / p.Ry;
-                if (dy * dy >= 1f) continue;
-                // Around the seam: the nearest of the puff's copies to the left and right.
-                float dx = x - p.X;
-                if (dx > Width / 2f) dx -= Width;
-                else if (dx < -Width / 2f) dx += Width;
-                dx /= p.Rx;
-                float r = dx * dx + dy * dy;
-                if (r < 1f) d += (1f - r) * 1.4f;
-            }
-            return d;
-        }
+        return density;
     }
 }

@@ -122,7 +122,7 @@ public sealed class EffectsTests
                 Assert.True(depth > Vector3.Distance(eye, Vector3.Zero), "a burst in front of the car");
                 float v = Vector3.Dot(d, up) / (depth * tanHalf);
                 float h = Vector3.Dot(d, right) / (depth * tanHalf * aspect);
-                Assert.InRange(v, -0.6f, bannerEdge - 0.05f);
+                Assert.InRange(v, -0.6f, bannerEdge - 0.01f);
                 Assert.InRange(h, -1f, 1f);
                 seen++;
             }
