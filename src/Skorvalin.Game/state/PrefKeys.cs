@@ -18,10 +18,6 @@ public static class PrefKeys
     public const string CarToEnable = "CarToEnable";
     public const string WingsOpen = "wingsopen";
     public const string GetReward = "GetReward";
-    /// <summary>Volume settings, 0..100 (absent = 100): all sound, the effects, the music.</summary>
-    public const string VolumeMaster = "volume_master";
-    public const string VolumeEffects = "volume_effects";
-    public const string VolumeMusic = "volume_music";
     /// <summary>The ghost of the best run shows in a run: 1 or absent shows it, 0 hides it (G switches).</summary>
     public const string Ghost = "ghost";
 

@@ -167,4 +167,23 @@ public sealed class OptionsTests
         Assert.Contains(window.Calls, c => c.StartsWith("clipboard Skorvalin", StringComparison.Ordinal));
         Assert.Empty(f.Clipboard.Texts);
     }
+
+    [Fact]
+    public void The_menus_ceiling_holds_in_the_menu_scenes_and_not_in_a_run()
+    {
+        using var f = new MenuFixture();
+        var pacing = FramePacing.Of(f.World);
+        Assert.True(pacing.InMenu);
+        Skorvalin.Game.Frontend.Levels.nmbr = 0;
+        f.World.LoadSceneNow(Skorvalin.Game.State.SceneNames.Gameplay);
+        f.Step();
+        Assert.False(pacing.InMenu);
+        Assert.Equal(300, pacing.Resolve(f.World.Clock, f.Prefs).FramesPerSecond);
+        f.World.LoadSceneNow(Skorvalin.Game.State.SceneNames.Store2);
+        Assert.True(pacing.InMenu);
+        f.World.LoadSceneNow(Skorvalin.Game.State.SceneNames.Mainmenu);
+        f.Step();
+        Assert.True(pacing.InMenu);
+        Assert.Equal(60, pacing.Resolve(f.World.Clock, f.Prefs).FramesPerSecond);
+    }
 }

@@ -152,6 +152,22 @@ public sealed class CarSoundsTests
         Assert.True(squealed, $"a handbrake turn at {car.Speed:0.0} m/s should squeal");
     }
 
+    [Fact]
+    public void The_options_volumes_reach_the_music_and_the_car_at_once()
+    {
+        using var g = new GameplayRun();
+        g.Step(30);
+        var sounds = g.Car.GetComponent<CarSounds>()!;
+        var music = g.Run._MusicObject;
+        Assert.True(music.EffectiveVolume > 0.5f && sounds.Engine.EffectiveVolume > 0.3f);
+        g.World.Prefs.WriteInt(Skorvalin.Game.Frontend.OptionKeys.VolumeMusic, 0);
+        Assert.Equal(0f, music.EffectiveVolume);
+        Assert.True(sounds.Engine.EffectiveVolume > 0.3f);
+        g.World.Prefs.WriteInt(Skorvalin.Game.Frontend.OptionKeys.VolumeMusic, 100);
+        g.World.Prefs.WriteInt(Skorvalin.Game.Frontend.OptionKeys.VolumeMaster, 0);
+        Assert.Equal((0f, 0f, 0f), (music.EffectiveVolume, sounds.Engine.EffectiveVolume, g.Run._SoundObject.EffectiveVolume));
+    }
+
     private sealed class FixedInput(DriveInput input) : IDriveInputSource
     {
         public DriveInput Input = input;
