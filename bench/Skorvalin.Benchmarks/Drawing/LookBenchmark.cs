@@ -40,6 +40,7 @@ public sealed class LookBenchmark : IBenchmark
         using var backend = new RaylibBackend(world, new WindowOptions("Skorvalin", 1280, 720, Fullscreen: false));
         world.Clock.VSyncCount = 0;
         world.Clock.TargetFrameRate = -1;
+        Skorvalin.Physics.PhysicsWorld.Install(world);
         var level = LevelCatalog.Get(0);
         var layout = GameplayScene.BuildLayout(world, world.CreateObject("Levels"), level);
         var gates = layout.FindDescendant("Gates")!;

@@ -93,7 +93,7 @@ public sealed class EffectsTests
     }
 
     [Fact]
-    public void Fireworks_go_off_in_the_finale_view_beyond_the_car_and_below_the_top_banner()
+    public void Fireworks_go_off_in_the_finale_view_beyond_the_car_and_below_the_top_banner_without_allocating()
     {
         var world = new World();
         var runner = new HeadlessRunner(world);
@@ -128,5 +128,14 @@ public sealed class EffectsTests
             }
         }
         Assert.True(seen > 100 && show.SparkCount > 0);
+
+        // The show runs on its fixed pool: a frame of it allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            show.OnFrame();
+            show.OnAfterFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
