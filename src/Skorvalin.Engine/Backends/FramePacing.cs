@@ -24,16 +24,8 @@ public sealed class FramePacing
     /// <summary>True while at least one menu scene object that asked for the ceiling is alive.</summary>
     public bool InMenu => _menus > 0;
 
-    public static FramePacing Of(World world)
-    {
-        var pacing = world.Services.Find<FramePacing>();
-        if (pacing is null)
-        {
-            pacing = new FramePacing();
-            world.Services.Set(pacing);
-        }
-        return pacing;
-    }
+    /// <summary>The world's pacing, registered when the world is made.</summary>
+    public static FramePacing Of(World world) => world.Services.Get<FramePacing>();
 
     public void EnterMenu() => _menus++;
 

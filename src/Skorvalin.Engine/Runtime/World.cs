@@ -20,6 +20,7 @@ public sealed partial class World
         Clock = new GameClock();
         Scheduler = new Scheduler(() => Clock.GameTime);
         Waits = new RealTimeWaits(() => Clock.RealTime);
+        InstallEngineServices();
     }
 
     public GameClock Clock { get; }

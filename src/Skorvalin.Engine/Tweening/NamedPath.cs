@@ -20,7 +20,7 @@ public sealed class NamedPath : Component, IDestroyed
     /// and still of that name; only then are the world's objects searched.</remarks>
     public static NamedPath? Find(World world, string name)
     {
-        var known = world.Services.GetOrAdd(static () => new KnownPaths());
+        var known = world.Services.Get<KnownPaths>();
         if (known.TryGetValue(name, out var cached) && !cached.IsDestroyed && cached.PathName == name && cached.Owner.ActiveInHierarchy)
         {
             return cached;
@@ -34,8 +34,7 @@ public sealed class NamedPath : Component, IDestroyed
     // A path kept after its scene is gone would hold that whole scene in memory.
     public void OnDestroyed()
     {
-        var known = World.Services.Find<KnownPaths>();
-        if (known is null) return;
+        var known = World.Services.Get<KnownPaths>();
         foreach (var (name, path) in known)
         {
             if (path == this) known.Remove(name);
@@ -59,11 +58,12 @@ public sealed class NamedPath : Component, IDestroyed
         }
         return inactive;
     }
+}
 
-    private sealed class KnownPaths : Dictionary<string, NamedPath>
+/// <summary>The last path found for each name, one table per world (registered when the world is made).</summary>
+internal sealed class KnownPaths : Dictionary<string, NamedPath>
+{
+    public KnownPaths() : base(StringComparer.Ordinal)
     {
-        public KnownPaths() : base(StringComparer.Ordinal)
-        {
-        }
     }
 }

@@ -4,11 +4,9 @@ using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Frontend;
 
-public sealed class AAA : Component, ISceneStart
+/// <summary>Its class-level field is in state/AAA.Shared.cs.</summary>
+public sealed partial class AAA : Component, ISceneStart
 {
-    /// <summary>The splash loader that registered itself last.</summary>
-    public static AAA? instance;
-
     public void OnSceneStart() => instance = this;
 
     /// <summary>Loads "Mainmenu"; uses nothing of this loader but its world.</summary>

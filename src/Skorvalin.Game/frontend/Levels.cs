@@ -14,6 +14,7 @@ namespace Skorvalin.Game.Frontend;
 /// the scene's layout: the cards are put back on the places they had at the first enabling and the ring
 /// opens on the highest unlocked level again, and disabling takes the five touch callbacks out of the hub,
 /// so a swipe never turns the ring twice and the card in front always matches the level that is loaded.</para>
+/// Its class-level fields are in state/Levels.Shared.cs.
 /// </summary>
 public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrameStep, IDestroyed
 {
@@ -47,9 +48,6 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
     /// <summary>The notice that says why the level in front cannot be played, and its text.</summary>
     public SceneObject? LockedNotice;
     public InterfaceText? LockedText;
-
-    /// <summary>Set when the garage is opened from here, so that leaving the garage comes back here.</summary>
-    public static bool garageOpenedFromLevels;
 
     private Vector3[]? _scenePos;
     private Vector3[]? _sceneAng;

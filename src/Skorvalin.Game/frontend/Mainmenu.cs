@@ -15,6 +15,7 @@ namespace Skorvalin.Game.Frontend;
 /// <see cref="Mainmenu_Bnts"/> with their own names), the banner slots as the panels change, the
 /// showroom (Mainmenu.Showroom.cs) and the choice of a level (<see cref="OnlvlBtn"/>).
 /// "Shown" means active in the hierarchy; showing or hiding sets an object's own active flag.
+/// Its class-level fields are in state/Mainmenu.Shared.cs.
 /// </summary>
 public sealed partial class Mainmenu : Component, ICreated, ISceneStart, IFrameStep
 {

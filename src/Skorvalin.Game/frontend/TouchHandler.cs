@@ -17,16 +17,11 @@ public delegate void TTouches(int fingerID, Vector2 touchPosition);
 /// <see cref="SharedHandler"/>). Its per-frame step runs before the listeners' easing of the same frame.
 /// <para>The game only ships for desktops, so the mouse feeds the lists on every desktop system once
 /// <see cref="stimulateMouseTouches"/> is set; touches are used otherwise.</para>
+/// Its class-level fields are in state/TouchHandler.Shared.cs.
 /// </summary>
-public sealed class TouchHandler : Component, IFrameStep, IApplicationQuit
+public sealed partial class TouchHandler : Component, IFrameStep, IApplicationQuit
 {
     public const string ObjectName = "TouchHandler";
-
-    /// <summary>Feed the mouse into the lists; a carousel sets it when it is enabled, and nothing clears it.</summary>
-    public static bool stimulateMouseTouches;
-
-    /// <summary>The shared hub, created by the first <see cref="SharedHandler"/> call of the process.</summary>
-    public static TouchHandler? handler;
 
     public TTouches? onTouchesBegin;
     public TTouches? onTouchesMoved;

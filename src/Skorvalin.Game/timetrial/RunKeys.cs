@@ -34,7 +34,7 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     public void OnSceneStart()
     {
         _run = GameManager.instance!;
-        _keys = World.Services.Find<KeyBindings>() ?? new KeyBindings();
+        _keys = World.Services.Get<KeyBindings>();
         int view = World.Prefs.ReadInt(CameraViewPreference);
         if (Camera is not null && Enum.IsDefined((DrivingCameraMode)view)) Camera.Mode = (DrivingCameraMode)view;
     }
