@@ -39,8 +39,10 @@ public static class CarCatalog
     public const string FileName = "cars.json";
     public const int CarCount = 5;
 
+    // The file's keys are camelCase throughout; a tuning's key is its property's name in camelCase.
     private static readonly JsonSerializerOptions TuningOptions = new()
     {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         NumberHandling = JsonNumberHandling.Strict,
     };
@@ -59,14 +61,15 @@ public static class CarCatalog
         var list = new List<CarDefinition>();
         foreach (var car in root.Field("cars").Items(CarCount))
         {
+            string name = car.Field("name").Text();
             list.Add(new CarDefinition(
-                car.Field("name").Text(),
+                name,
                 car.Field("body").Colour(),
                 car.Field("trim").Colour(),
                 car.Field("glass").Colour(),
                 car.Field("wing").Colour(),
                 car.Field("wheel").Colour(),
-                ReadTuning(car.Field("tuning")))
+                ReadTuning(car.Field("tuning"), name))
             {
                 Look = car.Has("look") ? ReadLook(car.Field("look")) : CarLook.Plain,
             });
@@ -87,8 +90,13 @@ public static class CarCatalog
         return text;
     }
 
-    private static CarTuning ReadTuning(ContentReader field)
+    /// <summary>The car's driving numbers; the tuning takes its name from the car, so the record gives none.</summary>
+    private static CarTuning ReadTuning(ContentReader field, string carName)
     {
+        if (field.Element.ValueKind == JsonValueKind.Object && field.Has(NameKey))
+        {
+            throw field.Field(NameKey).Error("is given by the car's \"name\"; leave it out of the tuning");
+        }
         CarTuning? tuning;
         try
         {
@@ -101,7 +109,7 @@ public static class CarCatalog
         }
         if (tuning is null) throw field.Error("must be an object");
         CheckRanges(field, tuning);
-        return tuning;
+        return tuning with { Name = carName };
     }
 
     /// <summary>
@@ -135,6 +143,8 @@ public static class CarCatalog
         [nameof(CarTuning.Drag)] = (0f, 1f),
     };
 
+    private static readonly string NameKey = JsonNamingPolicy.CamelCase.ConvertName(nameof(CarTuning.Name));
+
     private static void CheckRanges(ContentReader field, CarTuning tuning)
     {
         foreach (var property in typeof(CarTuning).GetProperties())
@@ -143,7 +153,7 @@ public static class CarCatalog
             float value = (float)property.GetValue(tuning)!;
             var (min, max) = TuningRanges.TryGetValue(property.Name, out var range) ? range : (float.MinValue, float.MaxValue);
             if (float.IsFinite(value) && value >= min && value <= max) continue;
-            string where = field.Path + "." + property.Name;
+            string where = field.Path + "." + JsonNamingPolicy.CamelCase.ConvertName(property.Name);
             string shown = value.ToString("G4", System.Globalization.CultureInfo.InvariantCulture);
             throw new ContentError(field.File, where, float.IsFinite(value) && range != default
                 ? $"must lie between {min.ToString(System.Globalization.CultureInfo.InvariantCulture)} and {max.ToString(System.Globalization.CultureInfo.InvariantCulture)} (it is {shown})"

@@ -3,7 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
 using Skorvalin.Engine.Audio;
-using Skorvalin.Game.Scenes;
+using Skorvalin.Game.Audio;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;

@@ -94,6 +94,8 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
             // Covering rather than glowing: a glow washes out against a daylight sky.
             float size = s.Age < 0.1f ? s.Size * 2.5f : s.Size;
             _layer.AddSprite(s.Position, size, s.Colour.WithAlpha(1f - t * t), s.Velocity * 0.06f);
+            // A hot core that adds light while the spark is young.
+            if (t < 0.6f) _layer.AddSprite(s.Position, size * 0.55f, new Color(1f, 0.95f, 0.8f, 1f - t / 0.6f), s.Velocity * 0.04f, glow: true);
         }
     }
 

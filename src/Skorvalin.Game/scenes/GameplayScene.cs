@@ -4,6 +4,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
+using Skorvalin.Game.Audio;
 using Skorvalin.Game.Services;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;

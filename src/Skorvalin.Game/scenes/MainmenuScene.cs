@@ -7,6 +7,7 @@ using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
+using Skorvalin.Game.Audio;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;
 

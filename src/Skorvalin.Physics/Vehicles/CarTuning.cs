@@ -6,10 +6,12 @@ namespace Skorvalin.Physics.Vehicles;
 /// Distances in metres, speeds in m/s, forces in newtons, angles in degrees. Every field has a sound
 /// default, so a content entry names only what differs.
 /// <para>The shipped cars live in the game's content/cars.json, in showroom order, each with its
-/// "tuning" record: Kestrel (1000 kg, 38 m/s, the light easy one), Marlin (1100 kg, 42 m/s), Viper Dune
-/// (1350 kg, 46 m/s, the tall heavy one), Aurora (1200 kg, 50 m/s, the most grip) and Tempest (1500 kg,
-/// 55 m/s, the fastest). A record that names only Mass and TopSpeed drives with every other default.
-/// /// Measured on the flat: 0 to 100 km/h in 1.5-2.1 s, cornering grip 1.5-2.1 g, no roll.</para>
+/// "tuning" record, whose keys are these properties' names in camelCase ("mass", "topSpeed" ...) and
+/// which takes its <see cref="Name"/> from the car's own "name": Kestrel (1000 kg, 38 m/s, the light
+/// easy one), Marlin (1100 kg, 42 m/s), Viper Dune (1350 kg, 46 m/s, the tall heavy one), Aurora
+/// (1200 kg, 50 m/s, the most grip) and Tempest (1500 kg, 55 m/s, the fastest). A record that names
+/// only "mass" and "topSpeed" drives with every other default.
+/// Measured on the flat: 0 to 100 km/h in 1.5-2.1 s, cornering grip 1.5-2.1 g, no roll.</para>
 /// </summary>
 public sealed record CarTuning
 {

@@ -1,5 +1,6 @@
 // The main menu's scene start, its dispatcher, "back", the quit advert, the switches, the links and the once-per-process event.
 using Skorvalin.Engine.Input;
+using Skorvalin.Game.Audio;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Platform;

@@ -4,6 +4,7 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Scenes;
 
 namespace Skorvalin.Game.Tests.Frontend;
 

@@ -113,11 +113,11 @@ public sealed class CarModelsTests
     {
         var good = File.ReadAllText(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName));
         var path = Path.Combine(Path.GetTempPath(), "cars-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(path, good.Replace("\"Mass\": 1100", "\"Mass\": \"heavy\""));
+        File.WriteAllText(path, good.Replace("\"mass\": 1100", "\"mass\": \"heavy\""));
         try
         {
             var e = Assert.Throws<ContentError>(() => CarCatalog.Load(path));
-            Assert.Equal("cars[1].tuning.Mass", e.Field);
+            Assert.Equal("cars[1].tuning.mass", e.Field);
         }
         finally { File.Delete(path); }
     }

@@ -90,7 +90,7 @@ public sealed class CarSoundsTests
         g.Run.Gameplay_Btns("respawn");
         g.Step(2);
         Assert.Equal(1, sounds.Respawns);
-        Assert.Same(Scenes.Sounds.Respawn(), sounds.Effects.LastOneShot);
+        Assert.Same(Skorvalin.Game.Audio.Sounds.Respawn(), sounds.Effects.LastOneShot);
     }
 
     [Fact]

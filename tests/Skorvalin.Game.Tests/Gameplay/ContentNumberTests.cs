@@ -13,13 +13,13 @@ public sealed class ContentNumberTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Theory]
-    [InlineData("BodyWidth", "-1")]
-    [InlineData("Mass", "1e-30")]
-    [InlineData("Mass", "3e38")]
-    [InlineData("TopSpeed", "1e30")]
-    [InlineData("WheelRadius", "0")]
-    [InlineData("SuspensionDamping", "-2")]
-    [InlineData("Drag", "1e9")]
+    [InlineData("bodyWidth", "-1")]
+    [InlineData("mass", "1e-30")]
+    [InlineData("mass", "3e38")]
+    [InlineData("topSpeed", "1e30")]
+    [InlineData("wheelRadius", "0")]
+    [InlineData("suspensionDamping", "-2")]
+    [InlineData("drag", "1e9")]
     public void A_car_number_out_of_its_sane_range_names_file_and_field(string name, string value)
     {
         var cars = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName)))!;
@@ -29,6 +29,20 @@ public sealed class ContentNumberTests : IDisposable
         var e = Assert.Throws<ContentError>(() => CarCatalog.Load(path));
         Assert.Equal("content/cars.json", e.File);
         Assert.Equal("cars[2].tuning." + name, e.Field);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("name", "\"Marlin\"", "cars[2].tuning.name")]
+    [InlineData("Mass", "1000", "cars[2].tuning.Mass")]
+    public void A_tuning_that_repeats_the_name_or_uses_another_casing_names_file_and_field(string name, string value, string field)
+    {
+        var cars = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName)))!;
+        cars["cars"]![2]!["tuning"]![name] = JsonNode.Parse(value);
+        var path = Path.Combine(_folder, CarCatalog.FileName);
+        File.WriteAllText(path, cars.ToJsonString());
+        var e = Assert.Throws<ContentError>(() => CarCatalog.Load(path));
+        Assert.Equal(field, e.Field);
         Assert.DoesNotContain('\n', e.Message);
     }
 
@@ -52,7 +66,12 @@ public sealed class ContentNumberTests : IDisposable
     [Fact]
     public void The_shipped_cars_and_levels_lie_within_the_ranges()
     {
-        Assert.Equal(CarCatalog.CarCount, CarCatalog.Load(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName)).Count);
+        var cars = CarCatalog.Load(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName));
+        Assert.Equal(CarCatalog.CarCount, cars.Count);
+        // Each tuning takes the car's name, and the shipped numbers are read, not left at the defaults.
+        Assert.All(cars, car => Assert.Equal(car.Name, car.Tuning.Name));
+        Assert.Equal(1000f, cars[0].Tuning.Mass);
+        Assert.Equal(55f, cars[4].Tuning.TopSpeed);
         for (int i = 0; i < LevelCatalog.LevelCount; i++) LevelCatalog.Load(LevelCatalog.PathOf(i));
     }
 }

@@ -3,6 +3,7 @@ using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Scenes;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tests.Gameplay;

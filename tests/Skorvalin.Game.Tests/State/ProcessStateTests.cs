@@ -13,10 +13,10 @@ public class ProcessStateTests
     /// </summary>
     private static readonly HashSet<string> ImmutableCaches = new(StringComparer.Ordinal)
     {
-        "Skorvalin.Game.Frontend.MenuSounds._click",
-        "Skorvalin.Game.Frontend.MenuSounds._music",
-        "Skorvalin.Game.Scenes.Sounds._click",
-        "Skorvalin.Game.Scenes.Sounds._music",
+        "Skorvalin.Game.Audio.MenuSounds._click",
+        "Skorvalin.Game.Audio.MenuSounds._music",
+        "Skorvalin.Game.Audio.Sounds._click",
+        "Skorvalin.Game.Audio.Sounds._music",
         "Skorvalin.Game.Content.CarCatalog._cars",
     };
 

@@ -1,5 +1,5 @@
 // The gameplay music: eight bars of drums, bass, chords and a lead at 120 beats a minute, rendered note by note.
-namespace Skorvalin.Game.Scenes;
+namespace Skorvalin.Game.Audio;
 
 /// <summary>
 /// Renders the loop once into memory. Every note starts and ends inside the loop, so it joins itself

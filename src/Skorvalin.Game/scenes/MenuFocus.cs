@@ -1,8 +1,9 @@
 // Which button each menu screen opens on, what Esc does there and what the arrows do besides moving the focus.
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
+using Skorvalin.Game.Frontend;
 
-namespace Skorvalin.Game.Frontend;
+namespace Skorvalin.Game.Scenes;
 
 /// <summary>
 /// Every panel of the main menu is a focus scope. The level selection turns its ring with Left and Right

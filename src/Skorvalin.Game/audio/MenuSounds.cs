@@ -1,7 +1,7 @@
 // The menu's click and its music loop, synthesised once per process.
 using Skorvalin.Engine.Audio;
 
-namespace Skorvalin.Game.Frontend;
+namespace Skorvalin.Game.Audio;
 
 public static class MenuSounds
 {

@@ -3,8 +3,9 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Frontend;
 
-namespace Skorvalin.Game.Frontend;
+namespace Skorvalin.Game.Scenes;
 
 /// <summary>Colours of the menu: dark glass panels, an orange main action, a teal secondary action.</summary>
 public static class MenuColors

@@ -6,8 +6,9 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Frontend;
 
-namespace Skorvalin.Game.Frontend;
+namespace Skorvalin.Game.Scenes;
 
 /// <summary>
 /// Built into the scene the first time it is opened, on a layer of its own above the panels and below

@@ -1,7 +1,7 @@
 // The sounds of a run, made by code: the button click, the music loop and the car's one-shot effects.
 using Skorvalin.Engine.Audio;
 
-namespace Skorvalin.Game.Scenes;
+namespace Skorvalin.Game.Audio;
 
 /// <summary>
 /// Every clip is made once per process on first use. Levels are set here so that the music, the engine

@@ -5,9 +5,9 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Gameplay;
-using Skorvalin.Game.Scenes;
+using Skorvalin.Game.Frontend;
 
-namespace Skorvalin.Game.Frontend;
+namespace Skorvalin.Game.Scenes;
 
 /// <summary>
 /// Each screen has its own spot in the world and its own camera under its panel, so showing a panel
