@@ -1,6 +1,5 @@
 // Replaces a file's contents so that a crash at any moment leaves either the old or the new file.
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Skorvalin.Engine.Storage;
@@ -97,7 +96,8 @@ public static class AtomicFile
     {
         for (int attempt = 0; ; attempt++)
         {
-            var temp = Path.Combine(folder, "." + name + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp");
+            // A new Guid is 122 bits from the system's secure random source, without loading the cryptography library.
+            var temp = Path.Combine(folder, "." + name + "." + Guid.NewGuid().ToString("N") + ".tmp");
             try
             {
                 // CreateNew refuses an existing entry, a link (even a dangling one) included.

@@ -4,9 +4,10 @@ using Skorvalin.Engine.Audio;
 namespace Skorvalin.Game.Audio;
 
 /// <summary>
-/// Every clip is made once per process on first use. Levels are set here so that the music, the engine
-/// and the effects sit together: the music loop plays at about -17 dBFS RMS, the effects peak near
-/// -3 dBFS, and the sources' volumes (GameplayScene, CarSounds) place the car above the music.
+/// Every clip is made once per process on first use, and its samples when an output first plays it (a
+/// process without sound makes none). Levels are set here so that the music, the engine and the effects
+/// sit together: the music loop plays at about -17 dBFS RMS, the effects peak near -3 dBFS, and the
+/// sources' volumes (GameplayScene, CarSounds) place the car above the music.
 /// </summary>
 public static class Sounds
 {
@@ -19,12 +20,12 @@ public static class Sounds
     public static AudioClip Click() => _click ??= new AudioClip("click", Rate, Make(0.05f, t => MathF.Sin(t * 2f * MathF.PI * 1400f) * MathF.Exp(-t * 90f) * 0.6f));
 
     /// <summary>Sixteen seconds of a driving beat at 120 beats a minute (see <see cref="MusicLoop"/>), looped by the music source.</summary>
-    public static AudioClip Music() => _music ??= new AudioClip("gameplay music", Rate, MusicLoop.Render(Rate));
+    public static AudioClip Music() => _music ??= new AudioClip("gameplay music", Rate, () => MusicLoop.Render(Rate));
 
     /// <summary>A landing: a low boom that drops in pitch under a short knock of the suspension.</summary>
     public static AudioClip Thump() => ThumpClip.Value;
 
-    private static readonly Lazy<AudioClip> ThumpClip = new(() => new AudioClip("landing", Rate, Normalised(0.45f, 0.7f, t =>
+    private static readonly Lazy<AudioClip> ThumpClip = new(() => new AudioClip("landing", Rate, () => Normalised(0.45f, 0.7f, t =>
     {
         float boom = MathF.Sin(MathF.Tau * (38f * t + 60f * (1f - MathF.Exp(-t * 18f)) / 18f)) * MathF.Exp(-t * 9f);
         float knock = Noise(t) * MathF.Exp(-t * 60f);
@@ -34,17 +35,17 @@ public static class Sounds
     /// <summary>The wings sweeping out: air rising in pitch and swelling.</summary>
     public static AudioClip WingsOut() => WingsOutClip.Value;
 
-    private static readonly Lazy<AudioClip> WingsOutClip = new(() => new AudioClip("wings out", Rate, Whoosh(0.7f, 500f, 2200f)));
+    private static readonly Lazy<AudioClip> WingsOutClip = new(() => new AudioClip("wings out", Rate, () => Whoosh(0.7f, 500f, 2200f)));
 
     /// <summary>The wings folding in: air falling in pitch.</summary>
     public static AudioClip WingsIn() => WingsInClip.Value;
 
-    private static readonly Lazy<AudioClip> WingsInClip = new(() => new AudioClip("wings in", Rate, Whoosh(0.55f, 1900f, 420f)));
+    private static readonly Lazy<AudioClip> WingsInClip = new(() => new AudioClip("wings in", Rate, () => Whoosh(0.55f, 1900f, 420f)));
 
     /// <summary>The car put back on a respawn point: a quick rising sparkle.</summary>
     public static AudioClip Respawn() => RespawnClip.Value;
 
-    private static readonly Lazy<AudioClip> RespawnClip = new(() => new AudioClip("respawn", Rate, Normalised(0.6f, 0.55f, t =>
+    private static readonly Lazy<AudioClip> RespawnClip = new(() => new AudioClip("respawn", Rate, () => Normalised(0.6f, 0.55f, t =>
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         float v = 0f;
@@ -61,7 +62,7 @@ public static class Sounds
     /// <summary>The finish line: a bright major fanfare over a cymbal swell.</summary>
     public static AudioClip Finish() => FinishClip.Value;
 
-    private static readonly Lazy<AudioClip> FinishClip = new(() => new AudioClip("finish", Rate, Normalised(1.8f, 0.7f, t =>
+    private static readonly Lazy<AudioClip> FinishClip = new(() => new AudioClip("finish", Rate, () => Normalised(1.8f, 0.7f, t =>
     {
         (float At, float Hz)[] notes = [(0f, 523.25f), (0.12f, 659.25f), (0.24f, 783.99f), (0.36f, 1046.5f), (0.36f, 783.99f), (0.36f, 659.25f)];
         float v = 0f;
@@ -80,7 +81,7 @@ public static class Sounds
     /// <summary>A burst of fireworks: three bangs with a crackling tail.</summary>
     public static AudioClip Fireworks() => FireworksClip.Value;
 
-    private static readonly Lazy<AudioClip> FireworksClip = new(() => new AudioClip("fireworks", Rate, Normalised(2.2f, 0.6f, t =>
+    private static readonly Lazy<AudioClip> FireworksClip = new(() => new AudioClip("fireworks", Rate, () => Normalised(2.2f, 0.6f, t =>
     {
         float v = 0f;
         foreach (float at in (float[])[0f, 0.45f, 0.8f])
@@ -98,7 +99,7 @@ public static class Sounds
     /// <summary>The run failed: two falling tones.</summary>
     public static AudioClip Fail() => FailClip.Value;
 
-    private static readonly Lazy<AudioClip> FailClip = new(() => new AudioClip("fail", Rate, Normalised(0.9f, 0.5f, t =>
+    private static readonly Lazy<AudioClip> FailClip = new(() => new AudioClip("fail", Rate, () => Normalised(0.9f, 0.5f, t =>
     {
         float hz = t < 0.35f ? 392f - 40f * t : 311f - 60f * (t - 0.35f);
         float local = t < 0.35f ? t : t - 0.35f;

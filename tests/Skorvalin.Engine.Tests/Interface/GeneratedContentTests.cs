@@ -41,6 +41,17 @@ public sealed class GeneratedContentTests
     }
 
     [Fact]
+    public void A_clip_made_by_code_makes_its_samples_once_when_first_read()
+    {
+        int made = 0;
+        var clip = new AudioClip("later", 8000, () => { made++; return [0.25f, -0.5f]; });
+        Assert.Equal(0, made);
+        Assert.Equal(new[] { 0.25f, -0.5f }, clip.Samples);
+        Assert.Equal(2 / 8000f, clip.LengthSeconds);
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void Wav_files_carry_the_clip_as_16_bit_mono()
     {
         var clip = new AudioClip("tone", 8000, [0f, 1f, -1f, 0.5f]);
