@@ -15,17 +15,22 @@ public static class AtomicFile
     /// The temporary file has a name nobody can guess (".NAME.RANDOM.tmp") and is created new, failing when
     /// anything exists under that name, so a link planted beside the file is never written through.
     /// </remarks>
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => Write(path, writer => writer.Write(text));
+
+    /// <summary>
+    /// Like <see cref="WriteAllText"/>, for a text that <paramref name="write"/> puts into the writer (as
+    /// UTF-8): a large file goes out through a small buffer instead of whole copies of its text in memory.
+    /// </summary>
+    public static void Write(string path, Action<TextWriter> write)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
-        var bytes = Encoding.UTF8.GetBytes(text);
         var (stream, temp) = CreateTemporary(folder, Path.GetFileName(full));
         try
         {
             using (stream)
             {
-                stream.Write(bytes);
+                using (var writer = new StreamWriter(stream, Utf8, BufferChars, leaveOpen: true)) write(writer);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
@@ -37,6 +42,9 @@ public static class AtomicFile
             throw;
         }
     }
+
+    private const int BufferChars = 8192;
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>
     /// Removes what a process killed in the middle of <see cref="WriteAllText"/> left beside

@@ -1,6 +1,5 @@
 // Drive files: a run's pedals, steering and handbrake over game time, as plain text a person can write.
 using System.Globalization;
-using System.Text;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Physics.Vehicles;
 
@@ -95,26 +94,50 @@ public sealed class DriveFile
     /// <summary>The text of a drive file with these changes, every number in its shortest exact form.</summary>
     public static string Format(IReadOnlyList<DriveChange> changes, string? comment = null)
     {
-        var text = new StringBuilder(Header).Append('\n');
-        if (comment is not null) text.Append("# ").Append(comment.ReplaceLineEndings(" ")).Append('\n');
-        text.Append("# time throttle brake steer handbrake\n");
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        Write(text, changes, comment);
+        return text.ToString();
+    }
+
+    /// <summary>Writes the text of <see cref="Format"/> into <paramref name="text"/>, without a string per number.</summary>
+    public static void Write(TextWriter text, IReadOnlyList<DriveChange> changes, string? comment = null)
+    {
+        text.Write(Header);
+        text.Write('\n');
+        if (comment is not null)
+        {
+            text.Write("# ");
+            text.Write(comment.ReplaceLineEndings(" "));
+            text.Write('\n');
+        }
+        text.Write("# time throttle brake steer handbrake\n");
         foreach (var c in changes)
         {
             var d = c.Input;
-            text.Append(Text(c.Seconds)).Append(' ')
-                .Append(Text(d.Throttle)).Append(' ')
-                .Append(Text(d.Brake)).Append(' ')
-                .Append(Text(d.Steer)).Append(' ')
-                .Append(d.Handbrake ? '1' : '0').Append('\n');
+            WriteNumber(text, c.Seconds);
+            text.Write(' ');
+            WriteNumber(text, d.Throttle);
+            text.Write(' ');
+            WriteNumber(text, d.Brake);
+            text.Write(' ');
+            WriteNumber(text, d.Steer);
+            text.Write(d.Handbrake ? " 1\n" : " 0\n");
         }
-        return text.ToString();
     }
 
     /// <summary>Writes the changes atomically: a crash leaves the old file or the new one, never half of it.</summary>
     /// <exception cref="IOException">The file could not be written (the old one is kept).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder is not writable.</exception>
     public static void Save(string path, IReadOnlyList<DriveChange> changes, string? comment = null) =>
-        AtomicFile.WriteAllText(path, Format(changes, comment));
+        AtomicFile.Write(path, text => Write(text, changes, comment));
+
+    /// <summary>Writes <paramref name="v"/> as <c>ToString(format)</c> would, through a buffer on the stack.</summary>
+    public static void WriteNumber<T>(TextWriter text, T v, string format = "R") where T : ISpanFormattable
+    {
+        Span<char> digits = stackalloc char[64];
+        if (v.TryFormat(digits, out int length, format, CultureInfo.InvariantCulture)) text.Write(digits[..length]);
+        else text.Write(v.ToString(format, CultureInfo.InvariantCulture));
+    }
 
     private static string StripComment(string line)
     {

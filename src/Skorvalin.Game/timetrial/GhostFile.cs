@@ -71,7 +71,11 @@ public sealed class GhostFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, DriveFile.Format(driven, comment) + poses.FormatPoses());
+            AtomicFile.Write(path, text =>
+            {
+                DriveFile.Write(text, driven, comment);
+                poses.WritePoses(text);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

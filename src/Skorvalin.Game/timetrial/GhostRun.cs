@@ -1,7 +1,7 @@
 // The poses of a recorded run over its time, as the ghost shows them and the ghost file keeps them.
 using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Skorvalin.Game.Gameplay;
 
 namespace Skorvalin.Game.TimeTrial;
 
@@ -78,17 +78,32 @@ public sealed class GhostRun
     /// <summary>The pose lines of a ghost file, each ending in a line feed.</summary>
     public string FormatPoses()
     {
-        var text = new StringBuilder(_times.Length * 72);
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        WritePoses(text);
+        return text.ToString();
+    }
+
+    /// <summary>Writes the text of <see cref="FormatPoses"/> into <paramref name="text"/>, without a string per number.</summary>
+    public void WritePoses(TextWriter text)
+    {
         for (int i = 0; i < _times.Length; i++)
         {
             var p = _positions[i];
             var q = _rotations[i];
-            text.Append(PoseMark).Append(_times[i].ToString("R", CultureInfo.InvariantCulture))
-                .Append(' ').Append(Number(p.X, "0.####")).Append(' ').Append(Number(p.Y, "0.####")).Append(' ').Append(Number(p.Z, "0.####"))
-                .Append(' ').Append(Number(q.X, "0.######")).Append(' ').Append(Number(q.Y, "0.######"))
-                .Append(' ').Append(Number(q.Z, "0.######")).Append(' ').Append(Number(q.W, "0.######")).Append('\n');
+            text.Write(PoseMark);
+            DriveFile.WriteNumber(text, _times[i]);
+            foreach (float metres in (ReadOnlySpan<float>)[p.X, p.Y, p.Z])
+            {
+                text.Write(' ');
+                DriveFile.WriteNumber(text, metres, "0.####");
+            }
+            foreach (float part in (ReadOnlySpan<float>)[q.X, q.Y, q.Z, q.W])
+            {
+                text.Write(' ');
+                DriveFile.WriteNumber(text, part, "0.######");
+            }
+            text.Write('\n');
         }
-        return text.ToString();
     }
 
     /// <summary>
@@ -124,6 +139,4 @@ public sealed class GhostRun
         if (times.Count == 0) throw new FormatException($"ghost file {name}: it holds no poses");
         return new GhostRun(times.ToArray(), positions.ToArray(), rotations.ToArray());
     }
-
-    private static string Number(float value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 }
