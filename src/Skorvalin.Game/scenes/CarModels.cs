@@ -1,8 +1,8 @@
 // Builds the five cars' models from content/cars.json: the shaped body with its lamps, spoked wheels and the folding wing pair.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Gameplay;
