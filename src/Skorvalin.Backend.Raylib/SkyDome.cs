@@ -1,7 +1,7 @@
 // The sky gradient, drawn behind the world as a few screen-wide bands whose edges carry the sky's colour.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Raylib_cs;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Color = Skorvalin.Engine.Rendering.Color;
 

@@ -1,8 +1,8 @@
 // Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then the moving renderers merged per material.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Raylib_cs;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineMesh = Skorvalin.Engine.Rendering.Mesh;

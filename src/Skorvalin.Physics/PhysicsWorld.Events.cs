@@ -1,9 +1,9 @@
 // Trigger overlaps and solid contacts tracked step to step, and their delivery to both objects.
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using NativeBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.LinearMath;
 using Skorvalin.Engine;
+using NativeBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skorvalin.Physics;
 

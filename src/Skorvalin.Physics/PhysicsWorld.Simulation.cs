@@ -2,9 +2,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using NativeBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = Skorvalin.Physics.RigidBody;
-using Jitter2.LinearMath;
 
 namespace Skorvalin.Physics;
 

@@ -73,11 +73,11 @@ public static class CommandLine
                 case "--version": o = o with { ShowVersion = true }; break;
                 case "--data-dir": o = o with { DataDir = Folder(arg, Value()) }; break;
                 case "--windowed":
-                {
-                    var (w, h) = ParseSize(arg, Value());
-                    o = o with { Width = w, Height = h, Fullscreen = false, WindowChosen = true };
-                    break;
-                }
+                    {
+                        var (w, h) = ParseSize(arg, Value());
+                        o = o with { Width = w, Height = h, Fullscreen = false, WindowChosen = true };
+                        break;
+                    }
                 case "--fullscreen": o = o with { Fullscreen = true, WindowChosen = true }; break;
                 case "--antialias": o = o with { Antialiasing = true }; break;
                 case "--headless": o = o with { Headless = true }; break;

@@ -3,8 +3,8 @@ using System.Numerics;
 using Skorvalin.Backend.Raylib;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Rendering;
-using Material = Skorvalin.Engine.Rendering.Material;
 using EngineMesh = Skorvalin.Engine.Rendering.Mesh;
+using Material = Skorvalin.Engine.Rendering.Material;
 
 namespace Skorvalin.Benchmarks.Drawing;
 

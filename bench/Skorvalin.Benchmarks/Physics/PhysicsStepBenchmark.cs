@@ -4,12 +4,12 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using RigidBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.LinearMath;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
+using RigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skorvalin.Benchmarks.Physics;
 

@@ -38,14 +38,10 @@ public sealed class EffectLayer
     private long _frame = -1;
     private int _spriteCount, _quadCount;
 
-    private EffectLayer(World world) => _world = world;
+    internal EffectLayer(World world) => _world = world;
 
-    public static EffectLayer Of(World world)
-    {
-        var layer = world.Services.Find<EffectLayer>();
-        if (layer is null) world.Services.Set(layer = new EffectLayer(world));
-        return layer;
-    }
+    /// <summary>The world's layer, registered when the world is made.</summary>
+    public static EffectLayer Of(World world) => world.Services.Get<EffectLayer>();
 
     /// <summary>This frame's sprites.</summary>
     public ReadOnlySpan<Sprite> Sprites

@@ -15,9 +15,8 @@ public interface IScreenCapture
 
 public static class ScreenCapture
 {
-    /// <summary>The window's capture when a window backend registered one, else the headless stand-in.</summary>
-    public static IScreenCapture Of(World world) =>
-        world.Services.Find<IScreenCapture>() ?? world.Services.GetOrAdd<HeadlessScreenCapture>(() => new HeadlessScreenCapture(world));
+    /// <summary>The window's capture once a window backend replaced the headless one the world is made with.</summary>
+    public static IScreenCapture Of(World world) => world.Services.Get<IScreenCapture>();
 }
 
 /// <summary>

@@ -1,6 +1,6 @@
 // Builds meshes from faces; the shapes the game uses (box, ramp wedge, plane, cylinder, sphere) come ready-made.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 
 namespace Skorvalin.Engine.Rendering;
 

@@ -17,7 +17,8 @@ public sealed class RenderRegistry
     /// <summary>Bumped when any renderer is added or removed; the static batches compare it to know when to look again.</summary>
     public int Version { get; private set; }
 
-    public static RenderRegistry Of(World world) => world.Services.GetOrAdd(static () => new RenderRegistry());
+    /// <summary>The world's registry, registered when the world is made.</summary>
+    public static RenderRegistry Of(World world) => world.Services.Get<RenderRegistry>();
 
     internal void Add(MeshRenderer renderer)
     {

@@ -9,8 +9,8 @@ namespace Skorvalin.Engine.Rendering;
 /// </summary>
 public sealed class RenderSettings
 {
-    /// <summary>The world's settings, made with the defaults on first use.</summary>
-    public static RenderSettings Of(World world) => world.Services.GetOrAdd(static () => new RenderSettings());
+    /// <summary>The world's settings, registered with the defaults when the world is made.</summary>
+    public static RenderSettings Of(World world) => world.Services.Get<RenderSettings>();
 
     public SkyMaterial Sky { get; set; } = new("default sky", new Color(0.25f, 0.45f, 0.85f), new Color(0.75f, 0.85f, 0.95f), new Color(0.35f, 0.35f, 0.38f));
 

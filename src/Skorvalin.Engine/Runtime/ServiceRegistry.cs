@@ -15,14 +15,4 @@ public sealed class ServiceRegistry
 
     public T Get<T>() where T : class =>
         Find<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
-
-    /// <summary>The registered service, or <paramref name="fallback"/> registered and returned when there is none.</summary>
-    public T GetOrAdd<T>(Func<T> fallback) where T : class
-    {
-        var found = Find<T>();
-        if (found is not null) return found;
-        var made = fallback();
-        Set(made);
-        return made;
-    }
 }

@@ -1,5 +1,6 @@
 // The engine's own services, which every world has from the start.
 using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Rendering;
 using Skorvalin.Engine.Tweening;
 
 namespace Skorvalin.Engine;
@@ -15,5 +16,9 @@ public sealed partial class World
     {
         Services.Set(new FramePacing());
         Services.Set(new KnownPaths());
+        Services.Set(new RenderSettings());
+        Services.Set(new RenderRegistry());
+        Services.Set(new EffectLayer(this));
+        Services.Set<IScreenCapture>(new HeadlessScreenCapture(this));
     }
 }

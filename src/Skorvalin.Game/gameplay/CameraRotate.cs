@@ -1,7 +1,7 @@
 // The finale camera: circles the player's car and keeps looking at it.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Frontend;
 
 namespace Skorvalin.Game.Gameplay;

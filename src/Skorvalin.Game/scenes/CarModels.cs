@@ -1,8 +1,8 @@
 // Builds the five cars' models from content/cars.json: the shaped body with its lamps, spoked wheels and the folding wing pair.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Gameplay;
@@ -20,9 +20,6 @@ namespace Skorvalin.Game.Scenes;
 /// </summary>
 public static class CarModels
 {
-    public const string WingsName = "Wings";
-    public const string WingParentTag = "WingParent";
-
     /// <summary>The wheel objects, in the driving physics' order: front left, front right, rear left, rear right.</summary>
     public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
 
@@ -61,10 +58,10 @@ public static class CarModels
 
     private static void BuildWings(World world, SceneObject root, CarDefinition car, Material paint, float w, float height, float l)
     {
-        var wings = world.CreateObject(WingsName, root);
+        var wings = world.CreateObject(CarParts.WingsName, root);
         wings.Transform.LocalPosition = new Vector3(0, height, -0.05f * l);
         var holder = world.CreateObject("WingParent", wings);
-        holder.Tag = WingParentTag;
+        holder.Tag = CarParts.WingParentTag;
 
         float span = w * 1.25f;
         var leftMesh = new MeshBuilder().AddBox(new Vector3(-span / 2f, 0, 0), new Vector3(span, 0.07f, l * 0.3f)).Build(car.Name + " left wing");

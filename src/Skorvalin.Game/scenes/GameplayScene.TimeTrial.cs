@@ -45,7 +45,7 @@ public static partial class GameplayScene
         mover.Wheels = CarModels.WheelNames.Select(n => model.FindDescendant(n)).OfType<SceneObject>().ToArray();
         model.Name = "Ghost model";
         // The run finds its car's wings by name among the active objects: the ghost has none.
-        var wings = model.FindDescendant(CarModels.WingsName);
+        var wings = model.FindDescendant(CarParts.WingsName);
         if (wings is not null)
         {
             wings.Name = "Ghost wings";

@@ -5,10 +5,10 @@ using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Audio;
-using Skorvalin.Game.Services;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Services;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 

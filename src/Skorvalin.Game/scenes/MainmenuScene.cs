@@ -2,8 +2,8 @@
 using System.Globalization;
 using System.Numerics;
 using Skorvalin.Engine;
-using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Audio;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
@@ -105,8 +105,17 @@ public static class MainmenuScene
         var (slots, tiles) = MenuStage.EnvironmentRow(world, selector);
         var environment = selector.AddComponent(new levelSelection
         {
-            point0 = slots[0], point1 = slots[1], point2 = slots[2], point3 = slots[3], point4 = slots[4], point5 = slots[5], point6 = slots[6],
-            desert = tiles[0], town = tiles[1], hill = tiles[2], snow = tiles[3],
+            point0 = slots[0],
+            point1 = slots[1],
+            point2 = slots[2],
+            point3 = slots[3],
+            point4 = slots[4],
+            point5 = slots[5],
+            point6 = slots[6],
+            desert = tiles[0],
+            town = tiles[1],
+            hill = tiles[2],
+            snow = tiles[3],
         });
         ui.Button("left_click", panel, "<", new Vector2(0.15f, 0.23f), new Vector2(90, 64), MenuColors.Secondary, environment.left_click, 40);
         ui.Button("right_click", panel, ">", new Vector2(0.85f, 0.23f), new Vector2(90, 64), MenuColors.Secondary, environment.right_click, 40);

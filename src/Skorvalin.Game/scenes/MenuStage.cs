@@ -1,11 +1,11 @@
 // The main menu's 3D pieces: the backdrop, the ring of level cards, the environment tiles and the showroom turntable.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
-using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 
 namespace Skorvalin.Game.Scenes;
 

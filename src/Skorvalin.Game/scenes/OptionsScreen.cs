@@ -111,7 +111,12 @@ public static class OptionsScreen
         var button = ui.Button(key, page, caption, Top, new Vector2(width, 48), MenuColors.Neutral, () => row!.Press(), 24, MenuLayout.Down(FirstRow + index * RowStep, x));
         row = button.Owner.AddComponent(new OptionRow
         {
-            Caption = caption, Key = key, Values = values, Absent = absent, Show = show, Changed = changed,
+            Caption = caption,
+            Key = key,
+            Values = values,
+            Absent = absent,
+            Show = show,
+            Changed = changed,
             Label = button.Owner.GetComponentInChildren<InterfaceText>()!,
         });
         row.Refresh();

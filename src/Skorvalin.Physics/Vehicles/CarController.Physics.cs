@@ -1,7 +1,7 @@
 // What the car does in each physics step: springs, tyres, engine, brakes, and levelling in the air.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 
 namespace Skorvalin.Physics.Vehicles;
 

@@ -1,7 +1,7 @@
 // The camera of a run: chase near, chase far or on the bonnet of the followed car.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 
 namespace Skorvalin.Physics.Vehicles;

@@ -64,8 +64,17 @@ public sealed class BootstrapTests
         run.World.Clock.TimeScale = 0.0001f;
         run.World.Scenes.Register("Bootstrap", w => w.CreateObject("adInitialize").AddComponent(new adInitialize
         {
-            BannerId = "b1", RectId = "b2", SmartBannerID = "b3", InterstitialId = "i", videoNetworkId = "g", rewardedVideoId = "r",
-            smallNativeID = "s", mediumNativeID = "m", largeNativeID = "l", largewidth = 300, largeheight = 260,
+            BannerId = "b1",
+            RectId = "b2",
+            SmartBannerID = "b3",
+            InterstitialId = "i",
+            videoNetworkId = "g",
+            rewardedVideoId = "r",
+            smallNativeID = "s",
+            mediumNativeID = "m",
+            largeNativeID = "l",
+            largewidth = 300,
+            largeheight = 260,
         }));
         run.Game.Load("Bootstrap");
 

@@ -4,11 +4,11 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Animation;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Rendering;
-using Skorvalin.Physics;
-using Skorvalin.Physics.Vehicles;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Scenes;
+using Skorvalin.Physics;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.Gameplay;
 

@@ -28,7 +28,8 @@ public sealed class HostileServiceFileTests : IDisposable
         object? loaded = null;
         var reading = new Thread(() => loaded = file == GameSettings.FileName
             ? GameSettings.Load(_folder, _log)
-            : FileRemoteSwitches.Load(_folder, _log)) { IsBackground = true };
+            : FileRemoteSwitches.Load(_folder, _log))
+        { IsBackground = true };
         reading.Start();
         Assert.True(reading.Join(TimeSpan.FromSeconds(20)), "reading does not wait for a writer");
         if (loaded is GameSettings settings) Assert.Same(GameSettings.Defaults, settings);

@@ -1,9 +1,9 @@
 // A consent answer that was never given (a direct start) or cannot be read (text) counts as no consent.
-using Skorvalin.Game.Tests.Ads;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.Scenes;
 using Skorvalin.Game.Services;
 using Skorvalin.Game.State;
+using Skorvalin.Game.Tests.Ads;
 using Skorvalin.Game.Tests.Gameplay;
 
 namespace Skorvalin.Game.Tests.Splash;

@@ -1,6 +1,6 @@
 // How colliders make up bodies: children join the nearest body above them; a piece's scale sizes it.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Physics.Tests.Support;
 
 namespace Skorvalin.Physics.Tests.Behavior;

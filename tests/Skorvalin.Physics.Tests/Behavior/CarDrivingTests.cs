@@ -1,6 +1,6 @@
 // A car on real physics: speed, braking, turning, jumps, thin pieces at top speed, freezing.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 

@@ -1,8 +1,8 @@
 // What the physics moves is drawn between its last two fixed steps, so it advances evenly at any frame rate.
 using System.Numerics;
 using Skorvalin.Engine;
-using Skorvalin.Physics.Vehicles;
 using Skorvalin.Physics.Tests.Support;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Physics.Tests.Behavior;
 

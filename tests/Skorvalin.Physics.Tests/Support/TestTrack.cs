@@ -1,9 +1,9 @@
 // A headless world with the physics installed and helpers to lay out pieces, zones and a car.
-using Skorvalin.Engine.Mathematics;
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Physics.Tests.Support;
