@@ -134,8 +134,7 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
     private DriveInput ReadPlayer()
     {
         var input = World.Input;
-        // A world set up without bindings (a bare physics test) drives on the default keys.
-        var keys = _keys ??= World.Services.Find<KeyBindings>() ?? new KeyBindings();
+        var keys = _keys ??= World.Services.Get<KeyBindings>();
         float throttle = keys.IsHeld(input, PlayerAction.Accelerate) ? 1f : 0f;
         float brake = keys.IsHeld(input, PlayerAction.Brake) ? 1f : 0f;
         float held = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);
