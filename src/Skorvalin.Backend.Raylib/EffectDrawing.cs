@@ -1,6 +1,7 @@
 // Draws the frame's effect shapes (dust, sparks, skid marks, fireworks) in one go, unlit and see-through.
 using System.Numerics;
 using Raylib_cs;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Color = Skorvalin.Engine.Rendering.Color;
 
@@ -36,7 +37,7 @@ internal sealed class EffectDrawing : IDisposable
         var quads = layer.Quads;
         if (sprites.IsEmpty && quads.IsEmpty) return 0;
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
-        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        var up = Vector3.Transform(Axes.Up, cameraRotation);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

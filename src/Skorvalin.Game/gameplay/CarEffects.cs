@@ -1,6 +1,7 @@
 // Dust when the car lands, sparks while it scrapes a rail, skid marks under a handbrake slide.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Physics.Vehicles;
 
@@ -112,8 +113,8 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IDisabled
                 for (int k = 0; k < count; k++)
                 {
                     var spread = new Vector3(Jitter(), 0f, Jitter());
-                    Spawn(Kind.Dust, wheels[w].ContactPoint + spread * 0.3f + Vector3.UnitY * 0.1f,
-                        spread * 3.2f * strength + Vector3.UnitY * (0.8f + Unit() * 1.2f) + car.Body.Velocity * 0.25f,
+                    Spawn(Kind.Dust, wheels[w].ContactPoint + spread * 0.3f + Axes.Up * 0.1f,
+                        spread * 3.2f * strength + Axes.Up * (0.8f + Unit() * 1.2f) + car.Body.Velocity * 0.25f,
                         1.1f + Unit() * 0.7f, 0.28f + Unit() * 0.17f);
                 }
             }
@@ -177,7 +178,7 @@ public sealed class CarEffects : Component, ICreated, IAfterFrameStep, IDisabled
             _markFrom[side] = point;
             if (_dustDue <= 0f)
             {
-                Spawn(Kind.Dust, point, car.Body.Velocity * 0.15f + Vector3.UnitY * 0.6f, 0.7f, 0.25f);
+                Spawn(Kind.Dust, point, car.Body.Velocity * 0.15f + Axes.Up * 0.6f, 0.7f, 0.25f);
             }
         }
         if (_dustDue <= 0f) _dustDue = 0.06f;

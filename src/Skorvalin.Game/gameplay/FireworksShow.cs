@@ -1,6 +1,7 @@
 // The fireworks of the finale: bursts of glowing sparks set where the camera of the moment sees them.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 
 namespace Skorvalin.Game.Gameplay;
@@ -106,7 +107,7 @@ public sealed class FireworksShow : Component, ICreated, IFrameStep, IAfterFrame
         var rotation = camera.Transform.DrawnRotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var upward = Vector3.Transform(Vector3.UnitY, rotation);
+        var upward = Vector3.Transform(Axes.Up, rotation);
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var size = World.ScreenSize;
         float aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;

@@ -1,5 +1,6 @@
 // The geometry of the car models: bevelled bodies lofted through cross-sections, coloured from one small palette.
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 
 namespace Skorvalin.Game.Scenes;
@@ -140,8 +141,8 @@ internal sealed class CarShapes
     {
         var h = size / 2f;
         Vector3 P(float x, float y, float z) => centre + new Vector3(x * h.X, y * h.Y, z * h.Z);
-        Face(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), Vector3.UnitY, swatch);
-        Face(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), -Vector3.UnitY, swatch);
+        Face(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), Axes.Up, swatch);
+        Face(P(-1, -1, -1), P(-1, -1, 1), P(1, -1, 1), P(1, -1, -1), -Axes.Up, swatch);
         Face(P(-1, -1, 1), P(-1, 1, 1), P(1, 1, 1), P(1, -1, 1), Vector3.UnitZ, swatch);
         Face(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), -Vector3.UnitZ, swatch);
         Face(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), Vector3.UnitX, swatch);
@@ -180,7 +181,7 @@ internal sealed class CarShapes
             foreach (float y in new[] { y0, y1 })
             {
                 var at = dir * rim * 0.5f + new Vector3(0, y * 0.9f, 0);
-                var across = Vector3.Cross(dir, Vector3.UnitY) * radius * 0.09f;
+                var across = Vector3.Cross(dir, Axes.Up) * radius * 0.09f;
                 var along = dir * rim * 0.5f;
                 var lift = new Vector3(0, MathF.Sign(y) * 0.02f, 0);
                 shapes.Face(at - along - across + lift, at + along - across + lift, at + along + across + lift, at - along + across + lift, new Vector3(0, MathF.Sign(y), 0), Swatch.Rim);

@@ -110,7 +110,7 @@ internal static class GateMarks
     /// <summary>An upright face centred on <paramref name="centre"/> facing along <paramref name="facing"/>, its text running along <paramref name="right"/>.</summary>
     private static void Banner(MeshBuilder b, Vector3 centre, Vector3 right, Vector3 facing, float width, float height, UvBox uv)
     {
-        var up = Vector3.UnitY * (height / 2f);
+        var up = Axes.Up * (height / 2f);
         var across = right * (width / 2f);
         Face(b, centre - across - up, centre + across - up, centre + across + up, centre - across + up, facing, uv);
     }
@@ -120,7 +120,7 @@ internal static class GateMarks
     {
         var across = right * (width / 2f);
         var along = forward * (depth / 2f);
-        Face(b, centre - across - along, centre + across - along, centre + across + along, centre - across + along, Vector3.UnitY, uv);
+        Face(b, centre - across - along, centre + across - along, centre + across + along, centre - across + along, Axes.Up, uv);
     }
 
     /// <summary>Corners bottom-left, bottom-right, top-right, top-left as the texture reads; wound to face <paramref name="normal"/>.</summary>

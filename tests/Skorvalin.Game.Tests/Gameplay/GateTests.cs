@@ -2,6 +2,7 @@
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Scenes;
@@ -38,7 +39,7 @@ public sealed class GateTests
             Assert.True(gate.GetComponent<MeshRenderer>()!.IsStatic);
             // Straight down from above the gate's foot, the first solid thing is the road at the foot.
             var foot = gate.Transform.Position;
-            Assert.True(physics.RayCast(foot + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 10f, out var hit), $"{gate.Name} {i} stands over nothing");
+            Assert.True(physics.RayCast(foot + new Vector3(0f, 3f, 0f), -Axes.Up, 10f, out var hit), $"{gate.Name} {i} stands over nothing");
             Assert.InRange(hit.Point.Y - foot.Y, -0.15f, 0.15f);
         }
     }

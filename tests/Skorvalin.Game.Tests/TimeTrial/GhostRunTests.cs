@@ -1,5 +1,6 @@
 // The ghost's poses on their own: interpolation, the file's pose lines read back, and the time at a point of the track.
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.TimeTrial;
 
@@ -18,12 +19,12 @@ public sealed class GhostRunTests
         var run = new GhostRun(
             new[] { 0.5, 1.5, 2.0 },
             new[] { new Vector3(0, 40, 0), new Vector3(10, 40, 20), new Vector3(10, 41, 30) },
-            new[] { Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) });
+            new[] { Quaternion.Identity, Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2f), Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 2f) });
         run.Pose(0.0, out var p, out _);
         Assert.Equal(new Vector3(0, 40, 0), p);
         run.Pose(1.0, out p, out var q);
         Assert.Equal(new Vector3(5, 40, 10), p);
-        Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), q) > 0.99999f);
+        Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Axes.Up, MathF.PI / 4f), q) > 0.99999f);
         run.Pose(9.0, out p, out _);
         Assert.Equal(new Vector3(10, 41, 30), p);
         // Backwards in time (a scene reloaded) works as well as forwards.

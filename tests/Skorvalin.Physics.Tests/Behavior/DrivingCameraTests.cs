@@ -1,5 +1,6 @@
 // The driving camera: behind its car at a steady distance, never behind a rail, in three modes, as the player set it.
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 
@@ -84,7 +85,7 @@ public class DrivingCameraTests
         {
             camera.Mode = mode;
             track.Seconds(0.5);
-            var look = car.Transform.Position + Vector3.UnitY * camera.LookHeight;
+            var look = car.Transform.Position + Axes.Up * camera.LookHeight;
             var eye = camera.Transform.Position;
             var toEye = eye - look;
             Assert.False(track.Physics.SphereCast(look, 0.3f, Vector3.Normalize(toEye), toEye.Length(), out _, car.Body), $"{mode}: the view from {eye} crosses a piece");
