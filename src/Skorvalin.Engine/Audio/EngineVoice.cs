@@ -29,7 +29,7 @@ public sealed class EngineVoice : IAudioGenerator
     private float _body;
     private float _firingGain = 1f;
     private float _lastFiring;
-    private uint _seed = 0x9E3779B9u;
+    private NoiseSource _noise = new(0x9E3779B9u);
 
     public int SampleRate => Rate;
 
@@ -62,10 +62,10 @@ public sealed class EngineVoice : IAudioGenerator
             // quite alike, which keeps the note from sounding like an organ.
             float firing = _crank * 2f;
             firing -= MathF.Floor(firing);
-            if (firing < _lastFiring) _firingGain = 0.7f + 0.6f * (NextNoise() * 0.5f + 0.5f);
+            if (firing < _lastFiring) _firingGain = 0.7f + 0.6f * (_noise.Signed() * 0.5f + 0.5f);
             _lastFiring = firing;
             float pulse = MathF.Exp(-firing * 5f);
-            _noiseLow += (NextNoise() - _noiseLow) * 0.3f;
+            _noiseLow += (_noise.Signed() - _noiseLow) * 0.3f;
             float noise = _noiseLow * pulse * (0.35f + 0.9f * _load);
 
             float v = _firingGain * (0.3f * tone * (0.75f + 0.5f * pulse) + 0.6f * noise);
@@ -73,13 +73,5 @@ public sealed class EngineVoice : IAudioGenerator
             _body += (v - _body) * 0.5f;
             samples[i] = MathF.Tanh(1.5f * _body) * 0.85f;
         }
-    }
-
-    private float NextNoise()
-    {
-        _seed ^= _seed << 13;
-        _seed ^= _seed >> 17;
-        _seed ^= _seed << 5;
-        return (_seed & 0xFFFFFF) / 8388608f - 1f;
     }
 }

@@ -13,12 +13,12 @@ public sealed class ScrapeVoice : IAudioGenerator
     public float Intensity;
     public float Speed;
 
-    private float _level;
+    private SwellEnvelope _level;
     private float _chatter;
     private float _band;
     private float _low;
     private float _squeal;
-    private uint _seed = 0x2545F491u;
+    private NoiseSource _noise = new(0x2545F491u);
 
     public int SampleRate => Rate;
 
@@ -33,38 +33,24 @@ public sealed class ScrapeVoice : IAudioGenerator
         const float damping = 0.45f;
         for (int i = 0; i < samples.Length; i++)
         {
-            _level += (target - _level) * (target > _level ? attack : release);
-            if (_level < 1e-3f && target == 0f)
+            if (!_level.Step(target, attack, release))
             {
-                _level = 0f;
                 samples[i] = 0f;
                 continue;
             }
             // The grate: uneven teeth, each a sharp rise and a decay, at the chatter rate.
-            _chatter += chatterRate * (0.7f + 0.6f * Unit()) / Rate;
+            _chatter += chatterRate * (0.7f + 0.6f * _noise.Unit()) / Rate;
             if (_chatter >= 1f) _chatter -= 1f;
             float teeth = 0.35f + 0.65f * MathF.Exp(-_chatter * 5f);
 
-            float white = Noise();
+            float white = _noise.Signed();
             float high = white - _low - damping * _band;
             _band += f * high;
             _low += f * _band;
             _squeal += MathF.Tau * 1870f / Rate;
             if (_squeal > MathF.Tau) _squeal -= MathF.Tau;
             float v = (1.4f * _band + 0.12f * MathF.Sin(_squeal) + 0.25f * white) * teeth;
-            samples[i] = MathF.Tanh(v * _level * 1.2f) * 0.85f;
+            samples[i] = MathF.Tanh(v * _level.Level * 1.2f) * 0.85f;
         }
-    }
-
-    private float Unit() => (Next() & 0xFFFF) / 65536f;
-
-    private float Noise() => (Next() & 0xFFFFFF) / 8388608f - 1f;
-
-    private uint Next()
-    {
-        _seed ^= _seed << 13;
-        _seed ^= _seed >> 17;
-        _seed ^= _seed << 5;
-        return _seed;
     }
 }

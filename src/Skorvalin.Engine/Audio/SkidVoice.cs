@@ -14,13 +14,13 @@ public sealed class SkidVoice : IAudioGenerator
     public float Intensity;
     public float Speed;
 
-    private float _level;
+    private SwellEnvelope _level;
     private float _phase;
     private float _wobble;
     private float _jitter;
     private float _band;
     private float _low;
-    private uint _seed = 0x6C8E9CF5u;
+    private NoiseSource _noise = new(0x6C8E9CF5u);
 
     public int SampleRate => Rate;
 
@@ -32,14 +32,12 @@ public sealed class SkidVoice : IAudioGenerator
         float f = 2f * MathF.Sin(MathF.PI * 1300f / Rate);
         for (int i = 0; i < samples.Length; i++)
         {
-            _level += (target - _level) * (target > _level ? attack : release);
-            if (_level < 1e-3f && target == 0f)
+            if (!_level.Step(target, attack, release))
             {
-                _level = 0f;
                 samples[i] = 0f;
                 continue;
             }
-            float white = Noise();
+            float white = _noise.Signed();
             // The grip comes and goes a few times a second: a slow wander of the pitch.
             _jitter += (white - _jitter) * 0.0005f;
             _wobble += MathF.Tau * 5.5f / Rate;
@@ -52,15 +50,7 @@ public sealed class SkidVoice : IAudioGenerator
             float high = white - _low - 0.6f * _band;
             _band += f * high;
             _low += f * _band;
-            samples[i] = MathF.Tanh((0.55f * tone + 0.5f * _band) * _level) * 0.8f;
+            samples[i] = MathF.Tanh((0.55f * tone + 0.5f * _band) * _level.Level) * 0.8f;
         }
-    }
-
-    private float Noise()
-    {
-        _seed ^= _seed << 13;
-        _seed ^= _seed >> 17;
-        _seed ^= _seed << 5;
-        return (_seed & 0xFFFFFF) / 8388608f - 1f;
     }
 }

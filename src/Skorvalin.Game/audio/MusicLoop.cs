@@ -1,4 +1,6 @@
 // The gameplay music: eight bars of drums, bass, chords and a lead at 120 beats a minute, rendered note by note.
+using Skorvalin.Engine.Audio;
+
 namespace Skorvalin.Game.Audio;
 
 /// <summary>
@@ -34,7 +36,7 @@ internal static class MusicLoop
     {
         float bar = 4f * Beat;
         var s = new float[(int)(Bars * bar * rate)];
-        uint seed = 0xACE1u;
+        var noise = new NoiseSource(0xACE1u);
         for (int b = 0; b < Bars; b++)
         {
             float barStart = b * bar;
@@ -43,9 +45,9 @@ internal static class MusicLoop
             {
                 float at = barStart + beat * Beat;
                 Kick(s, rate, at);
-                if (beat % 2 == 1) Snare(s, rate, at, ref seed);
-                Hat(s, rate, at + Beat / 2f, 0.5f, ref seed);
-                if (b % 2 == 1) Hat(s, rate, at + Beat * 0.75f, 0.3f, ref seed);
+                if (beat % 2 == 1) Snare(s, rate, at, ref noise);
+                Hat(s, rate, at + Beat / 2f, 0.5f, ref noise);
+                if (b % 2 == 1) Hat(s, rate, at + Beat * 0.75f, 0.3f, ref noise);
             }
             for (int eighth = 0; eighth < 8; eighth++)
             {
@@ -69,26 +71,26 @@ internal static class MusicLoop
         });
     }
 
-    private static void Snare(float[] s, int rate, float at, ref uint seed)
+    private static void Snare(float[] s, int rate, float at, ref NoiseSource noise)
     {
-        uint local = seed;
-        Note(s, rate, at, 0.18f, (t, _) => 0.45f * Noise(ref local) * MathF.Exp(-t * 22f) + 0.25f * MathF.Sin(MathF.Tau * 190f * t) * MathF.Exp(-t * 30f));
-        seed = local;
+        var local = noise;
+        Note(s, rate, at, 0.18f, (t, _) => 0.45f * local.Signed() * MathF.Exp(-t * 22f) + 0.25f * MathF.Sin(MathF.Tau * 190f * t) * MathF.Exp(-t * 30f));
+        noise = local;
     }
 
-    private static void Hat(float[] s, int rate, float at, float level, ref uint seed)
+    private static void Hat(float[] s, int rate, float at, float level, ref NoiseSource noise)
     {
-        uint local = seed;
+        var local = noise;
         float previous = 0f;
         Note(s, rate, at, 0.05f, (t, _) =>
         {
             // The difference of successive noise samples keeps only the hiss.
-            float n = Noise(ref local);
+            float n = local.Signed();
             float high = n - previous;
             previous = n;
             return level * 0.18f * high * MathF.Exp(-t * 70f);
         });
-        seed = local;
+        noise = local;
     }
 
     private static void Bass(float[] s, int rate, float at, float length, float hz)
@@ -141,13 +143,5 @@ internal static class MusicLoop
         if (rms <= 0f) return;
         float gain = TargetRms / rms;
         for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * gain * 1.1f) / 1.1f;
-    }
-
-    private static float Noise(ref uint seed)
-    {
-        seed ^= seed << 13;
-        seed ^= seed >> 17;
-        seed ^= seed << 5;
-        return (seed & 0xFFFFFF) / 8388608f - 1f;
     }
 }

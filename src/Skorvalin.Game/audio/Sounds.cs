@@ -112,16 +112,13 @@ public static class Sounds
     {
         var s = new float[(int)(seconds * Rate)];
         float band = 0f, low = 0f;
-        uint seed = 0x1234567u;
+        var noise = new NoiseSource(0x1234567u);
         for (int i = 0; i < s.Length; i++)
         {
             float x = (float)i / s.Length;
             float hz = fromHz * MathF.Pow(toHz / fromHz, x);
             float f = 2f * MathF.Sin(MathF.PI * hz / Rate);
-            seed ^= seed << 13;
-            seed ^= seed >> 17;
-            seed ^= seed << 5;
-            float white = (seed & 0xFFFFFF) / 8388608f - 1f;
+            float white = noise.Signed();
             float high = white - low - 0.5f * band;
             band += f * high;
             low += f * band;
