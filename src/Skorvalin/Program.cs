@@ -10,17 +10,46 @@ using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
 using Skorvalin.Game.Gameplay;
 
-LaunchOptions options;
+LaunchOptions? parsed = null;
+string? wrongOption = null;
 try
 {
-    options = CommandLine.Parse(args);
+    parsed = CommandLine.Parse(args);
 }
 catch (CommandLineException e)
 {
-    Console.Error.WriteLine("Skorvalin: " + e.Message);
-    return 2;
+    wrongOption = e.Message;
 }
 
+// The data folder is held before anything is printed, so that every line, the help and a wrong option
+// included, also lands in its last-run.log; a folder held by another running game keeps its log.
+var dataFolder = DataFolder.Resolve(parsed?.DataDir ?? CommandLine.DataDirOf(args));
+DataFolderLock? folderLock = null;
+string? folderProblem = null;
+try
+{
+    folderLock = DataFolderLock.TryAcquire(dataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    folderProblem = e.Message;
+}
+using var heldLock = folderLock;
+string version = (typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0").Split('+')[0];
+using var runLog = folderLock is null ? null : RunLog.Start(dataFolder,
+    $"Skorvalin {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {string.Join(' ', args)}");
+
+if (runLog is not null)
+{
+    AppDomain.CurrentDomain.UnhandledException += (_, e) => runLog.FileOnly("fault: " + e.ExceptionObject);
+}
+
+if (wrongOption is not null || parsed is null)
+{
+    Console.Error.WriteLine("Skorvalin: " + wrongOption);
+    return 2;
+}
+var options = parsed;
 if (options.ShowHelp)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -28,9 +57,18 @@ if (options.ShowHelp)
 }
 if (options.ShowVersion)
 {
-    var version = typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-    Console.WriteLine("Skorvalin " + version.Split('+')[0]);
+    Console.WriteLine("Skorvalin " + version);
     return 0;
+}
+if (folderProblem is not null)
+{
+    Console.Error.WriteLine($"Skorvalin: cannot use the data folder {dataFolder}: {folderProblem}");
+    return 1;
+}
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Skorvalin: another Skorvalin is already running with the data folder {dataFolder}");
+    return 1;
 }
 
 DriveFile? drive = null;
@@ -56,23 +94,6 @@ if (recordPath is not null && !Directory.Exists(Path.GetDirectoryName(recordPath
 }
 
 var log = new DebugLog(Console.Error);
-var dataFolder = DataFolder.Resolve(options.DataDir);
-DataFolderLock? folderLock;
-try
-{
-    folderLock = DataFolderLock.TryAcquire(dataFolder);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"Skorvalin: cannot use the data folder {dataFolder}: {e.Message}");
-    return 1;
-}
-if (folderLock is null)
-{
-    Console.Error.WriteLine($"Skorvalin: another Skorvalin is already running with the data folder {dataFolder}");
-    return 1;
-}
-using var heldLock = folderLock;
 
 World world;
 try
@@ -153,6 +174,7 @@ using (backend)
         world.Prefs.Save();
         Console.Error.WriteLine("Skorvalin: " + e.Message);
         if (Environment.GetEnvironmentVariable("SKORVALIN_TRACE") == "1") Console.Error.WriteLine(e);
+        else runLog?.FileOnly(e.ToString());
         return 1;
     }
 }

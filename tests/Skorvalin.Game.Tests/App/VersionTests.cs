@@ -17,9 +17,12 @@ public partial class VersionTests
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
         start.ArgumentList.Add("--version");
+        var scratch = Path.Combine(Path.GetTempPath(), "skorvalin-version-" + Guid.NewGuid().ToString("N"));
+        start.Environment["SKORVALIN_DATA_DIR"] = scratch;
         using var game = Process.Start(start)!;
         string printed = game.StandardOutput.ReadToEnd().Trim();
         Assert.True(game.WaitForExit(60_000), "the game answers --version and quits");
+        Directory.Delete(scratch, recursive: true);
         Assert.Equal($"Skorvalin {version}", printed);
 
         // The changelog's first entry is the version being built; the package names come from the same props.
