@@ -29,6 +29,8 @@ public partial class VersionTests
         var firstEntry = File.ReadLines(Path.Combine(root, "CHANGELOG.md")).First(l => l.StartsWith("## ", StringComparison.Ordinal));
         Assert.Equal($"## {version}", firstEntry.Trim());
         Assert.Contains("Directory.Build.props", File.ReadAllText(Path.Combine(root, "package")));
+        // The Windows manifest states the version in its own four-part form.
+        Assert.Contains($"<assemblyIdentity version=\"{version}.0\"", File.ReadAllText(Path.Combine(root, "src", "Skorvalin", "app.manifest")));
     }
 
     private static string RepositoryRoot()
