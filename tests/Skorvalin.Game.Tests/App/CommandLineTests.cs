@@ -189,7 +189,10 @@ public class CommandLineTests
         return Process.Start(start)!;
     }
 
-    internal static (int Code, string Output, string Error) RunGame(params string[] args)
+    internal static (int Code, string Output, string Error) RunGame(params string[] args) => RunGame(_ => { }, args);
+
+    /// <param name="setUp">Changes to the process's start: its environment, its working folder.</param>
+    internal static (int Code, string Output, string Error) RunGame(Action<ProcessStartInfo> setUp, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
@@ -197,6 +200,7 @@ public class CommandLineTests
         // A run that names no data folder would keep its log in the user's own.
         var scratch = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
         start.Environment["SKORVALIN_DATA_DIR"] = scratch;
+        setUp(start);
         try
         {
             using var p = Process.Start(start)!;
