@@ -47,11 +47,13 @@ public static partial class GameplayScene
         run._MusicObject = music;
         run._Btnclick = Sounds.Click();
 
-        // Level layouts: child i of the root is level i.
+        // Level layouts: child i of the root is level i. Only the level being played is ever activated
+        // in this scene, so the others stand as named, empty objects: building all fifteen cost about
+        // 35 MB of meshes and a full collection at every load.
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = BuildLayout(world, levelRoot, LevelCatalog.Get(i));
+            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing) : world.CreateObject(LevelCatalog.Get(i).Name, levelRoot);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
