@@ -166,7 +166,13 @@ using (backend)
             // The start-up benchmark waits for this line: the first frame is on the screen.
             loop.FirstFrameDrawn = () => Console.Error.WriteLine("first frame drawn");
         }
-        return loop.Run(options.Frames);
+        int code = loop.Run(options.Frames);
+        if (Environment.GetEnvironmentVariable("SKORVALIN_JIT_PROBE") == "1")
+        {
+            // The benchmarks read what the runtime still compiled in this process, beside its time.
+            Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
+        }
+        return code;
     }
     catch (Exception e) when (e is not OutOfMemoryException)
     {

@@ -28,13 +28,15 @@ public sealed class ProcessFloorBenchmark : IBenchmark
     {
         var game = PublishedGame.Executable();
         var untrimmed = PublishedGame.UntrimmedExecutable();
+        var other = Environment.GetEnvironmentVariable("SKORVALIN_BENCH_ISA") == "baseline" ? PublishedGame.BaselineExecutable() : PublishedGame.InstructionSetV3Executable();
+        string otherName = Environment.GetEnvironmentVariable("SKORVALIN_BENCH_ISA") == "baseline" ? "precompiled for the baseline instruction set" : "precompiled for x86-64-v3 (AVX2)";
         var bare = PublishedGame.BareProcess();
         table.AddValue("archive executable, trimmed", new FileInfo(game).Length / 1e6, "MB", $"untrimmed {new FileInfo(untrimmed).Length / 1e6:F1} MB");
         foreach (int level in new[] { 0, 7, 14 })
         {
             for (int i = 0; i < WarmUpDrives; i++) WarmDrive(level);
             var shipped = new List<double>(); var delayed = new List<double>(); var whole = new List<double>();
-            var untrimmedRatio = new List<double>(); var bareStart = new List<double>(); var warm = new List<double>();
+            var untrimmedRatio = new List<double>(); var bareStart = new List<double>(); var warm = new List<double>(); var otherRatio = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
                 string[] drive = ["--headless", "--autopilot", "--level", level.ToString(), "--car", "0"];
@@ -45,6 +47,7 @@ public sealed class ProcessFloorBenchmark : IBenchmark
                     ("bare", () => Timed(bare, null)),
                     ("delay", () => Timed(game, "100", drive)),
                     ("untrimmed", () => Timed(untrimmed, null, drive)),
+                    ("other", () => Timed(other, null, drive)),
                     ("warm", () => WarmDrive(level)),
                 };
                 var took = new Dictionary<string, double>();
@@ -58,13 +61,18 @@ public sealed class ProcessFloorBenchmark : IBenchmark
                 shipped.Add(took["game"] / floor);
                 delayed.Add(took["delay"] / floor);
                 untrimmedRatio.Add(took["untrimmed"] / floor);
+                otherRatio.Add(took["other"] / floor);
             }
+            string[] probe = ["--headless", "--autopilot", "--level", level.ToString(), "--car", "0"];
+            table.Note($"  methods the runtime compiled, level {level}",
+                $"shipped {Compiled(game, null, probe)}; delay 100 ms {Compiled(game, "100", probe)}; untrimmed {Compiled(untrimmed, null, probe)}; {otherName} {Compiled(other, null, probe)}");
             table.Add($"fresh process / floor, level {level}", shipped, "x", "<= 1.5 (shipped: trimmed, composite R2R, delay 0)");
             table.Add($"  whole process, level {level}", whole, "ms");
             table.Add($"  floor: bare process start", bareStart, "ms");
             table.Add($"  floor: the same frames warmed, level {level}", warm, "ms");
             table.Add($"  lever: call-counting delay 100 ms, level {level}", delayed, "x floor");
             table.Add($"  lever: untrimmed build, level {level}", untrimmedRatio, "x floor");
+            table.Add($"  lever: {otherName}, level {level}", otherRatio, "x floor");
         }
     }
 
@@ -90,6 +98,32 @@ public sealed class ProcessFloorBenchmark : IBenchmark
         finally
         {
             ProcessState.ResetAll();
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>What the game's probe says the runtime compiled in one such process: "N methods, T ms".</summary>
+    private static string Compiled(string executable, string? callCountingDelay, string[] args)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(folder);
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment["SKORVALIN_JIT_PROBE"] = "1";
+            if (callCountingDelay is not null) start.Environment["DOTNET_TC_CallCountingDelayMs"] = callCountingDelay;
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            string errors = process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            _ = output.Result;
+            var line = errors.Split('\n').FirstOrDefault(l => l.StartsWith("jit: ", StringComparison.Ordinal));
+            return line?["jit: ".Length..].Trim() ?? "?";
+        }
+        finally
+        {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
