@@ -37,7 +37,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 using var heldLock = folderLock;
 string version = (typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0").Split('+')[0];
 using var runLog = folderLock is null ? null : RunLog.Start(dataFolder,
-    $"Skorvalin {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, options: {string.Join(' ', args)}");
+    $"Skorvalin {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, options: {string.Join(' ', args)}");
 
 if (runLog is not null)
 {

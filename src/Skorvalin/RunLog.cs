@@ -6,7 +6,7 @@ namespace Skorvalin.App;
 
 /// <summary>
 /// Opened once the data folder is held: the run before is kept as previous-run.log, and standard output
-/// and standard error are copied, line by line with the time of day, into last-run.log. A Windows
+/// and standard error are copied, line by line with the time of day (UTC), into last-run.log. A Windows
 /// player's program has no console, so this file is where its help, version and errors are read.
 /// <para>The console sees exactly what it saw before; only the file's lines carry times. The file is
 /// flushed at every line, so a crash keeps what came before it, and stops growing at
@@ -63,7 +63,9 @@ public sealed class RunLog : IDisposable
             if (_full) return;
             try
             {
-                string stamped = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + text;
+                // Universal time: the local zone's rules cost a file read at start, and a report read
+                // elsewhere is not misread by the hour.
+                string stamped = DateTime.UtcNow.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + text;
                 _written += stamped.Length + 1;
                 if (_written > MaxBytes)
                 {

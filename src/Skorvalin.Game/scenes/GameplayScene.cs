@@ -48,12 +48,12 @@ public static partial class GameplayScene
         run._Btnclick = Sounds.Click();
 
         // Level layouts: child i of the root is level i. Only the level being played is ever activated
-        // in this scene, so the others stand as named, empty objects: building all fifteen cost about
-        // 35 MB of meshes and a full collection at every load.
+        // in this scene, so the others stand as empty objects, their files not even read: building all
+        // fifteen cost about 35 MB of meshes and a full collection at every load, and reading them 50 ms.
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing) : world.CreateObject(LevelCatalog.Get(i).Name, levelRoot);
+            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing) : world.CreateObject($"level{i:00} (not played)", levelRoot);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -65,7 +65,13 @@ public static partial class GameplayScene
         run._PlayerStartPos = startPos;
         run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f));
         run._StartPointTexture = StartTextures();
-        run.Skyboxes = playing.Look.Skies.Select((s, k) => WithPanorama(new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below), levelIndex * 7 + k)).ToList();
+        // A run without a window draws no sky: its panoramas (about 15 ms of painting) are left unpainted.
+        bool drawn = options?.Headless != true;
+        run.Skyboxes = playing.Look.Skies.Select((s, k) =>
+        {
+            var sky = new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below);
+            return drawn ? WithPanorama(sky, levelIndex * 7 + k) : sky;
+        }).ToList();
 
         // The five cars, inactive, in showroom order.
         var cars = world.CreateObject("Cars");
