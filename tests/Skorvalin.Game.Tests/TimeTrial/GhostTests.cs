@@ -79,6 +79,11 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 1 0 41 4 0 0 0 1\n# pose 0.5 0 41 5 0 0 0 1\n", "earlier")]
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0\n", "8 numbers")]
     [InlineData("skorvalin-drive 1\n0 7 0 0 0\n# pose 0 0 41 4 0 0 0 1\n", "throttle")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 2147483.649 0 41 5 0 0 0 1\n", "past the longest run")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 1e308 0 41 5 0 0 0 1\n", "past the longest run")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 1e39 41 5 0 0 0 1\n", "\"1e39\" is beyond the range")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 0 41 1e308 0 0 0 1\n", "\"1e308\" is beyond the range")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 0 41 5 0 -1e39 0 1\n", "line 4")]
     public void A_broken_ghost_file_is_skipped_with_one_line_and_the_run_goes_on(string content, string said)
     {
         var folder = finished.CopyFolder();
@@ -94,6 +99,48 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
         Assert.Equal("BEST " + Clock(finished.Milliseconds), Hud(g).Best.ToString());
         Assert.True(g.World.FindComponent<TimeTrialRun>()!.TryDifference(out _));
         Assert.True(g.Car.Transform.Position.Z > 10f);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    [InlineData("locked")]
+    [InlineData("pipe")]
+    public void A_ghost_file_that_cannot_be_read_is_skipped_with_one_line_naming_it(string kind)
+    {
+        var folder = finished.CopyFolder();
+        var path = GhostFile.PathFor(folder, 0, 0);
+        File.Delete(path);
+        FileStream? holder = null;
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "too large":
+                using (var big = File.Create(path)) big.SetLength(GhostFile.SizeLimit + 1L);
+                break;
+            case "locked":
+                File.Copy(finished.GhostPath, path);
+                holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                break;
+            case "pipe":
+                System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
+                break;
+        }
+        try
+        {
+            using var g = new GameplayRun(0, 0, folder, autopilot: true);
+            Assert.Null(g.World.FindComponent<GhostCar>());
+            var error = Assert.Single(g.Game.Log.Lines, l => l.Level == LogLevel.Error);
+            Assert.Contains("ghost file " + path, error.Text);
+            g.Seconds(2);
+            Assert.True(g.Car.Transform.Position.Z > 5f);
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
     }
 
     [Fact]
