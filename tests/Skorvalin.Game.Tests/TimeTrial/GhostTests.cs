@@ -102,6 +102,27 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
     }
 
     [Theory]
+    [InlineData(2, "1e39")]
+    [InlineData(3, "1e308")]
+    [InlineData(5, "-1e39")]
+    public void The_record_s_ghost_with_a_number_beyond_a_float_is_refused_with_one_line(int field, string number)
+    {
+        var folder = finished.CopyFolder();
+        var path = GhostFile.PathFor(folder, 0, 0);
+        var lines = File.ReadAllLines(finished.GhostPath);
+        int middle = Array.FindIndex(lines, l => l.StartsWith(GhostRun.PoseMark, StringComparison.Ordinal)) + 100;
+        var fields = lines[middle].Split(' ');
+        fields[field + 2] = number;
+        lines[middle] = string.Join(' ', fields);
+        File.WriteAllText(path, string.Join('\n', lines) + "\n");
+
+        using var g = new GameplayRun(0, 0, folder, autopilot: true);
+        Assert.Null(g.World.FindComponent<GhostCar>());
+        var error = Assert.Single(g.Game.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"ghost file {path}, line {middle + 1}: \"{number}\" is beyond the range", error.Text);
+    }
+
+    [Theory]
     [InlineData("folder")]
     [InlineData("too large")]
     [InlineData("locked")]
