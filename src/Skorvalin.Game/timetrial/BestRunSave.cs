@@ -18,7 +18,7 @@ public static class BestRunSave
 {
     /// <summary>
     /// Saves the record <paramref name="book"/> holds for <paramref name="level"/> and
-    /// <paramref name="car"/> with its ghost. When the records could not be read at start, nothing is
+    /// <paramref name="car"/> with its ghost. When the records or this ghost could not be read at start, nothing is
     /// written; when the ghost cannot be written, the record is taken back (one line), so the older
     /// record and its ghost stay a pair.
     /// </summary>
@@ -28,9 +28,9 @@ public static class BestRunSave
         if (book.Best(key) is not int ms) return;
         var path = GhostFile.PathFor(dataFolder, key);
         var time = RunTimer.Format(ms / 1000.0);
-        if (!book.CanSave)
+        if (!book.CanSaveEntry(key))
         {
-            log.Error($"did not save the record of {time} s nor its ghost {path}: {book.FilePath} could not be read at start, so both are left as they were");
+            log.Error($"did not save the record of {time} s nor its ghost {path}: {(book.CanSave ? "the ghost" : book.FilePath)} could not be read at start, so both are left as they were");
             return;
         }
         var pending = path + GhostFile.PendingSuffix;

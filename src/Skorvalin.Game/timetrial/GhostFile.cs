@@ -50,12 +50,20 @@ public sealed class GhostFile
     public static GhostFile? TryLoad(World world, int level, int car, int? record)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
-        return folder is null ? null : Read(PathFor(folder, level, car), record, world.Log);
+        if (folder is null) return null;
+        var ghost = Read(PathFor(folder, level, car), record, world.Log, out bool outOfReach);
+        // It may be fine and only locked or forbidden to us: neither it nor its record is written over.
+        if (outOfReach) world.Services.Find<RecordBook>()?.LeaveAlone(RecordBook.Key(level, car));
+        return ghost;
     }
 
     /// <summary>The ghost in the file <paramref name="path"/> if it is the run of <paramref name="record"/>, as <see cref="TryLoad"/>.</summary>
-    public static GhostFile? Read(string path, int? record, DebugLog log)
+    public static GhostFile? Read(string path, int? record, DebugLog log) => Read(path, record, log, out _);
+
+    /// <param name="outOfReach">Set when the file is there but could not be read at all (as against read and found wrong).</param>
+    private static GhostFile? Read(string path, int? record, DebugLog log, out bool outOfReach)
     {
+        outOfReach = false;
         try
         {
             var text = SmallFile.ReadText(path, SizeLimit);
@@ -70,11 +78,16 @@ public sealed class GhostFile
             }
             return new GhostFile(poses);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DriveFileException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The file readers' own messages leave the path out; the format's name it already.
-            var what = e.Message.Contains(path, StringComparison.Ordinal) ? e.Message : $"ghost file {path}: {e.Message}";
-            log.Error($"{what}; running without a ghost");
+            outOfReach = true;
+            // The file reader's messages leave the path out.
+            log.Error($"ghost file {path}: {e.Message}; running without a ghost, and neither it nor its record is saved while this game runs");
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or DriveFileException)
+        {
+            log.Error($"{e.Message}; running without a ghost");
             return null;
         }
     }

@@ -23,6 +23,7 @@ public sealed class RecordBook
     private readonly SortedDictionary<string, int> _best = new(StringComparer.Ordinal);
     // What the file on disk holds, so that a record whose ghost could not be saved can be taken back.
     private readonly SortedDictionary<string, int> _saved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _leftAlone = new(StringComparer.Ordinal);
     private readonly DebugLog _log;
 
     private RecordBook(string? path, DebugLog log)
@@ -36,6 +37,12 @@ public sealed class RecordBook
 
     /// <summary>False when the file was there but could not be read: it may be fine, so neither it nor a ghost is written.</summary>
     public bool CanSave { get; private set; } = true;
+
+    /// <summary>Whether the record of <paramref name="key"/> and its ghost may be saved: the file and the entry's ghost were readable.</summary>
+    public bool CanSaveEntry(string key) => CanSave && !_leftAlone.Contains(key);
+
+    /// <summary>Keeps the record of <paramref name="key"/> and its ghost from being saved in this run: its ghost file could not be read.</summary>
+    public void LeaveAlone(string key) => _leftAlone.Add(key);
 
     public static RecordBook InMemory(DebugLog log) => new(null, log);
 

@@ -127,11 +127,14 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
     [InlineData("too large")]
     [InlineData("locked")]
     [InlineData("pipe")]
-    public void A_ghost_file_that_cannot_be_read_is_skipped_with_one_line_naming_it(string kind)
+    public void A_ghost_file_that_cannot_be_read_is_skipped_with_one_line_naming_it_and_neither_it_nor_its_record_is_written_over(string kind)
     {
         var folder = finished.CopyFolder();
         var path = GhostFile.PathFor(folder, 0, 0);
         File.Delete(path);
+        // A slower record, which the run beats.
+        var records = Path.Combine(folder, RecordBook.FileName);
+        File.WriteAllText(records, "{\"level00-car0\": 99000}");
         FileStream? holder = null;
         switch (kind)
         {
@@ -146,21 +149,42 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
                 holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
                 break;
             case "pipe":
-                System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
+                Skorvalin.Tests.Shared.SpecialFiles.MakePipe(path);
                 break;
         }
         try
         {
-            using var g = new GameplayRun(0, 0, folder, autopilot: true);
-            Assert.Null(g.World.FindComponent<GhostCar>());
-            var error = Assert.Single(g.Game.Log.Lines, l => l.Level == LogLevel.Error);
-            Assert.Contains("ghost file " + path, error.Text);
-            g.Seconds(2);
-            Assert.True(g.Car.Transform.Position.Z > 5f);
+            using (var g = new GameplayRun(0, 0, folder, autopilot: true))
+            {
+                Assert.Null(g.World.FindComponent<GhostCar>());
+                var error = Assert.Single(g.Game.Log.Lines, l => l.Level == LogLevel.Error);
+                Assert.Contains("ghost file " + path, error.Text);
+                var trial = g.World.FindComponent<TimeTrialRun>()!;
+                g.Game.Runner.RunUntil(() => trial.CompletedMilliseconds is not null, maxFrames: 60 * 120);
+                Assert.True(trial.NewBest);
+                g.Step(2);
+            }
         }
         finally
         {
             holder?.Dispose();
+        }
+        Assert.Equal("{\"level00-car0\": 99000}", File.ReadAllText(records));
+        Assert.False(File.Exists(path + GhostFile.PendingSuffix));
+        switch (kind)
+        {
+            case "folder":
+                Assert.True(Directory.Exists(path));
+                break;
+            case "too large":
+                Assert.Equal(GhostFile.SizeLimit + 1L, new FileInfo(path).Length);
+                break;
+            case "locked":
+                Assert.Equal(File.ReadAllText(finished.GhostPath), File.ReadAllText(path));
+                break;
+            case "pipe":
+                Assert.True(Skorvalin.Tests.Shared.SpecialFiles.IsPipe(path));
+                break;
         }
     }
 
