@@ -30,7 +30,8 @@ public static class BestRunSave
         var time = RunTimer.Format(ms / 1000.0);
         if (!book.CanSaveEntry(key))
         {
-            log.Error($"did not save the record of {time} s nor its ghost {path}: {(book.CanSave ? "the ghost" : book.FilePath)} could not be read at start, so both are left as they were");
+            // Said as an error once at the start already.
+            log.Info($"did not save the record of {time} s nor its ghost {path}: {(book.CanSave ? "the ghost" : book.FilePath)} could not be read at start, so both are left as they were");
             return;
         }
         var pending = path + GhostFile.PendingSuffix;
