@@ -53,15 +53,16 @@ public sealed class BestRunKillBenchmark : IBenchmark
             {
                 var moment = (Moment)(round % 4);
                 Prepare(folder, olderGhost);
-                double delay = processMs * (0.75 + 0.3 * random.NextDouble());
+                double delay = processMs * (0.65 + 0.35 * random.NextDouble());
                 var (killed, ms) = RunAndKill(game, folder, moment, delay);
                 if (killed) killedAfter.Add(ms);
                 tempsBefore += Temporaries(folder);
 
+                var ghostPath = GhostFile.PathFor(folder, 0, 0);
+                bool pending = File.Exists(ghostPath + GhostFile.PendingSuffix);
                 var log = new DebugLog(output: null) { Capture = true };
                 var book = RecordBook.Open(folder, log);
                 int? record = book.Best(0, 0);
-                var ghostPath = GhostFile.PathFor(folder, 0, 0);
                 var ghost = File.Exists(ghostPath) ? GhostFile.Read(ghostPath, record, log) : null;
                 string outcome =
                     record == OlderMilliseconds && ghost is not null && File.ReadAllText(ghostPath) == olderGhost ? "older pair kept"
@@ -76,6 +77,7 @@ public sealed class BestRunKillBenchmark : IBenchmark
                     lost++;
                     if (firstLoss.Length == 0) firstLoss = $"round {round} ({moment}): record {record?.ToString(CultureInfo.InvariantCulture) ?? "none"}, ghost {(ghost is null ? "not the record's run" : "read")}; {string.Join(" / ", log.Lines.Select(l => l.Text))}";
                 }
+                if (pending) outcome += outcome == "new pair saved" ? " (finished by the next start)" : outcome == "older pair kept" ? " (undone by the next start)" : "";
                 if (!killed) outcome += ", not killed (ended first)";
                 outcomes[(moment, outcome)] = outcomes.GetValueOrDefault((moment, outcome)) + 1;
             }
