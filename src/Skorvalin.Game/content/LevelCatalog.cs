@@ -29,14 +29,5 @@ public static class LevelCatalog
     public static LevelDefinition Load(string path) => Build(TrackFile.Read(path, "content/levels/" + System.IO.Path.GetFileName(path)), "content/levels/" + System.IO.Path.GetFileName(path));
 
     /// <summary>The level of a track that can be raced; the first problem of one that cannot, as a content error.</summary>
-    public static LevelDefinition Build(Track track, string shown)
-    {
-        var built = new TrackBuilder().Build(track, shown);
-        if (!built.CanRace)
-        {
-            var first = built.Problems[0];
-            throw new ContentError(shown, first.Section < 0 ? "(track)" : $"section {first.Section + 1} ({SectionKinds.Keyword(track.Sections[first.Section].Kind)})", first.Reason);
-        }
-        return built.Level;
-    }
+    public static LevelDefinition Build(Track track, string shown) => TrackRun.Of(track, shown).Build.Level;
 }

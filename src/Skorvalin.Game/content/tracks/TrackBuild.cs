@@ -61,7 +61,7 @@ public sealed class TrackBuild
         return found;
     }
 
-    /// <summary>The section nearest to <paramref name="point"/> (for a car that fell or stopped there).</summary>
+    /// <summary>The section nearest to <paramref name="point"/> seen from above (for a car that fell or stopped there).</summary>
     public int SectionNear(Vector3 point)
     {
         int best = 0;
@@ -70,7 +70,8 @@ public sealed class TrackBuild
         {
             foreach (var p in s.Local.Footprint)
             {
-                float d = Vector3.DistanceSquared(s.Entry.Apply(new Vector3(p.X, p.Y, p.Z)), point);
+                var at = s.Entry.Apply(new Vector3(p.X, p.Y, p.Z));
+                float d = Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(point.X, point.Z));
                 if (d < bestDistance)
                 {
                     bestDistance = d;
