@@ -90,4 +90,18 @@ public sealed class TrackFileTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
         Assert.True(e.Message.Length < 200, e.Message);
     }
+
+    [Fact]
+    public void An_endless_pipe_or_a_device_in_the_place_of_a_track_file_is_refused_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string pipe = Path.Combine(_folder, "endless.track");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        foreach (var path in new[] { pipe, "/dev/zero" })
+        {
+            var e = Assert.Throws<ContentError>(() => TrackFile.Read(path, "endless.track"));
+            Assert.Equal("(file)", e.Field);
+            Assert.Contains("not a regular file", e.Message);
+        }
+    }
 }

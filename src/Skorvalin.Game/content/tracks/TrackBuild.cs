@@ -15,7 +15,7 @@ public sealed record SectionProblem(int Section, string Reason)
 /// here are placed from it at <see cref="Entry"/>. An editor keeps the scene objects of a section whose
 /// <see cref="Local"/> and <see cref="Entry"/> are both unchanged (<see cref="SameAs"/>).
 /// </summary>
-public sealed class PlacedSection
+public sealed record PlacedSection
 {
     public required int Index { get; init; }
     public required TrackSection Section { get; init; }

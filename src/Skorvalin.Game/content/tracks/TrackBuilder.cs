@@ -128,19 +128,7 @@ public sealed class TrackBuilder
         foreach (var s in placed)
         {
             var own = problems.FirstOrDefault(p => p.Section == s.Index);
-            marked.Add(own is null || s.Problem is not null ? s : new PlacedSection
-            {
-                Index = s.Index,
-                Section = s.Section,
-                Local = s.Local,
-                Entry = s.Entry,
-                Exit = s.Exit,
-                Pieces = s.Pieces,
-                Zones = s.Zones,
-                FirstLinePoint = s.FirstLinePoint,
-                Distance = s.Distance,
-                Problem = own.Reason,
-            });
+            marked.Add(own is null || s.Problem is not null ? s : s with { Problem = own.Reason });
         }
         return marked;
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Engine.Storage;
 
 namespace Skorvalin.Game.Content.Tracks;
 
@@ -29,18 +30,17 @@ public static partial class TrackFile
     public static Track Read(string path, string? shownName = null)
     {
         string shown = shownName ?? Path.GetFileName(path);
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxBytes) throw Error(shown, "(file)", $"is larger than {MaxBytes / 1024} KB");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            // A pipe or device in the file's place is refused at once, and a file is never read past the limit.
+            bytes = SmallFile.ReadBytes(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw Error(shown, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "does not exist" : "cannot be read: " + OneLine(e.Message));
+            throw Error(shown, "(file)", "cannot be read: " + OneLine(e.Message));
         }
+        if (bytes is null) throw Error(shown, "(file)", "does not exist");
         return Parse(Decode(bytes, shown), shown);
     }
 
