@@ -28,6 +28,8 @@ public sealed class TrackFileTests : IDisposable
             Assert.Equal(TrackFile.ContentKey(track), TrackFile.ContentKey(spaced));
             var edited = track.Replace(1, track.Sections[1].Nudge("length", 1));
             Assert.NotEqual(TrackFile.ContentKey(track), TrackFile.ContentKey(edited));
+            // A new name or look races the same road: its records stay.
+            Assert.Equal(TrackFile.ContentKey(track), TrackFile.ContentKey(track.WithName("Mine\n").WithLook(TrackFile.DefaultLook)));
         }
     }
 

@@ -16,9 +16,10 @@ public sealed record TrackScenery(bool IsMover, Vector3 At, float Yaw, float Spe
 /// </summary>
 public sealed class Track
 {
+    /// <param name="name">Shown in result lines and lists; control characters become spaces, and it is cut to <see cref="TrackFile.MaxNameLength"/>.</param>
     public Track(string name, LevelLook look, IReadOnlyList<TrackSection> sections, IReadOnlyList<TrackScenery>? scenery = null)
     {
-        Name = name;
+        Name = CleanName(name);
         Look = look;
         Sections = sections.ToArray();
         Scenery = scenery?.ToArray() ?? Array.Empty<TrackScenery>();
@@ -42,6 +43,13 @@ public sealed class Track
         TrackSection.Of(SectionKind.Straight).With("length", 30f).With("speed", 22f),
         TrackSection.Of(SectionKind.Finish),
     ]);
+
+    private static string CleanName(string name)
+    {
+        var clean = new string(name.Select(c => char.IsControl(c) ? ' ' : c).ToArray()).Trim();
+        if (clean.Length > TrackFile.MaxNameLength) clean = clean[..TrackFile.MaxNameLength].TrimEnd();
+        return clean.Length == 0 ? "Track" : clean;
+    }
 
     public Track WithName(string name) => new(name, Look, Sections, Scenery);
 

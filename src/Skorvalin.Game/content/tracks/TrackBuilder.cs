@@ -109,6 +109,7 @@ public sealed class TrackBuilder
 
     private static void CheckOrder(IReadOnlyList<TrackSection> sections, List<SectionProblem> problems)
     {
+        if (sections.Count > TrackFile.MaxSections) problems.Add(new SectionProblem(TrackFile.MaxSections, $"a track has at most {TrackFile.MaxSections} sections"));
         if (sections.Count == 0 || sections[0].Kind != SectionKind.Start) problems.Add(new SectionProblem(-1, "the track must begin with a start"));
         if (sections.Count == 0 || sections[^1].Kind != SectionKind.Finish) problems.Add(new SectionProblem(-1, "the track must end with a finish"));
         for (int i = 0; i < sections.Count; i++)

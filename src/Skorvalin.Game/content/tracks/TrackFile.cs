@@ -96,10 +96,16 @@ public static partial class TrackFile
         return sb.ToString();
     }
 
-    /// <summary>A short key of the track's content: an edited track has another key, the same track read again the same.</summary>
+    /// <summary>
+    /// A short key of the road a track lays: its sections, as written. A track with a section changed has
+    /// another key; the same track read again, renamed, given another look or other scenery keeps it, since
+    /// none of those changes a run's time.
+    /// </summary>
     public static string ContentKey(Track track)
     {
-        var hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Write(track)));
+        var road = new StringBuilder(Header).Append('\n');
+        foreach (var s in track.Sections) road.Append(SectionLine(s)).Append('\n');
+        var hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(road.ToString()));
         return Convert.ToHexStringLower(hash.AsSpan(0, 8));
     }
 
