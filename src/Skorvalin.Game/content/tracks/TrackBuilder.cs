@@ -99,7 +99,8 @@ public sealed class TrackBuilder
         return new TrackBuild { Track = track, Sections = placed, Problems = problems, Level = level, Length = distance };
     }
 
-    private SectionBuild Local(TrackSection section, float width)
+    /// <summary>One section built in its own frame on a road <paramref name="width"/> wide; kept, so that asking again costs nothing.</summary>
+    public SectionBuild Local(TrackSection section, float width)
     {
         if (_kept.TryGetValue((section, width), out var kept)) return kept;
         if (_kept.Count >= MaxKept) _kept.Clear();
