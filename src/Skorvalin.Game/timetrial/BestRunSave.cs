@@ -22,9 +22,12 @@ public static class BestRunSave
     /// written; when the ghost cannot be written, the record is taken back (one line), so the older
     /// record and its ghost stay a pair.
     /// </summary>
-    public static void Save(string dataFolder, RecordBook book, int level, int car, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log)
+    public static void Save(string dataFolder, RecordBook book, int level, int car, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log) =>
+        Save(dataFolder, book, RecordBook.Key(level, car), $"level {level} with car {car}", poses, driven, log);
+
+    /// <summary>As the one of a level and car, for the record book's entry <paramref name="key"/>; <paramref name="what"/> names the run in the ghost's comment.</summary>
+    public static void Save(string dataFolder, RecordBook book, string key, string what, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log)
     {
-        var key = RecordBook.Key(level, car);
         if (book.Best(key) is not int ms) return;
         var path = GhostFile.PathFor(dataFolder, key);
         var time = RunTimer.Format(ms / 1000.0);
@@ -38,7 +41,7 @@ public static class BestRunSave
         bool staged;
         try
         {
-            staged = GhostFile.Stage(pending, $"ghost of level {level} with car {car}: completed in {time} s", poses, driven);
+            staged = GhostFile.Stage(pending, $"ghost of {what}: completed in {time} s", poses, driven);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

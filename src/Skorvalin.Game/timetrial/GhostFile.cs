@@ -39,7 +39,7 @@ public sealed class GhostFile
 
     public static string PathFor(string dataFolder, int level, int car) => PathFor(dataFolder, RecordBook.Key(level, car));
 
-    /// <summary>The ghost file of the record book's entry <paramref name="key"/>.</summary>
+    /// <summary>The ghost file of a record book entry (<see cref="RecordBook.Key"/>, <see cref="RecordBook.TrackKey"/>).</summary>
     public static string PathFor(string dataFolder, string key) => Path.Combine(dataFolder, FolderName, key + Extension);
 
     /// <summary>
@@ -47,13 +47,16 @@ public sealed class GhostFile
     /// its file cannot be used (one error line naming the file says why) or when it is not the run of
     /// the record <paramref name="record"/> (one line says so).
     /// </summary>
-    public static GhostFile? TryLoad(World world, int level, int car, int? record)
+    public static GhostFile? TryLoad(World world, int level, int car, int? record) => TryLoad(world, RecordBook.Key(level, car), record);
+
+    /// <summary>The ghost of the record book's entry <paramref name="key"/>, as the one of a level and car.</summary>
+    public static GhostFile? TryLoad(World world, string key, int? record)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return null;
-        var ghost = Read(PathFor(folder, level, car), record, world.Log, out bool outOfReach);
+        var ghost = Read(PathFor(folder, key), record, world.Log, out bool outOfReach);
         // It may be fine and only locked or forbidden to us: neither it nor its record is written over.
-        if (outOfReach) world.Services.Find<RecordBook>()?.LeaveAlone(RecordBook.Key(level, car));
+        if (outOfReach) world.Services.Find<RecordBook>()?.LeaveAlone(key);
         return ghost;
     }
 

@@ -39,6 +39,12 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     public int Level { get; private set; }
     public int Car { get; private set; }
 
+    /// <summary>Set by the scene builder when a player's track is raced: the key of its content, under which its records are kept.</summary>
+    public string? TrackKey;
+
+    /// <summary>The record book's entry of this run: the level's, or the track's.</summary>
+    public string Entry => TrackKey is null ? RecordBook.Key(Level, Car) : RecordBook.TrackKey(TrackKey, Car);
+
     /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
     public int? BestMilliseconds { get; private set; }
 
@@ -81,7 +87,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Level = Levels.nmbr;
         Car = Mainmenu._CarNo;
         _book = World.Services.Find<RecordBook>();
-        BestMilliseconds = _book?.Best(Level, Car);
+        BestMilliseconds = _book?.Best(Entry);
         var line = _run._LevelObjects.GetChild(Level).GetComponent<RacingLine>()?.Points;
         if (line is { Length: >= 2 })
         {
@@ -118,7 +124,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
-        if (_book is null || !_book.Offer(Level, Car, ms)) return;
+        if (_book is null || !_book.Offer(Entry, ms)) return;
         NewBest = true;
         _ghostUnwritten = true;
     }
@@ -142,7 +148,8 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
             }
         }
         var folder = World.Services.Find<GameOptions>()?.DataFolder;
-        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Level, Car, poses, driven, Log);
+        var what = TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}";
+        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log);
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>
