@@ -25,6 +25,7 @@ public sealed class BestRunKillBenchmark : IBenchmark
     public string Name => "best-run-kills";
     public string Description => "kills the game around the finish of a new record and at its ghost's files; nothing may be lost";
     public int Order => 90;
+    public bool OnlyWhenNamed => true;
 
     private enum Moment { AroundTheFinish, AtATemporaryFile, AtTheNewGhost, AtTheNewRecord }
 

@@ -1,4 +1,4 @@
-// records.json: a record only improves, survives a restart, and a torn or corrupt file costs nothing but itself.
+// records.json: a record only improves and survives a restart; a file that cannot be read is never written over, and an odd entry costs only itself.
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game.TimeTrial;
 
