@@ -131,7 +131,8 @@ public static class MainmenuScene
 
         var lockedNotice = ui.Panel("LockedNotice", panel, new Color(0, 0, 0, 0.5f), active: false);
         var lockedBox = ui.Box("LockedBox", lockedNotice, Centre, new Vector2(700, 240), MenuColors.Veil, 24f, offset: new Vector2(0, 30));
-        var lockedText = ui.Label("LockedText", lockedBox, "", new Vector2(0.5f, 0f), new Vector2(660, 90), 28, offset: new Vector2(0, 75));
+        // Three lines: the level, how many more completed levels open it, and that any level counts.
+        var lockedText = ui.Label("LockedText", lockedBox, "", new Vector2(0.5f, 0f), new Vector2(660, 90), 26, offset: new Vector2(0, 75));
         var lockedOk = ui.Button("closeLocked", lockedBox, "OK", new Vector2(0.5f, 1f), new Vector2(190, 64), MenuColors.Main, () => lockedNotice.SetActive(false), 32, new Vector2(0, -52));
         MenuWidgets.Scope(lockedNotice, () => lockedNotice.SetActive(false), lockedOk);
 
