@@ -55,6 +55,8 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
         new("options: sound", r => { Menu(r); r.Press("setting"); r.Press("options"); }, "rect"),
         new("options: display", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabDisplay"); }, "rect"),
         new("options: controls", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabControls"); }, "rect"),
+        // The longest action name waiting for its new key.
+        new("options: a key row waiting", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabControls"); r.Press("KeySteerRight"); }, "rect"),
         new("quit", r => { Menu(r); r.Press("quit"); CloseAds(r); }, "rect"),
         new("share", r => { Menu(r); r.Press("share"); r.Seconds(0.1); }, "rect"),
         new("level selection", Levels, "banner"),
