@@ -51,6 +51,12 @@ public static class MainmenuScene
         menu._Quitpanel = Dialog(ui, canvas, "Quitpanel", "Leave the game?", menu, ("quityes", "Yes", MenuColors.Danger), ("back", "No", MenuColors.Neutral));
         menu._Score = ScoreBadge(ui, canvas);
         menu._Notenoughcashpanel = Dialog(ui, canvas, "Notenoughcashpanel", "Not enough score for this car.", menu, ("close_NEC", "OK", MenuColors.Main));
+        // Three lines: what is missing, what a level and a video add.
+        var shortOfScore = menu._Notenoughcashpanel.FindDescendant("NotenoughcashpanelText")!;
+        var shortOfScoreText = shortOfScore.GetComponent<InterfaceText>()!;
+        shortOfScoreText.Size = 24;
+        shortOfScore.GetComponent<InterfaceRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(640, 84), new Vector2(0.5f, 0.5f), new Vector2(0, 88));
+        menu._Notenoughcashpanel.AddComponent(new NotEnoughScoreMessage { Menu = menu, Label = shortOfScoreText });
         menu._Networkerrorpanel = Dialog(ui, canvas, "Networkerrorpanel", "Network error. Please try again later.", menu, ("close_NError", "OK", MenuColors.Main));
         menu._Loadingpanel = LoadingVeil(ui, canvas, "Loadingpanel");
         BindPlacements(menu);
@@ -236,14 +242,18 @@ public static class MainmenuScene
         return panel;
     }
 
-    /// <summary>A switch with its off indicator; the indicator starts as the stored setting says.</summary>
+    /// <summary>A switch with its off indicator and, while that is hidden, its on mark; the indicator starts as the stored setting says.</summary>
     private static void Switch(World world, MenuWidgets ui, SceneObject box, string name, string caption, float y, Action<SceneObject> toggle, string key)
     {
         SceneObject? indicator = null;
         var button = ui.Button(name, box, caption, new Vector2(0.5f, 0f), new Vector2(360, 80), MenuColors.Secondary, () => toggle(indicator!), 36, new Vector2(0, y));
+        var on = ui.Box(name + "on", button.Owner, new Vector2(0.86f, 0.5f), new Vector2(70, 44), MenuColors.On, 12f, blocks: false);
+        ui.Label(name + "onText", on, "ON", Centre, new Vector2(70, 40), 24);
         indicator = ui.Box(name + "off", button.Owner, new Vector2(0.86f, 0.5f), new Vector2(70, 44), MenuColors.Danger, 12f, blocks: false);
         ui.Label(name + "offText", indicator, "OFF", Centre, new Vector2(70, 40), 24);
         indicator.SetActive(world.Prefs.ReadInt(key) != 0);
+        on.SetActive(!indicator.ActiveSelf);
+        button.Owner.AddComponent(new SwitchOnMark { OffIndicator = indicator, OnMark = on });
     }
 
     private static SceneObject Dialog(MenuWidgets ui, SceneObject canvas, string name, string message, Mainmenu menu, params (string Name, string Caption, Color Color)[] buttons)
