@@ -275,7 +275,7 @@ public static class MainmenuScene
         // Right of the top banner at every window width (the banner ends 320 units right of the centre).
         var badge = ui.Box("ScoreBadge", canvas, new Vector2(1f, 0f), new Vector2(250, 64), MenuColors.Panel, 20f, blocks: false, offset: new Vector2(-141, 48));
         // Two lines, so the largest score the store can hold still fits the badge.
-        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.5f, 0.25f), new Vector2(230, 20), 16, MenuColors.Accent);
+        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.5f, 0.25f), new Vector2(230, 24), 16, MenuColors.Accent);
         return ui.Label("Score", badge, "0", new Vector2(0.5f, 0.66f), new Vector2(230, 34), 28);
     }
 

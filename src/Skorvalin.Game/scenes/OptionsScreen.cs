@@ -88,7 +88,7 @@ public static class OptionsScreen
         {
             var action = (PlayerAction)a;
             float x = a < 5 ? -180f : 180f;
-            var button = ui.Button("Key" + action, pages[2], " ", Top, new Vector2(340, 48), MenuColors.Neutral, () => keys.Listen(action), 22,
+            var button = ui.Button("Key" + action, pages[2], " ", Top, new Vector2(350, 48), MenuColors.Neutral, () => keys.Listen(action), 22,
                 MenuLayout.Down(FirstRow + (a % 5) * RowStep, x));
             keys.Rows[a] = button.Owner.GetComponentInChildren<InterfaceText>()!;
         }
