@@ -8,7 +8,7 @@ namespace Skorvalin.Game.Tests.Ads;
 
 public sealed class PlacementMomentTests
 {
-    private static readonly string[] Keys =
+    public static readonly string[] Keys =
     {
         "interstitial_splashloading", "interstitial_gameplayloading", "interstitial_modeselection", "interstitial_levelselection",
         "interstitial_store", "interstitial_storeparts1", "interstitial_storeparts2", "interstitial_storeparts3",
