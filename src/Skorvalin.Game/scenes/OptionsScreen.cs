@@ -66,17 +66,25 @@ public static class OptionsScreen
         Row(world, ui, pages[1], 0, 0f, 600f, "Display", WindowPrefs.FullScreenKey, new[] { 0, 1 }, 0, v => v != 0 ? "full screen" : "window",
             v => window()?.SetFullScreen(v != 0)).Live = () => window() is { } w ? (w.IsFullScreen ? 1 : 0) : null;
         var widths = WindowPrefs.SizeChoices.Select(c => c.Width).ToArray();
-        // In full screen the row keeps the size the window takes when it leaves full screen.
-        int? windowedWidth() => window() is { IsFullScreen: false } ? (int)world.ScreenSize.X : null;
+        // In full screen the row shows the size the window takes when it leaves full screen: the last one
+        // seen in a window, or chosen since (unknown when the game started in full screen: then the stored one).
+        (int Width, int Height)? windowed = null;
+        int? windowedWidth()
+        {
+            if (window() is { IsFullScreen: false }) windowed = ((int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+            return windowed?.Width;
+        }
         Row(world, ui, pages[1], 1, 0f, 600f, "Window size", WindowPrefs.WidthKey, widths, 1280,
-            w => w == windowedWidth() ? ScreenText(world) : SizeText(w),
+            w => windowed is { } size && size.Width == w ? SizeText(size.Width, size.Height) : SizeText(w, HeightOf(w)),
             w =>
             {
                 int h = HeightOf(w);
                 world.Prefs.WriteInt(WindowPrefs.HeightKey, h);
                 world.Prefs.Save();
-                window()?.SetWindowSize(w, h);
-            }).Live = windowedWidth;
+                if (window() is null) return;
+                windowed = (w, h);
+                window()!.SetWindowSize(w, h);
+            }).Live = () => window() is null ? null : windowedWidth();
         Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second")
             .AbsentText = "the game's own (300 in a run)";
         Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
@@ -143,7 +151,5 @@ public static class OptionsScreen
         return width * 9 / 16;
     }
 
-    private static string ScreenText(World world) => string.Create(CultureInfo.InvariantCulture, $"{(int)world.ScreenSize.X} x {(int)world.ScreenSize.Y}");
-
-    private static string SizeText(int width) => string.Create(CultureInfo.InvariantCulture, $"{width} x {HeightOf(width)}");
+    private static string SizeText(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"{width} x {height}");
 }

@@ -69,6 +69,6 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
         string text = !GhostCar.IsWanted(World.Prefs) ? "Ghost off"
             : World.FindComponent<GhostCar>() is null ? "Ghost on (no best run yet)"
             : "Ghost on";
-        ShortNotice.Show(World, text);
+        ShortNotice.Show(World, text, ShortNotice.RunHeight);
     }
 }

@@ -3,6 +3,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Platform;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tools;
 
@@ -62,7 +63,8 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
     {
         if (_savedName is not null)
         {
-            ShortNotice.Show(World, "Screenshot saved: " + _savedName);
+            bool inRun = World.ActiveScene?.Name == SceneNames.Gameplay;
+            ShortNotice.Show(World, "Screenshot saved: " + _savedName, inRun ? ShortNotice.RunHeight : ShortNotice.DefaultHeight);
             _savedName = null;
         }
         if (Input.WentDown(Key.K)) Capture();

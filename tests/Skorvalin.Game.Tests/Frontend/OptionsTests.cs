@@ -121,6 +121,10 @@ public sealed class OptionsTests
         f.Prefs.WriteInt(WindowPrefs.FullScreenKey, 1);
         f.Step();
         Assert.Equal("Display:  full screen", Text(WindowPrefs.FullScreenKey));
+        // Covering the monitor, the size row keeps the size the window goes back to.
+        f.Game.Runner.Backend.ScreenSize = new System.Numerics.Vector2(1920, 1080);
+        f.Step();
+        Assert.Equal("Window size:  640 x 360", Text(WindowPrefs.WidthKey));
         // A press from full screen goes back to the window.
         f.Press(WindowPrefs.FullScreenKey);
         Assert.Equal("full screen False", window.Calls[^1]);
