@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public float MaxSeconds { get; init; } = 300f;
     public string? DriveFile { get; init; }
     public string? RecordFile { get; init; }
+    public string? TrackFile { get; init; }
+    public string? ValidateFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -53,7 +55,11 @@ public static class CommandLine
         new("--headless", null, "run without a window at a fixed frame time", (o, _) => o with { Headless = true }),
         new("--frames", "N", "quit normally after N frames, 1 to 2147483647", (o, v) => o with { Frames = ParseInt("--frames", v, 1, int.MaxValue) }),
         new("--level", "N", "start level N, 0 to 14, straight away", (o, v) => o with { Level = ParseInt("--level", v, 0, 14) }),
-        new("--car", "C", "with --level: drive car C, 0 to 4 (default 0)", (o, v) => o with { Car = ParseInt("--car", v, 0, 4) }),
+        new("--car", "C", "with --level, --track or --validate: drive car C, 0 to 4 (default 0)", (o, v) => o with { Car = ParseInt("--car", v, 0, 4) }),
+        new("--track", "FILE", "race the track in FILE straight away; a bare name is also\nlooked for in the data folder's \"tracks\"",
+            (o, v) => o with { TrackFile = FileName("--track", v) }),
+        new("--validate", "FILE", "let the autopilot drive the track in FILE headless, with a data\nfolder of its own; prints the result line and exits 0, 3 or 4 as below",
+            (o, v) => o with { ValidateFile = FileName("--validate", v) }),
         new("--autopilot", null, "let the autopilot drive the car of a gameplay run", (o, _) => o with { Autopilot = true }),
         new("--drive", "FILE", "drive the car of a gameplay run by a drive file", (o, v) => o with { DriveFile = FileName("--drive", v) }),
         new("--record", "FILE", "write what was driven in a gameplay run to FILE as a drive file", (o, v) => o with { RecordFile = FileName("--record", v) }),
@@ -72,6 +78,9 @@ public static class CommandLine
         "failed level N after S.SSS s" (game seconds from the start). With --autopilot or --drive
         the game then quits: exit code 0 for a completed level, 3 for a failed one, and 4 with
         "timed out on level N after S.SSS s" when the run ends neither way within its time limit.
+        A track's lines name it ("completed track "NAME" in S.SSS s"), and one of a run that failed
+        or timed out ends with the section where the car was ("... in section 12 (kicker)"). A track
+        file that cannot be read or raced is one error line and exit code 2.
         A drive file starts with the line "skorvalin-drive 1", then one line per change:
         <game seconds> <throttle 0..1> <brake 0..1> <steer -1..1> <handbrake 0|1>; # starts a comment.
         """;
@@ -150,7 +159,10 @@ public static class CommandLine
 
     private static void CheckTogether(LaunchOptions o)
     {
-        if (o.Car is not null && o.Level is null) throw new CommandLineException("--car goes with --level (see --help)");
+        int starts = (o.Level is null ? 0 : 1) + (o.TrackFile is null ? 0 : 1) + (o.ValidateFile is null ? 0 : 1);
+        if (starts > 1) throw new CommandLineException("--level, --track and --validate each start a run: give one (see --help)");
+        if (o.Car is not null && starts == 0) throw new CommandLineException("--car goes with --level, --track or --validate (see --help)");
+        if (o.ValidateFile is not null && o.DriveFile is not null) throw new CommandLineException("--validate drives by the autopilot: it takes no --drive (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
     }
 

@@ -8,6 +8,8 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Gameplay;
 
 LaunchOptions? parsed = null;
@@ -23,7 +25,11 @@ catch (CommandLineException e)
 
 // The data folder is held before anything is printed, so that every line, the help and a wrong option
 // included, also lands in its last-run.log; a folder held by another running game keeps its log.
-var dataFolder = DataFolder.Resolve(parsed?.DataDir ?? CommandLine.DataDirOf(args));
+// A validation is a proof run at headless speed in a folder of its own: nothing of the player's is touched.
+var playerFolder = DataFolder.Resolve(parsed?.DataDir ?? CommandLine.DataDirOf(args));
+bool validating = parsed?.ValidateFile is not null;
+var dataFolder = validating ? Path.Combine(Path.GetTempPath(), "skorvalin-validate-" + Guid.NewGuid().ToString("N")) : playerFolder;
+using var validationFolder = validating ? new TemporaryFolder(dataFolder) : null;
 DataFolderLock? folderLock = null;
 string? folderProblem = null;
 try
@@ -93,7 +99,22 @@ if (recordPath is not null && RecordingTarget.ProblemAtStart(recordPath) is { } 
     return 2;
 }
 
+if (validating) options = options with { Headless = true, Autopilot = true };
+
 var log = new DebugLog(Console.Error);
+TrackRun? track = null;
+if ((options.TrackFile ?? options.ValidateFile) is { } trackPath)
+{
+    try
+    {
+        track = PlayerTracks.Open(trackPath, playerFolder);
+    }
+    catch (ContentError e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
+}
 
 World world;
 try
@@ -155,6 +176,10 @@ using (backend)
         if (options.Level is int level)
         {
             GameSetup.StartLevelRun(world, level, options.Car ?? 0);
+        }
+        else if (track is not null)
+        {
+            GameSetup.StartTrackRun(world, track, options.Car ?? 0);
         }
         else
         {
