@@ -41,16 +41,17 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         {
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); use --headless to run without one");
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !DisplayProbe.XDisplayAnswers())
-        {
-            throw new WindowUnavailableException($"cannot open the display {Environment.GetEnvironmentVariable("DISPLAY")} (no X server answers there); use --headless to run without one");
-        }
+        var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? DisplayProbe.Ask() : default;
+        if (display.Missing is { } missing) throw new WindowUnavailableException(missing + "; use --headless to run without one");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // Fitted before the window exists, so that a huge stored size never costs a huge first frame.
+        var (width, height) = WindowFit.Within(options.Width, options.Height, display.ScreenSize);
+        InitWindow(width, height, options.Title);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
+        FitToMonitor();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         WindowIcon.Apply();
@@ -91,12 +92,32 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
     {
         width = Math.Clamp(width, WindowPrefs.MinimumWidth, WindowPrefs.MaximumSide);
         height = Math.Clamp(height, WindowPrefs.MinimumHeight, WindowPrefs.MaximumSide);
+        (width, height) = WindowFit.Within(width, height, MonitorSize());
         if (IsFullScreen)
         {
             _windowedSize = (width, height);
             return;
         }
         Raylib_cs.Raylib.SetWindowSize(width, height);
+    }
+
+    // The monitor the window is on, which on a desktop of several is smaller than the whole X screen.
+    private static (int Width, int Height)? MonitorSize()
+    {
+        int monitor = GetCurrentMonitor();
+        int width = GetMonitorWidth(monitor), height = GetMonitorHeight(monitor);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
+    // Shrinks a window opened larger than its monitor to fit it, centred on it.
+    private static void FitToMonitor()
+    {
+        if (MonitorSize() is not { } monitor) return;
+        var (width, height) = WindowFit.Within(GetScreenWidth(), GetScreenHeight(), monitor);
+        if (width == GetScreenWidth() && height == GetScreenHeight()) return;
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        var corner = GetMonitorPosition(GetCurrentMonitor());
+        SetWindowPosition((int)corner.X + (monitor.Width - width) / 2, (int)corner.Y + (monitor.Height - height) / 2);
     }
 
     public bool SetClipboardText(string text)
