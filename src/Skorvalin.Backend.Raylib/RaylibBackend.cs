@@ -20,6 +20,10 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
     private readonly WindowInput _input = new();
     private readonly GpuTextures _textures;
     private readonly WorldRenderer _world;
+    private readonly bool _mayKeep;
+
+    /// <summary>Set to 1, every frame is drawn whole (to compare pictures and costs with keeping on).</summary>
+    public const string KeepOffVariable = "SKORVALIN_DRAW_WHOLE";
     private readonly InterfaceRenderer _interface;
     private readonly InterfaceFont _font;
     private readonly WindowScreenCapture _capture = new();
@@ -57,6 +61,8 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         WindowIcon.Apply();
         _desktop = X11Desktop.TryOpen();
 
+        // A multisampled window cannot take a copy of a plain picture: such a window draws every frame whole.
+        _mayKeep = !options.Antialiasing && Environment.GetEnvironmentVariable(KeepOffVariable) != "1";
         _textures = new GpuTextures();
         _world = new WorldRenderer(_textures);
         _font = new InterfaceFont();
@@ -228,7 +234,8 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         int width = GetScreenWidth(), height = GetScreenHeight();
         _textures.Frame++;
         BeginDrawing();
-        DrawFrame(world, width, height);
+        DrawFrame(world, width, height, _mayKeep && GetRenderWidth() == width && GetRenderHeight() == height);
+        if (ReadBackNextFrame) ReadBack(width, height);
         EndDrawing();
         if (_capture.PendingCount > 0) RunCaptures(world, width, height);
         if (world.SceneLoadCount != _sceneLoads)
@@ -240,10 +247,38 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         }
     }
 
-    private void DrawFrame(World world, int width, int height)
+    /// <summary>Set, the next frame's window picture is read back into <see cref="ReadBackPixels"/> before it is shown (tests).</summary>
+    internal bool ReadBackNextFrame { get; set; }
+
+    /// <summary>The last picture read back: RGBA, row 0 at the top.</summary>
+    internal byte[]? ReadBackPixels { get; private set; }
+
+    /// <summary>Frames drawn through the kept backdrop, and how often it was drawn anew.</summary>
+    internal long KeptWorldFrames => _world.KeptFrames;
+
+    internal int BackdropKeeps => _world.BackdropKeeps;
+
+    internal int InterfaceKeeps => _interface.Keeps;
+
+    private void ReadBack(int width, int height)
     {
-        _world.Draw(world, width, height);
-        _interface.Draw(world);
+        ReadBackNextFrame = false;
+        var image = LoadImageFromScreen();
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            ReadBackPixels = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void DrawFrame(World world, int width, int height, bool mayKeep)
+    {
+        _world.Draw(world, width, height, mayKeep);
+        _interface.Draw(world, mayKeep);
     }
 
     /// <summary>Draws the frame again into an image <c>multiple</c> times the window size for every request, and writes each PNG.</summary>
@@ -262,7 +297,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
                     // The interface lays itself out from the screen size: let it see the capture's.
                     world.ScreenSize = new Vector2(w, h);
                     BeginTextureMode(target);
-                    DrawFrame(world, w, h);
+                    DrawFrame(world, w, h, mayKeep: false);
                     EndTextureMode();
                     world.ScreenSize = screen;
                     var image = LoadImageFromTexture(target.Texture);
@@ -320,6 +355,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         _audio?.Dispose();
         if (IsAudioDeviceReady()) CloseAudioDevice();
         _world.Dispose();
+        _interface.Dispose();
         _font.Dispose();
         _textures.Dispose();
         _desktop?.Dispose();
