@@ -101,10 +101,13 @@ public sealed class FallTests
     }
 
     /// <summary>The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall is seen.</summary>
-    [Fact]
-    public void A_jump_is_not_a_fall()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void A_jump_is_not_a_fall(int level)
     {
-        using var g = new GameplayRun(level: 7, car: 0, autopilot: true);
+        using var g = new GameplayRun(level, car: 0, autopilot: true);
         var watch = g.World.FindComponent<FallWatch>()!;
         var car = g.Car.GetComponent<CarController>()!;
         bool fell = false, flew = false;
