@@ -20,10 +20,15 @@ public sealed partial class GameManager
 
     private void lvlcomplete()
     {
-        if (Prefs.ReadInt(PrefKeys.Lvl) <= 14) Prefs.AddSaturated(PrefKeys.UnlockedLevel, 1);
-        int score = Prefs.AddSaturated(PrefKeys.LevelScore, 2500);
+        // A player's own track earns no progress: a short one raced again and again would buy every car.
+        int score = Prefs.ReadInt(PrefKeys.LevelScore);
+        if (!PlayerTrack)
+        {
+            if (Prefs.ReadInt(PrefKeys.Lvl) <= 14) Prefs.AddSaturated(PrefKeys.UnlockedLevel, 1);
+            score = Prefs.AddSaturated(PrefKeys.LevelScore, 2500);
+            Prefs.AddSaturated(PrefKeys.TotalScore, score);
+        }
         lvlscore.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Prefs.AddSaturated(PrefKeys.TotalScore, score);
         _Gameplaypanel.SetActive(false);
         _Levelcompletepanel.SetActive(true);
     }

@@ -9,6 +9,7 @@ using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Audio;
 using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Frontend;
 
 namespace Skorvalin.Game.Scenes;
@@ -25,6 +26,8 @@ public static class MainmenuScene
 
     public static void Build(World world)
     {
+        // Back at the menu, a level chosen next is a level, not the track raced before.
+        if (world.Services.Find<TrackChoice>() is { } choice) choice.Current = null;
         MenuStage.Look(world);
         world.CreateObject("MenuFrameCeiling").AddComponent<MenuFrameCeiling>();
         MenuStage.Camera(world, "Main Camera", null, new Vector3(-1f, 3.2f, -10f), new Vector3(-1f, 1.3f, 4f), depth: 0);
