@@ -100,6 +100,20 @@ public sealed class FallTests
         }
     }
 
+    [Fact]
+    public void The_options_offer_respawn_on_a_fall_off_by_default_and_store_it_when_switched_on()
+    {
+        using var f = new Frontend.MenuFixture();
+        f.Press("setting");
+        f.Press("options");
+        f.Step();
+        var row = f.Get(FallWatch.Preference).GetComponent<Skorvalin.Game.Frontend.OptionRow>()!;
+        Assert.Equal("Respawn on a fall:  off", row.Label.Text);
+        row.Press();
+        Assert.Equal(1, f.Prefs.ReadInt(FallWatch.Preference));
+        Assert.Equal("Respawn on a fall:  on", row.Label.Text);
+    }
+
     /// <summary>The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall is seen.</summary>
     [Theory]
     [InlineData(0)]
