@@ -53,11 +53,14 @@ public static partial class GameplayScene
         // Level layouts: child i of the root is level i; a player's track takes the chosen level's place.
         // Only the level being played is ever activated in this scene, so the others stand as empty
         // objects, their files not even read: building all fifteen cost about 35 MB of meshes and a full
-        // collection at every load, and reading them 50 ms.
+        // collection at every load, and reading them 50 ms. The cameras keep the gates of the level
+        // played out of their view.
+        var blockers = new SightBlockers();
+        world.Services.Set(blockers);
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing) : world.CreateObject($"level{i:00} (not played)", levelRoot);
+            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing, blockers) : world.CreateObject($"level{i:00} (not played)", levelRoot);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -67,7 +70,7 @@ public static partial class GameplayScene
         startPos.Transform.Position = playing.StartPosition;
         startPos.Transform.EulerAngles = playing.StartRotation;
         run._PlayerStartPos = startPos;
-        run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f));
+        run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f), blockers);
         run._StartPointTexture = StartTextures();
         // A run without a window draws no sky: its panoramas (about 15 ms of painting) are left unpainted.
         bool drawn = options?.Headless != true;
