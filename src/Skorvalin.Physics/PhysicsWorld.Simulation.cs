@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
             // third of what it does with sleep off); the bodies of ours never sleep, see AddNative.
             AllowDeactivation = true,
             SubstepCount = 1,
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _pairSizing = new PairSetSizing(_sim.DynamicTree);
         _sim.NarrowPhaseFilter = new RailContactFilter(_sim.NarrowPhaseFilter, ColliderOf);
@@ -62,6 +63,12 @@ public sealed partial class PhysicsWorld
         _endCollide = OnEndCollide;
         _rayPre = RayPreFilter;
         _sweepPre = RayPreFilter;
+    }
+
+    private static void SeedTree(Jitter2.Collision.DynamicTree tree)
+    {
+        var f = typeof(Jitter2.Collision.DynamicTree).GetField("random", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        f.SetValue(tree, new Random(1));
     }
 
     internal void Register(RigidBody body)
@@ -368,6 +375,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _stepReceivers.Count; i++) _stepReceivers[i].OnPhysicsStep(seconds);
         _sim.Step(seconds, false);
+        TouchChangedPairs();
         _pairSizing.AfterStep();
     }
 
