@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld
             // third of what it does with sleep off); the bodies of ours never sleep, see AddNative.
             AllowDeactivation = true,
             SubstepCount = 1,
+            // The regular mode solves contacts in the order the narrow phase made them, which follows a
+            // hash seeded anew in every process: the same drive then ends differently from run to run.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _pairSizing = new PairSetSizing(_sim.DynamicTree);
@@ -63,12 +65,6 @@ public sealed partial class PhysicsWorld
         _endCollide = OnEndCollide;
         _rayPre = RayPreFilter;
         _sweepPre = RayPreFilter;
-    }
-
-    private static void SeedTree(Jitter2.Collision.DynamicTree tree)
-    {
-        var f = typeof(Jitter2.Collision.DynamicTree).GetField("random", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
-        f.SetValue(tree, new Random(1));
     }
 
     internal void Register(RigidBody body)
