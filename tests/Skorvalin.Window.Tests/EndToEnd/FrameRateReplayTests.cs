@@ -22,23 +22,21 @@ public sealed class FrameRateReplayTests(ITestOutputHelper output) : IDisposable
     /// headless (at 60 frames a second) must end with exactly the line its window printed.
     /// </summary>
     [EndToEndFact]
-    public void Runs_recorded_in_the_window_at_30_60_144_and_unlimited_frames_a_second_replay_headless_to_the_same_line()
+    public void Runs_recorded_in_the_window_at_30_60_144_and_unlimited_frames_a_second_replay_headless_to_the_same_line_and_back()
     {
         Directory.CreateDirectory(_folder);
         int[] caps = { 30, 60, 144, 0 };
-        var windows = caps.Select(cap =>
-        {
-            var data = Path.Combine(_folder, $"window-{cap}");
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "declined": 0, "frame_cap": {{cap}}, "vsync": 0 }""");
-            var shots = Path.Combine(_folder, $"shots-{cap}");
-            Directory.CreateDirectory(shots);
-            return new GameProcess(data, shots, "--windowed", "640x360", "--level", "0", "--car", "0", "--autopilot", "--record", Record(cap));
-        }).ToList();
+        // And the other way: a headless recording driven in a window at 30 frames a second.
+        var headlessRecord = Path.Combine(_folder, "headless.drive");
+        var headlessLine = ResultLine(Headless("--level", "0", "--car", "0", "--autopilot", "--record", headlessRecord, "--data-dir", Path.Combine(_folder, "headless")));
+        var windows = caps.Select(cap => Window(cap, "--autopilot", "--record", Record(cap))).ToList();
+        var played = Window(30, "--drive", headlessRecord);
+        windows.Add(played);
         try
         {
             foreach (var game in windows) game.WaitForExit(TimeSpan.FromSeconds(240), "the window's autopilot run to end");
             var lines = new List<string>();
+            Assert.Equal(headlessLine, ResultLine(played.Output));
             for (int i = 0; i < caps.Length; i++)
             {
                 var game = windows[i];
@@ -59,6 +57,16 @@ public sealed class FrameRateReplayTests(ITestOutputHelper output) : IDisposable
     }
 
     private string Record(int cap) => Path.Combine(_folder, $"run-{cap}.drive");
+
+    private GameProcess Window(int cap, params string[] args)
+    {
+        var data = Path.Combine(_folder, $"window-{cap}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), $$"""{ "declined": 0, "frame_cap": {{cap}}, "vsync": 0 }""");
+        var shots = Path.Combine(data, "shots");
+        Directory.CreateDirectory(shots);
+        return new GameProcess(data, shots, ["--windowed", "640x360", "--level", "0", "--car", "0", .. args]);
+    }
 
     private static string ResultLine(string output)
     {
