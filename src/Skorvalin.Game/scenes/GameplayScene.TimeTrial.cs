@@ -77,6 +77,9 @@ public static partial class GameplayScene
         view.ProgressWidth = barWidth - 4f;
         HudLabel(world, shown, "Progress %", view.Progress, new Vector2(0.5f, 0f), new Vector2(70, 28), new Vector2(175, 203), 24f, TextAlign.Left, pivotX: 0f);
 
+        // The start countdown, large, in the middle of the view.
+        HudLabel(world, shown, "Countdown", view.Countdown, new Vector2(0.5f, 0.5f), new Vector2(400, 130), new Vector2(0, -150), 120f, TextAlign.Center);
+
         // Bottom centre, between the pedals: the speed.
         HudLabel(world, shown, "Speed", view.Speed, new Vector2(0.5f, 1f), new Vector2(240, 70), new Vector2(0, -118), 68f, TextAlign.Center);
         var unit = HudLabel(world, shown, "Speed unit", null, new Vector2(0.5f, 1f), new Vector2(240, 30), new Vector2(0, -56), 26f, TextAlign.Center);

@@ -29,6 +29,8 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
     public TextBuffer Speed = new(8);
     public TextBuffer Respawns = new(24);
     public TextBuffer Mode = new(24);
+    /// <summary>"3", "2", "1" in the start countdown, then "GO!" for a second; empty after.</summary>
+    public TextBuffer Countdown = new(8);
 
     private GameManager _run = null!;
     private CarController? _car;
@@ -75,6 +77,12 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         Respawns.End();
 
         Mode.Begin().Append("STEERING: ").Append(ModeName(_run.isaccelater, _run.issteering)).End();
+
+        var timer = _run.Timer;
+        Countdown.Begin();
+        if (!timer.Started) Countdown.Append((int)Math.Ceiling(timer.CountdownSeconds - 1e-9));
+        else if (timer.Counting && timer.Seconds < 1.0) Countdown.Append("GO!");
+        Countdown.End();
     }
 
     /// <summary>The control mode's name as the HUD shows it, from the controller's two mode flags.</summary>

@@ -9,8 +9,8 @@ namespace Skorvalin.Game.TimeTrial;
 /// <summary>
 /// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
 /// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
-/// racing line the car has got. On the frame the run is completed it offers the time to the
-/// <see cref="RecordBook"/>; when that is a new record, the run is written as the level and car's ghost
+/// racing line the car has got. When the completed run is credited (the complete panel shows) it offers
+/// the time to the <see cref="RecordBook"/>; when that is a new record, the run is written as the level and car's ghost
 /// file (<see cref="GhostFile"/>) and then the records are saved, both when the scene ends (the next
 /// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
 /// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
@@ -34,6 +34,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
     private double _nextSample;
     private bool _ended;
+    private bool _awaitingCredit;
     private bool _ghostUnwritten;
 
     public int Level { get; private set; }
@@ -42,8 +43,11 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
     public int? BestMilliseconds { get; private set; }
 
-    /// <summary>Set once the run is over: it was completed and its time beat the record (or there was none).</summary>
+    /// <summary>Set once the run is over: it was completed and its time beats the record (or there was none); it becomes the record once credited.</summary>
     public bool NewBest { get; private set; }
+
+    /// <summary>The completed run was credited by the complete panel and set the record (written when the scene ends).</summary>
+    public bool Credited { get; private set; }
 
     /// <summary>The completed run's time in milliseconds, as the result line prints it; null until completed.</summary>
     public int? CompletedMilliseconds { get; private set; }
@@ -93,7 +97,11 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
 
     public void OnAfterFrame()
     {
-        if (_ended) return;
+        if (_ended)
+        {
+            OfferWhenCredited();
+            return;
+        }
         double now = Seconds;
         if (_line is not null && _line.Length > 0f)
         {
@@ -125,8 +133,21 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
-        if (_book is null || !_book.Offer(Level, Car, ms)) return;
-        NewBest = true;
+        NewBest = _book is not null && (BestMilliseconds is not int best || ms < best);
+        _awaitingCredit = true;
+    }
+
+    /// <summary>
+    /// A record is set by a run the game counts as completed: the level controller credits the completion
+    /// when it shows the complete panel (progress and score), 7 s after the finish. A run left in the
+    /// finale before that (restart, home, quitting) is neither credited nor recorded.
+    /// </summary>
+    private void OfferWhenCredited()
+    {
+        if (!_awaitingCredit || !_run._Levelcompletepanel.ActiveInHierarchy) return;
+        _awaitingCredit = false;
+        if (_book is null || !_book.Offer(Level, Car, CompletedMilliseconds!.Value)) return;
+        Credited = true;
         _ghostUnwritten = true;
     }
 
