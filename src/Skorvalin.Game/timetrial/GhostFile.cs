@@ -22,9 +22,16 @@ public sealed class GhostFile
 
     private float[] _along = Array.Empty<float>();
 
-    public GhostFile(GhostRun poses) => Poses = poses;
+    public GhostFile(GhostRun poses, SplitTimes? splits = null)
+    {
+        Poses = poses;
+        Splits = splits ?? new SplitTimes();
+    }
 
     public GhostRun Poses { get; }
+
+    /// <summary>The run's time at each checkpoint gate; none in a file written before splits were kept.</summary>
+    public SplitTimes Splits { get; }
 
     public static string PathFor(string dataFolder, int level, int car) =>
         Path.Combine(dataFolder, FolderName, RecordBook.Key(level, car) + Extension);
@@ -51,7 +58,7 @@ public sealed class GhostFile
                 world.Log.Info($"ghost file {path} holds a run of {RunTimer.Format(ms / 1000.0)} s, not the record{(record is int r ? " of " + RunTimer.Format(r / 1000.0) + " s" : "")}; not shown");
                 return null;
             }
-            return new GhostFile(poses);
+            return new GhostFile(poses, SplitTimes.Parse(text, path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DriveFileException)
         {
@@ -61,7 +68,7 @@ public sealed class GhostFile
     }
 
     /// <summary>Writes the completed run as the ghost of its level and car; a failed write is one error line.</summary>
-    public static void Write(World world, int level, int car, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven)
+    public static void Write(World world, int level, int car, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven, SplitTimes? splits = null)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return;
@@ -74,6 +81,7 @@ public sealed class GhostFile
             AtomicFile.Write(path, text =>
             {
                 DriveFile.Write(text, driven, comment);
+                splits?.Write(text);
                 poses.WritePoses(text);
             });
         }

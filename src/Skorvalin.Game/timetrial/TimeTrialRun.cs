@@ -33,6 +33,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     private readonly List<Vector3> _positions = new(60 * 30 * 5);
     private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
     private double _nextSample;
+    private readonly List<double> _splitDifferences = new(SplitTimes.Capacity);
     private bool _ended;
     private bool _awaitingCredit;
     private bool _ghostUnwritten;
@@ -68,6 +69,30 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// is, when a ghost with poses is there; else the time so far against the whole record. False when
     /// there is no record.
     /// </summary>
+    /// <summary>This run's splits: its time at each checkpoint gate passed, in order.</summary>
+    public SplitTimes Splits { get; } = new();
+
+    /// <summary>The difference to the best run at each split of <see cref="Splits"/> (NaN where there is no best to compare with).</summary>
+    public IReadOnlyList<double> SplitDifferences => _splitDifferences;
+
+    /// <summary>Called by the car's <see cref="SplitWatch"/> in the step that entered a checkpoint gate, with the run's time then.</summary>
+    public void PassGate(double seconds)
+    {
+        int index = Splits.Count;
+        if (index >= SplitTimes.Capacity) return;
+        Splits.Add(seconds);
+        _splitDifferences.Add(BestAtGate(index, seconds) is double best ? seconds - best : double.NaN);
+    }
+
+    /// <summary>The best run's time at this run's gate number <paramref name="index"/>: its own split there, or, for a ghost without splits, its time at the same point of the track.</summary>
+    private double? BestAtGate(int index, double seconds)
+    {
+        if (BestMilliseconds is null || Ghost is null) return null;
+        if (index < Ghost.Splits.Count) return Ghost.Splits[index];
+        if (Ghost.Splits.Count > 0 || _line is null) return null;
+        return Ghost.TimeAtAlong(_line.Along(_car.Position));
+    }
+
     public bool TryDifference(out double seconds)
     {
         seconds = 0;
@@ -93,6 +118,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
             Ghost?.MeasureAlong(new LineProgress(line));
         }
         Sample(0);
+        _run.ActiveCar.AddComponent(new SplitWatch { Trial = this });
     }
 
     public void OnAfterFrame()
@@ -169,7 +195,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
                 if (change.Step < _run.Timer.CountedSteps) driven.Add(change);
             }
         }
-        GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven);
+        GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven, Splits);
         // After the ghost: a game killed in between keeps the old record, and the newer ghost is not taken for its run.
         _book?.Save();
     }
