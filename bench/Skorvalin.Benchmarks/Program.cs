@@ -3,6 +3,7 @@ using Skorvalin.Benchmarks;
 using Skorvalin.Benchmarks.Startup;
 
 if (args.Length == 1 && args[0] == BareWindow.Argument) return BareWindow.Run();
+if (args.Length == 1 && args[0] == Skorvalin.Benchmarks.Drawing.BareScene.Argument) return Skorvalin.Benchmarks.Drawing.BareScene.Run();
 
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
@@ -12,11 +13,11 @@ var all = typeof(IBenchmark).Assembly.GetTypes()
 
 if (args.Contains("list"))
 {
-    foreach (var b in all) Console.WriteLine($"{b.Name,-28} {b.Description}");
+    foreach (var b in all) Console.WriteLine($"{b.Name,-28} {b.Description}{(b.OnlyWhenNamed ? " (only when named)" : "")}");
     return 0;
 }
 
-var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+var chosen = args.Length == 0 ? all.Where(b => !b.OnlyWhenNamed).ToList() : all.Where(b => args.Contains(b.Name)).ToList();
 var unknown = args.Where(a => all.All(b => b.Name != a)).ToList();
 if (unknown.Count > 0)
 {

@@ -8,6 +8,8 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Gameplay;
 
 LaunchOptions options;
@@ -49,14 +51,33 @@ if (options.DriveFile is { } drivePath)
 
 // A record that could not be written is found out now, not at the end of a long run.
 string? recordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null;
-if (recordPath is not null && !Directory.Exists(Path.GetDirectoryName(recordPath)))
+if (recordPath is not null && RecordingTarget.ProblemAtStart(recordPath) is { } recordProblem)
 {
-    Console.Error.WriteLine($"Skorvalin: option --record: the folder of {recordPath} does not exist");
+    Console.Error.WriteLine("Skorvalin: option --record: " + recordProblem);
     return 2;
 }
 
+// A validation is a proof run at headless speed: the autopilot drives, and nothing of the player's is touched.
+bool validating = options.ValidateFile is not null;
+if (validating) options = options with { Headless = true, Autopilot = true };
+
 var log = new DebugLog(Console.Error);
-var dataFolder = DataFolder.Resolve(options.DataDir);
+var playerFolder = DataFolder.Resolve(options.DataDir);
+TrackRun? track = null;
+if ((options.TrackFile ?? options.ValidateFile) is { } trackPath)
+{
+    try
+    {
+        track = PlayerTracks.Open(trackPath, playerFolder);
+    }
+    catch (ContentError e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
+}
+var dataFolder = validating ? Path.Combine(Path.GetTempPath(), "skorvalin-validate-" + Guid.NewGuid().ToString("N")) : playerFolder;
+using var validationFolder = validating ? new TemporaryFolder(dataFolder) : null;
 DataFolderLock? folderLock;
 try
 {
@@ -134,6 +155,10 @@ using (backend)
         if (options.Level is int level)
         {
             GameSetup.StartLevelRun(world, level, options.Car ?? 0);
+        }
+        else if (track is not null)
+        {
+            GameSetup.StartTrackRun(world, track, options.Car ?? 0);
         }
         else
         {

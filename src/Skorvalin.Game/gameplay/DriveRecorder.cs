@@ -14,7 +14,8 @@ namespace Skorvalin.Game.Gameplay;
 /// controls down), and a drive of the file leaves it to the end sequence again. The file is written
 /// when the run ends (the file is there as soon as the result is), or when the scene ends or the game
 /// quits before; each run replaces the file of the run before. A file that cannot be written is one
-/// error line in the log; the game goes on.
+/// error line in the log, however often the run tries; the game goes on. Only a regular file is replaced
+/// (see <see cref="RecordingTarget"/>).
 /// </summary>
 public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit, IDriveStepListener
 {
@@ -28,6 +29,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     private bool _recording;
     private bool _endWritten;
     private int _writtenCount = -1;
+    private bool _failureReported;
 
     /// <summary>The lines kept so far.</summary>
     public IReadOnlyList<DriveChange> Changes => _changes;
@@ -40,6 +42,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
         _recording = true;
         _endWritten = false;
         _writtenCount = -1;
+        _failureReported = false;
     }
 
     public void OnDriveStep(long step, in DriveInput input)
@@ -79,10 +82,12 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
         _writtenCount = _changes.Count;
         try
         {
-            DriveFile.Save(FilePath, _changes, Describe());
+            RecordingTarget.Save(FilePath, _changes, Describe());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (_failureReported) return;
+            _failureReported = true;
             Log.Error($"cannot write the drive file {FilePath}: {e.Message}");
         }
     }

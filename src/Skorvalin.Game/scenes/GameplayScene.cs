@@ -6,6 +6,7 @@ using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Audio;
 using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Services;
@@ -32,7 +33,8 @@ public static partial class GameplayScene
 
         var options = world.Services.Find<GameOptions>();
         int levelIndex = Math.Clamp(Levels.nmbr, 0, LevelCatalog.LevelCount - 1);
-        var playing = LevelCatalog.Get(levelIndex);
+        var track = world.Services.Find<TrackChoice>()?.Current;
+        var playing = track?.Build.Level ?? LevelCatalog.Get(levelIndex);
 
         PhysicsWorld.For(world);
         // The ad objects come first, so the controller's first ad calls reach this scene's manager.
@@ -40,6 +42,7 @@ public static partial class GameplayScene
         var manager = world.CreateObject("GameManager");
         var run = manager.AddComponent<GameManager>();
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
+        run.PlayerTrack = track is not null;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
         var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
@@ -47,11 +50,11 @@ public static partial class GameplayScene
         run._MusicObject = music;
         run._Btnclick = Sounds.Click();
 
-        // Level layouts: child i of the root is level i.
+        // Level layouts: child i of the root is level i; a player's track takes the chosen level's place.
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = BuildLayout(world, levelRoot, LevelCatalog.Get(i));
+            var layout = BuildLayout(world, levelRoot, i == levelIndex ? playing : LevelCatalog.Get(i));
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -99,12 +102,12 @@ public static partial class GameplayScene
 
         BuildPanels(world, run);
 
-        AddDrivers(world, options);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo);
+        AddDrivers(world, options, track);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
-    private static void AddDrivers(World world, GameOptions? options)
+    private static void AddDrivers(World world, GameOptions? options, TrackRun? track)
     {
         if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent<Autopilot>();
         if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive });
@@ -115,6 +118,7 @@ public static partial class GameplayScene
             Driven = options is not null && (options.Autopilot || options.Drive is not null),
             MaxSeconds = options?.MaxSeconds ?? 300f,
             Report = options?.ReportResult,
+            Track = track,
         });
     }
 

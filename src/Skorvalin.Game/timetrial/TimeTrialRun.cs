@@ -10,8 +10,8 @@ namespace Skorvalin.Game.TimeTrial;
 /// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
 /// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
 /// racing line the car has got. When the completed run is credited (the complete panel shows) it offers
-/// the time to the <see cref="RecordBook"/>; when that is a new record, the run is written as the level and car's ghost
-/// file (<see cref="GhostFile"/>) and then the records are saved, both when the scene ends (the next
+/// the time to the <see cref="RecordBook"/>; when that is a new record, the records and the run as the
+/// level and car's ghost file (<see cref="GhostFile"/>) are saved together (<see cref="BestRunSave"/>) when the scene ends (the next
 /// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
 /// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
 /// the end panels and the ghost read it.
@@ -40,6 +40,12 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
 
     public int Level { get; private set; }
     public int Car { get; private set; }
+
+    /// <summary>Set by the scene builder when a player's track is raced: the key of its content, under which its records are kept.</summary>
+    public string? TrackKey;
+
+    /// <summary>The record book's entry of this run: the level's, or the track's.</summary>
+    public string Entry => TrackKey is null ? RecordBook.Key(Level, Car) : RecordBook.TrackKey(TrackKey, Car);
 
     /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
     public int? BestMilliseconds { get; private set; }
@@ -110,7 +116,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Level = Levels.nmbr;
         Car = Mainmenu._CarNo;
         _book = World.Services.Find<RecordBook>();
-        BestMilliseconds = _book?.Best(Level, Car);
+        BestMilliseconds = _book?.Best(Entry);
         var line = _run._LevelObjects.GetChild(Level).GetComponent<RacingLine>()?.Points;
         if (line is { Length: >= 2 })
         {
@@ -172,7 +178,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     {
         if (!_awaitingCredit || !_run._Levelcompletepanel.ActiveInHierarchy) return;
         _awaitingCredit = false;
-        if (_book is null || !_book.Offer(Level, Car, CompletedMilliseconds!.Value)) return;
+        if (_book is null || !_book.Offer(Entry, CompletedMilliseconds!.Value)) return;
         Credited = true;
         _ghostUnwritten = true;
     }
@@ -195,9 +201,9 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
                 if (change.Step < _run.Timer.CountedSteps) driven.Add(change);
             }
         }
-        GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven, Splits);
-        // After the ghost: a game killed in between keeps the old record, and the newer ghost is not taken for its run.
-        _book?.Save();
+        var folder = World.Services.Find<GameOptions>()?.DataFolder;
+        var what = TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}";
+        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log, Splits);
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>
