@@ -38,6 +38,8 @@ public sealed class BestRunSaveTests(FinishedRunFolder finished) : IClassFixture
         var trial = g.World.FindComponent<TimeTrialRun>()!;
         g.Game.Runner.RunUntil(() => trial.CompletedMilliseconds is not null, maxFrames: 60 * 120);
         Assert.NotNull(trial.CompletedMilliseconds);
+        // Credited by the complete panel: only such a run sets a record.
+        g.Game.Runner.RunUntil(() => g.Run._Levelcompletepanel.ActiveInHierarchy, maxFrames: 60 * 10);
         g.Step(2);
     }
 

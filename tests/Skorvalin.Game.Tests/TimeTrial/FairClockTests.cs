@@ -12,6 +12,28 @@ public sealed class FairClockTests(FinishedRunFolder finished) : IClassFixture<F
     public enum Cover { None, AdOverTheStart, PauseInTheRun }
 
     /// <summary>
+    /// The recorded run driven three times in one process, each run started by the restart button of the
+    /// one before (the physics world lives on across the scene loads): every run ends at the recorded
+    /// time, as in a fresh process.
+    /// </summary>
+    [Fact]
+    public void The_same_drive_after_restarts_in_one_process_ends_at_the_same_time_as_in_a_fresh_one()
+    {
+        var drive = DriveFile.Load(finished.GhostPath);
+        using var g = new GameplayRun(0, 0, finished.CopyFolder(), options: o => o with { Drive = drive });
+        var times = new List<int?>();
+        for (int run = 0; run < 3; run++)
+        {
+            var trial = g.World.FindComponent<TimeTrialRun>()!;
+            g.Game.Runner.RunUntil(() => trial.CompletedMilliseconds is not null, maxFrames: 60 * 120);
+            times.Add(trial.CompletedMilliseconds);
+            g.Run.Gameplay_Btns("restart");
+            g.Step(2);
+        }
+        Assert.Equal(new int?[] { finished.Milliseconds, finished.Milliseconds, finished.Milliseconds }, times);
+    }
+
+    /// <summary>
     /// The recorded autopilot run (the finished folder's ghost, a drive file) driven again in a fresh data
     /// folder: plainly, under a 10-second interstitial shown as the scene starts (as the one "go" asks for
     /// does), or paused for 10 s in the middle of the run (the pause also asks for an interstitial). The
