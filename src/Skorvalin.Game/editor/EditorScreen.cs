@@ -153,6 +153,9 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
         Editor.SaveDraft(DataFolder);
         Session.Editor = null;
         Session.OpenFile = null;
+        // The menu opens on the level selection with the tracks list over it, where the editor was reached from.
+        Gameplay.GameManager._isNext = true;
+        Session.BackToTracksList = true;
         World.LoadScene(SceneNames.Mainmenu);
     }
 

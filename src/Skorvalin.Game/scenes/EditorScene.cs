@@ -99,7 +99,7 @@ public static class EditorScene
         canvas.AddComponent<InterfaceCanvas>();
         var panel = ui.Panel("EditorPanel", canvas, Color.Clear);
 
-        var top = ui.Box("TopBand", panel, new Vector2(0.5f, 0f), new Vector2(500, 116), MenuColors.Panel, 16f, blocks: false, offset: new Vector2(35, 62));
+        var top = ui.Box("TopBand", panel, new Vector2(0.5f, 0f), new Vector2(500, 116), MenuColors.Panel, 16f, blocks: false, offset: new Vector2(35, 150));
         screen.Title = ui.Label("Title", top, "", new Vector2(0.5f, 0f), new Vector2(490, 34), 24, MenuColors.Accent, offset: new Vector2(0, 22));
         screen.Status = ui.Label("Status", top, "", new Vector2(0.5f, 0f), new Vector2(490, 26), 20, offset: new Vector2(0, 52));
         screen.Problem = ui.Label("Problem", top, "", new Vector2(0.5f, 0f), new Vector2(490, 36), 15, new Color(1f, 0.45f, 0.4f), offset: new Vector2(0, 88));

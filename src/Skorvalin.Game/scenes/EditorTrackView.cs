@@ -24,6 +24,7 @@ internal sealed class EditorTrackView : ITrackView
     private readonly SceneObject _root;
     private readonly Material _track, _accent, _rail, _chosen, _problem, _chosenProblem;
     private readonly Material _respawnPost, _wingPost, _cameraPost, _finishPost;
+    private readonly SceneObject _cursor;
     private List<SectionObjects> _shown = new();
 
     public EditorTrackView(World world, LevelLook look)
@@ -40,6 +41,10 @@ internal sealed class EditorTrackView : ITrackView
         _wingPost = new Material("editor wing post", new Color(0.25f, 0.55f, 1f));
         _cameraPost = new Material("editor camera post", new Color(0.75f, 0.35f, 0.95f));
         _finishPost = new Material("editor finish post", Color.White);
+        // A mast over the chosen section's start, so that one without road (a checkpoint) shows where it is too.
+        _cursor = world.CreateObject("ChosenMark");
+        _cursor.Transform.LocalScale = new Vector3(0.6f, 9f, 0.6f);
+        _cursor.AddComponent(new MeshRenderer { Mesh = UnitBox, Materials = { _chosen } });
     }
 
     /// <summary>How many section groups were made so far (a changed section makes one; a moved one none).</summary>
@@ -61,6 +66,7 @@ internal sealed class EditorTrackView : ITrackView
             group.Root.Transform.EulerAngles = new Vector3(0f, placed.Entry.Yaw, 0f);
             bool problem = placed.Problem is not null || placed.Index == marked;
             bool chosen = placed.Index == selected;
+            if (chosen) _cursor.Transform.Position = placed.Entry.Position + new Vector3(0f, 5.5f, 0f);
             group.Paint(chosen && problem ? _chosenProblem : chosen ? _chosen : problem ? _problem : null);
             shown.Add(group);
         }

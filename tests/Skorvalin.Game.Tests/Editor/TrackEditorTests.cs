@@ -1,4 +1,5 @@
 // The editor's session without a window: placing, inserting and deleting sections, undo and redo, problems marked, and saving ready only once validated.
+using Skorvalin.App;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Editor;
@@ -199,4 +200,29 @@ public sealed class TrackEditorTests : IDisposable
     [InlineData("my track", "my-track")]
     [InlineData("...", "track")]
     public void A_file_stem_never_reaches_outside_its_folder(string stem, string safe) => Assert.Equal(safe, TrackDrafts.SafeStem(stem));
+
+    [Theory]
+    [InlineData("--edit", "a.track", "--track", "b.track")]
+    [InlineData("--edit", "a.track", "--level", "1")]
+    [InlineData("--progress")]
+    [InlineData("--edit")]
+    public void Edit_and_progress_options_that_do_not_go_together_are_refused(params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Contains(args[0], e.Message);
+        Assert.Equal("a.track", CommandLine.Parse(["--edit", "a.track"]).EditFile);
+        Assert.True(CommandLine.Parse(["--validate", "a.track", "--progress"]).Progress);
+    }
+
+    [Fact]
+    public void Editing_a_file_that_is_no_track_is_one_error_line_naming_it()
+    {
+        Directory.CreateDirectory(_folder);
+        var broken = Path.Combine(_folder, "broken.track");
+        File.WriteAllText(broken, "skorvalin-track 1\nstraight length banana\n");
+        var (code, output, error) = Skorvalin.Game.Tests.App.CommandLineTests.RunGame("--edit", broken, "--headless", "--data-dir", Path.Combine(_folder, "data"));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Contains("broken.track", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
 }
