@@ -127,9 +127,14 @@ public static class TracksPanel
         string key = TrackFile.ContentKey(track);
         var best = records?.Best(RecordBook.TrackKey(key, car));
         var author = records is null ? null : TrackDrafts.AuthorTime(records, key);
-        // The medal of a best time is named from the author time by the medal rules where they are kept.
-        return $"{track.Name}   ·   best {Time(best)}   ·   author {Time(author)}";
+        return $"{track.Name}   ·   best {Time(best)}{MedalText(best, author)}   ·   author {Time(author)}";
     }
+
+    /// <summary>
+    /// The medal a best time earns against the track's author time, as the shipped levels' medals are set
+    /// from theirs; empty until the medal rules are part of the game, so the list shows the two times alone.
+    /// </summary>
+    private static string MedalText(int? best, int? author) => string.Empty;
 
     private static string Time(int? ms) => ms is int v ? (v / 1000.0).ToString("0.000", CultureInfo.InvariantCulture) + " s" : "--";
 
