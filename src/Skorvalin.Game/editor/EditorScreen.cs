@@ -46,6 +46,7 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
         if (ctrl && input.WentDown(Key.Z)) Undo();
         else if (ctrl && input.WentDown(Key.Y)) Redo();
         else if (!ctrl && input.WentDown(Key.F)) ToggleCamera();
+        if (input.PointerWentDown(0) && World.Services.Find<InterfaceSystem>() is { PointerOverInterface: false }) Pick();
         PollValidation();
         if (Editor.Version != _shownVersion) Refresh();
     }
@@ -157,6 +158,16 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
         Gameplay.GameManager._isNext = true;
         Session.BackToTracksList = true;
         World.LoadScene(SceneNames.Mainmenu);
+    }
+
+    /// <summary>A click on the track chooses the section under the pointer.</summary>
+    private void Pick()
+    {
+        var view = Camera.GetComponent<Engine.Rendering.CameraView>();
+        if (view is null) return;
+        var (origin, direction) = SectionPicker.Ray(Camera.Transform.Position, Camera.Transform.Rotation, view.FieldOfView, Input.PointerFromTop, World.ScreenSize);
+        int section = SectionPicker.Nearest(Editor.Build, origin, direction);
+        if (section >= 0) Editor.Select(section);
     }
 
     private void PollValidation()

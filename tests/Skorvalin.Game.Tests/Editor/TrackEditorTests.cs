@@ -225,4 +225,19 @@ public sealed class TrackEditorTests : IDisposable
         Assert.Equal("", output);
         Assert.Contains("broken.track", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
+
+    [Fact]
+    public void A_click_picks_the_section_under_the_pointer_and_nothing_off_the_road()
+    {
+        var editor = NewEditor();
+        var kicker = editor.Build.Sections[3];
+        var middle = (kicker.Entry.Position + kicker.Exit.Position) / 2f;
+        // A camera 80 m straight above the kicker's middle, looking down (+z of the camera turned to -y).
+        var down = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, MathF.PI / 2f);
+        var screen = new System.Numerics.Vector2(1280, 720);
+        var (origin, direction) = SectionPicker.Ray(middle + new System.Numerics.Vector3(0, 80, 0), down, 60f, screen / 2f, screen);
+        Assert.Equal(3, SectionPicker.Nearest(editor.Build, origin, direction));
+        var (_, aside) = SectionPicker.Ray(middle + new System.Numerics.Vector3(0, 80, 0), down, 60f, new System.Numerics.Vector2(1270, 360), screen);
+        Assert.Equal(-1, SectionPicker.Nearest(editor.Build, origin, aside));
+    }
 }
