@@ -9,7 +9,7 @@ namespace Skorvalin.Game.Editor;
 /// <summary>
 /// On the editor's camera. Orbit: A/D turn round the chosen section, W/S come closer or go further, Q/E
 /// look from lower or higher; fly: W/S forward and back, A/D to the side, Q/E down and up. In both the
-/// right mouse button dragged turns the view and the wheel zooms or flies. Keys are read only while
+/// right mouse button dragged (or the pad's right stick) turns the view and the wheel zooms or flies. Keys are read only while
 /// Ctrl is up (Ctrl+Z and Ctrl+Y belong to the editor). The camera moves by real frame time: it moves
 /// nothing of the simulation.
 /// </summary>
@@ -46,6 +46,9 @@ public sealed class EditorCamera : Component, IAfterFrameStep
             Yaw += input.MouseX * 4f;
             Pitch = Math.Clamp(Pitch - input.MouseY * 3f, -80f, 85f);
         }
+        // The pad's right stick turns the view (its left stick and D-pad move the focus).
+        Yaw += input.RightStick.X * 90f * dt;
+        Pitch = Math.Clamp(Pitch - input.RightStick.Y * 60f * dt, -80f, 85f);
         if (!_placed)
         {
             _eased = Target;
