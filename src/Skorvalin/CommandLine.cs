@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public string? RecordFile { get; init; }
     public string? TrackFile { get; init; }
     public string? ValidateFile { get; init; }
+    public bool Progress { get; init; }
+    public string? EditFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -60,6 +62,9 @@ public static class CommandLine
             (o, v) => o with { TrackFile = FileName("--track", v) }),
         new("--validate", "FILE", "let the autopilot drive the track in FILE headless, with a data\nfolder of its own; prints the result line and exits 0, 3 or 4 as below",
             (o, v) => o with { ValidateFile = FileName("--validate", v) }),
+        new("--progress", null, "with --validate: also print \"progress F\" (the share of the track\ndriven, 0 to 1) once per second of game time", (o, _) => o with { Progress = true }),
+        new("--edit", "FILE", "open the track in FILE in the track editor (a new track when there is\nnone; a bare name is also looked for in the data folder's tracks)",
+            (o, v) => o with { EditFile = FileName("--edit", v) }),
         new("--autopilot", null, "let the autopilot drive the car of a gameplay run", (o, _) => o with { Autopilot = true }),
         new("--drive", "FILE", "drive the car of a gameplay run by a drive file", (o, v) => o with { DriveFile = FileName("--drive", v) }),
         new("--record", "FILE", "write what was driven in a gameplay run to FILE as a drive file", (o, v) => o with { RecordFile = FileName("--record", v) }),
@@ -160,7 +165,8 @@ public static class CommandLine
     private static void CheckTogether(LaunchOptions o)
     {
         int starts = (o.Level is null ? 0 : 1) + (o.TrackFile is null ? 0 : 1) + (o.ValidateFile is null ? 0 : 1);
-        if (starts > 1) throw new CommandLineException("--level, --track and --validate each start a run: give one (see --help)");
+        if (starts + (o.EditFile is null ? 0 : 1) > 1) throw new CommandLineException("--level, --track, --validate and --edit each choose where the game starts: give one (see --help)");
+        if (o.Progress && o.ValidateFile is null) throw new CommandLineException("--progress goes with --validate (see --help)");
         if (o.Car is not null && starts == 0) throw new CommandLineException("--car goes with --level, --track or --validate (see --help)");
         if (o.ValidateFile is not null && o.DriveFile is not null) throw new CommandLineException("--validate drives by the autopilot: it takes no --drive (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
