@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public float MaxSeconds { get; init; } = 300f;
     public string? DriveFile { get; init; }
     public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -45,6 +46,8 @@ public static class CommandLine
           --drive FILE           drive the car of a gameplay run by a drive file
           --record FILE          write what was driven in a gameplay run to FILE as a drive file
           --max-seconds S        with --autopilot or --drive: game-time limit of the run (default 300)
+          --replay FILE          watch a drive file (a ghost, a recording) driven through the game in the
+                                 replay viewer; its level and car from the file, or --level and --car
 
         With --level a run prints one line when it ends: "completed level N in S.SSS s" or
         "failed level N after S.SSS s" (game seconds from the start). With --autopilot or --drive
@@ -87,11 +90,14 @@ public static class CommandLine
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--drive": o = o with { DriveFile = FileName(arg, Value()) }; break;
                 case "--record": o = o with { RecordFile = FileName(arg, Value()) }; break;
+                case "--replay": o = o with { ReplayFile = FileName(arg, Value()) }; break;
                 case "--max-seconds": o = o with { MaxSeconds = ParseFloat(arg, Value(), 1f, 86_400f) }; break;
                 default: throw new CommandLineException($"unknown option {arg} (see --help)");
             }
         }
-        if (o.Car is not null && o.Level is null) throw new CommandLineException("--car goes with --level (see --help)");
+        if (o.ReplayFile is not null && (o.Autopilot || o.DriveFile is not null || o.RecordFile is not null))
+            throw new CommandLineException("--replay plays its file by itself: it goes with none of --drive, --autopilot and --record (see --help)");
+        if (o.Car is not null && o.Level is null && o.ReplayFile is null) throw new CommandLineException("--car goes with --level (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
         return o;
     }

@@ -8,6 +8,7 @@ using Skorvalin.Game.Audio;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Replay;
 using Skorvalin.Game.Services;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
@@ -99,8 +100,10 @@ public static partial class GameplayScene
 
         BuildPanels(world, run);
 
-        AddDrivers(world, options);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo);
+        var viewing = world.Services.Find<ReplayViewing>();
+        if (viewing?.Current is { } replay) BuildReplay(world, run, viewing, replay, levelIndex);
+        else AddDrivers(world, options);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, replaying: viewing?.Current is not null);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
