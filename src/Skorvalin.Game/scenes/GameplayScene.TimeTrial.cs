@@ -20,16 +20,17 @@ public static partial class GameplayScene
         // The ghost file's drive comes from the recorder of --record when there is one, else from one of its own that writes nothing.
         var recorder = world.FindComponent<DriveRecorder>() ?? world.CreateObject("GhostRecorder").AddComponent(new DriveRecorder());
         var record = world.Services.Find<RecordBook>()?.Best(level, car);
-        // A replay races nothing and sets no record; a player with no ghost of their own races the level's reference ghost.
+        // A replay races nothing and sets no record; a player with no record (so no ghost) of their own races the level's reference ghost.
         var ghost = replaying ? null : GhostFile.TryLoad(world, level, car, record);
         var reference = ReferenceGhosts.Of(level, world.Log);
-        bool raceReference = ghost is null && !replaying && reference is not null;
+        bool raceReference = record is null && !replaying && reference is not null;
         if (raceReference) ghost = new GhostFile(reference!.Poses);
         var trial = manager.AddComponent(new TimeTrialRun { Ghost = ghost, GhostIsReference = raceReference, Medals = reference?.Medals, Replaying = replaying, Driven = recorder });
         if (trial.Ghost is not null) BuildGhost(world, raceReference ? ReferenceGhosts.Car : car, trial.Ghost.Poses);
         BuildHud(world, run._Gameplaypanel, trial);
         EndPanelLines(world, run._Levelcompletepanel, trial, completed: true);
         EndPanelLines(world, run._Levelfailedpanel, trial, completed: false);
+        if (!replaying) BuildMedalAndWatch(world, run, trial);
 
         var canvas = run._Gameplaypanel.Parent!;
         canvas.AddComponent(new RunKeys
