@@ -21,8 +21,8 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
 {
     public const double JumpSeconds = 5.0;
 
-    /// <summary>Game seconds the world runs per undrawn frame while it catches up: four physics steps.</summary>
-    public const float CatchUpFrameSeconds = 4 * PhysicsWorld.StepSeconds;
+    /// <summary>Game seconds the world runs per undrawn frame while it catches up: two physics steps, the headless game's frame.</summary>
+    public const float CatchUpFrameSeconds = 2 * PhysicsWorld.StepSeconds;
 
     /// <summary>How long after the finish the replay goes on (the finale camera), short of the credit at 7 s.</summary>
     public const double AfterFinishSeconds = 5.0;
@@ -107,7 +107,8 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
         {
             foreach (var name in Credits) _run.CancelScheduled(name);
         }
-        if (!CatchingUp && Seconds >= _endSeconds - PhysicsWorld.StepSeconds / 2) Viewing.Paused = true;
+        // A jump back is on its way when a load is pending: this scene's end is no longer the viewer's.
+        if (!CatchingUp && !World.LoadPending && Seconds >= _endSeconds - PhysicsWorld.StepSeconds / 2) Viewing.Paused = true;
         ApplyTimeScale();
     }
 
@@ -119,7 +120,7 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
     public void TogglePause()
     {
         // Play at the end starts the run again.
-        if (Viewing.Paused && AtEnd)
+        if (AtEnd)
         {
             Viewing.Paused = false;
             JumpTo(0);
@@ -182,6 +183,7 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
         if (left >= PhysicsWorld.StepSeconds / 2) return (float)Math.Min(CatchUpFrameSeconds, Math.Max(left, PhysicsWorld.StepSeconds));
         CatchingUp = false;
         World.CatchUp = null;
+        if (AtEnd) Viewing.Paused = true;
         ApplyTimeScale();
         return 0f;
     }
