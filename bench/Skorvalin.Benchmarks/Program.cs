@@ -3,6 +3,7 @@ using Skorvalin.Benchmarks;
 using Skorvalin.Benchmarks.Startup;
 
 if (args.Length == 1 && args[0] == BareWindow.Argument) return BareWindow.Run();
+if (args.Length == 1 && args[0] == Skorvalin.Benchmarks.Drawing.BareScene.Argument) return Skorvalin.Benchmarks.Drawing.BareScene.Run();
 
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

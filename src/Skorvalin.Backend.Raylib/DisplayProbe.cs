@@ -1,28 +1,63 @@
-// Asks the X server whether it takes connections before the window library tries (and may crash) on a dead display.
+// Asks the X server what it offers before the window library tries (and may crash) on a display it cannot use.
 using System.Runtime.InteropServices;
 
 namespace Skorvalin.Backend.Raylib;
 
+/// <summary>What the display offers: whether it answers, whether it has OpenGL, and the size of its screen.</summary>
+/// <param name="Missing">Null when a window can be tried; else what is missing, for the player's one line.</param>
+/// <param name="ScreenSize">The X screen's size in pixels, or null when unknown (no X, another system).</param>
+internal readonly record struct DisplayReport(string? Missing, (int Width, int Height)? ScreenSize);
+
 internal static class DisplayProbe
 {
     /// <summary>
-    /// False only when DISPLAY is set but no X server answers there. True when there is no X library to
-    /// ask (the window library then reports for itself) and on other systems.
+    /// Asks the X server named by DISPLAY. Reports nothing missing where there is no X library to ask
+    /// (the window library then reports for itself) and on other systems.
     /// </summary>
-    public static bool XDisplayAnswers()
+    public static DisplayReport Ask()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display)) return new DisplayReport(null, null);
+        IntPtr connection;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            connection = XOpenDisplay(IntPtr.Zero);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return true;
+            return new DisplayReport(null, null);
         }
+        if (connection == IntPtr.Zero) return new DisplayReport($"cannot open the display {display} (no X server answers there)", null);
+        try
+        {
+            int screen = XDefaultScreen(connection);
+            var size = (XDisplayWidth(connection, screen), XDisplayHeight(connection, screen));
+            // Without it the window library's GL context fails and the process dies in its next call.
+            if (!XQueryExtension(connection, "GLX", out _, out _, out _))
+            {
+                return new DisplayReport($"the display {display} offers no OpenGL (its X server has no GLX extension)", size);
+            }
+            if (!GlLibraryInstalled())
+            {
+                return new DisplayReport("no OpenGL library is installed (libGL.so.1 or libGLX.so.0)", size);
+            }
+            return new DisplayReport(null, size);
+        }
+        finally
+        {
+            XCloseDisplay(connection);
+        }
+    }
+
+    // The names the window library tries, in its order. A library found stays loaded: the window library
+    // loads it next anyway, and unloading a GL library is a known way to crash at exit.
+    private static bool GlLibraryInstalled()
+    {
+        foreach (var name in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
+        {
+            if (NativeLibrary.TryLoad(name, out _)) return true;
+        }
+        return false;
     }
 
     [DllImport("libX11.so.6")]
@@ -30,4 +65,17 @@ internal static class DisplayProbe
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayWidth(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XDisplayHeight(IntPtr display, int screen);
+
+    [DllImport("libX11.so.6")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static extern bool XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

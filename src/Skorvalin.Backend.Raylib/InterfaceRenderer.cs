@@ -13,14 +13,43 @@ namespace Skorvalin.Backend.Raylib;
 /// draws each element's image (colour or sprite, rounded corners, outline; a button's image tinted by
 /// its state) and text (scaled with its canvas).
 /// </summary>
-internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFont font)
+internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFont font) : IDisposable
 {
-    public void Draw(World world)
+    private readonly KeptInterface _kept = new();
+
+    /// <summary>How often the interface was drawn into its kept picture.</summary>
+    public int Keeps => _kept.Keeps;
+
+    /// <summary>
+    /// Draws the interface over what is drawn. <paramref name="mayKeep"/> allows a still interface to be
+    /// laid from its kept picture (the window's own frames); a capture into an image passes false.
+    /// </summary>
+    public void Draw(World world, bool mayKeep = false)
     {
         var system = world.Services.Find<InterfaceSystem>();
         if (system is null) return;
         system.Collect(world);
         var order = system.DrawOrder;
+        int width = (int)world.ScreenSize.X, height = (int)world.ScreenSize.Y;
+        int signature = InterfaceSignature.Of(order, world.ScreenSize);
+        if (_kept.Steady(signature, mayKeep && width > 0 && height > 0))
+        {
+            if (!_kept.Holds(signature))
+            {
+                _kept.Begin(width, height);
+                DrawElements(world, order);
+                _kept.End(signature);
+            }
+            _kept.Draw();
+            return;
+        }
+        DrawElements(world, order);
+    }
+
+    public void Dispose() => _kept.Dispose();
+
+    private void DrawElements(World world, IReadOnlyList<InterfaceRect> order)
+    {
         for (int i = 0; i < order.Count; i++)
         {
             var rect = order[i];

@@ -20,6 +20,10 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
     private readonly WindowInput _input = new();
     private readonly GpuTextures _textures;
     private readonly WorldRenderer _world;
+    private readonly bool _mayKeep;
+
+    /// <summary>Set to 1, every frame is drawn whole (to compare pictures and costs with keeping on).</summary>
+    public const string KeepOffVariable = "SKORVALIN_DRAW_WHOLE";
     private readonly InterfaceRenderer _interface;
     private readonly InterfaceFont _font;
     private readonly WindowScreenCapture _capture = new();
@@ -41,21 +45,24 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         {
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); use --headless to run without one");
         }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !DisplayProbe.XDisplayAnswers())
-        {
-            throw new WindowUnavailableException($"cannot open the display {Environment.GetEnvironmentVariable("DISPLAY")} (no X server answers there); use --headless to run without one");
-        }
+        var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? DisplayProbe.Ask() : default;
+        if (display.Missing is { } missing) throw new WindowUnavailableException(missing + "; use --headless to run without one");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // Fitted before the window exists, so that a huge stored size never costs a huge first frame.
+        var (width, height) = WindowFit.Within(options.Width, options.Height, display.ScreenSize);
+        InitWindow(width, height, options.Title);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
+        FitToMonitor();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         WindowIcon.Apply();
         _desktop = X11Desktop.TryOpen();
 
+        // A multisampled window cannot take a copy of a plain picture: such a window draws every frame whole.
+        _mayKeep = !options.Antialiasing && Environment.GetEnvironmentVariable(KeepOffVariable) != "1";
         _textures = new GpuTextures();
         _world = new WorldRenderer(_textures);
         _font = new InterfaceFont();
@@ -91,12 +98,32 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
     {
         width = Math.Clamp(width, WindowPrefs.MinimumWidth, WindowPrefs.MaximumSide);
         height = Math.Clamp(height, WindowPrefs.MinimumHeight, WindowPrefs.MaximumSide);
+        (width, height) = WindowFit.Within(width, height, MonitorSize());
         if (IsFullScreen)
         {
             _windowedSize = (width, height);
             return;
         }
         Raylib_cs.Raylib.SetWindowSize(width, height);
+    }
+
+    // The monitor the window is on, which on a desktop of several is smaller than the whole X screen.
+    private static (int Width, int Height)? MonitorSize()
+    {
+        int monitor = GetCurrentMonitor();
+        int width = GetMonitorWidth(monitor), height = GetMonitorHeight(monitor);
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
+    // Shrinks a window opened larger than its monitor to fit it, centred on it.
+    private static void FitToMonitor()
+    {
+        if (MonitorSize() is not { } monitor) return;
+        var (width, height) = WindowFit.Within(GetScreenWidth(), GetScreenHeight(), monitor);
+        if (width == GetScreenWidth() && height == GetScreenHeight()) return;
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        var corner = GetMonitorPosition(GetCurrentMonitor());
+        SetWindowPosition((int)corner.X + (monitor.Width - width) / 2, (int)corner.Y + (monitor.Height - height) / 2);
     }
 
     public bool SetClipboardText(string text)
@@ -207,7 +234,8 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         int width = GetScreenWidth(), height = GetScreenHeight();
         _textures.Frame++;
         BeginDrawing();
-        DrawFrame(world, width, height);
+        DrawFrame(world, width, height, _mayKeep && GetRenderWidth() == width && GetRenderHeight() == height);
+        if (ReadBackNextFrame) ReadBack(width, height);
         EndDrawing();
         if (_capture.PendingCount > 0) RunCaptures(world, width, height);
         if (world.SceneLoadCount != _sceneLoads)
@@ -219,10 +247,38 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         }
     }
 
-    private void DrawFrame(World world, int width, int height)
+    /// <summary>Set, the next frame's window picture is read back into <see cref="ReadBackPixels"/> before it is shown (tests).</summary>
+    internal bool ReadBackNextFrame { get; set; }
+
+    /// <summary>The last picture read back: RGBA, row 0 at the top.</summary>
+    internal byte[]? ReadBackPixels { get; private set; }
+
+    /// <summary>Frames drawn through the kept backdrop, and how often it was drawn anew.</summary>
+    internal long KeptWorldFrames => _world.KeptFrames;
+
+    internal int BackdropKeeps => _world.BackdropKeeps;
+
+    internal int InterfaceKeeps => _interface.Keeps;
+
+    private void ReadBack(int width, int height)
     {
-        _world.Draw(world, width, height);
-        _interface.Draw(world);
+        ReadBackNextFrame = false;
+        var image = LoadImageFromScreen();
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            ReadBackPixels = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void DrawFrame(World world, int width, int height, bool mayKeep)
+    {
+        _world.Draw(world, width, height, mayKeep);
+        _interface.Draw(world, mayKeep);
     }
 
     /// <summary>Draws the frame again into an image <c>multiple</c> times the window size for every request, and writes each PNG.</summary>
@@ -241,7 +297,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
                     // The interface lays itself out from the screen size: let it see the capture's.
                     world.ScreenSize = new Vector2(w, h);
                     BeginTextureMode(target);
-                    DrawFrame(world, w, h);
+                    DrawFrame(world, w, h, mayKeep: false);
                     EndTextureMode();
                     world.ScreenSize = screen;
                     var image = LoadImageFromTexture(target.Texture);
@@ -299,6 +355,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         _audio?.Dispose();
         if (IsAudioDeviceReady()) CloseAudioDevice();
         _world.Dispose();
+        _interface.Dispose();
         _font.Dispose();
         _textures.Dispose();
         _desktop?.Dispose();

@@ -26,6 +26,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private readonly MovingBatches _moving = new();
     private readonly EffectDrawing _effectDrawing = new();
+    private readonly KeptBackdrop _kept = new();
 
     private sealed class Uploaded
     {
@@ -61,15 +62,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int StaticRebuilds => _static.Rebuilds;
 
-    public void Draw(World world, int width, int height)
+    /// <summary>Frames drawn through the kept backdrop, and how often it was drawn anew.</summary>
+    public long KeptFrames => _kept.KeptFrames;
+
+    public int BackdropKeeps => _kept.Keeps;
+
+    /// <summary>
+    /// Draws the world into the target bound now. <paramref name="mayKeep"/> allows drawing a still view
+    /// through the kept backdrop (the window's own frames); a capture into an image passes false.
+    /// </summary>
+    public void Draw(World world, int width, int height, bool mayKeep = false)
     {
         var settings = RenderSettings.Of(world);
         var sky = settings.Sky;
-        // Clears the depth as well; the colour is what shows where nothing is drawn (no camera).
-        ClearBackground(Conversions.ToRaylib(sky.Horizon));
         DrawCalls = 0;
         var camera = CameraView.Active(world);
-        if (camera is null || width <= 0 || height <= 0) return;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            // The colour is what shows where nothing is drawn (no camera).
+            ClearBackground(Conversions.ToRaylib(sky.Horizon));
+            _kept.Forget();
+            return;
+        }
 
         // Drawn poses: a camera riding on a car moves with the car's blend between physics steps.
         var rotation = camera.Transform.DrawnRotation;
@@ -87,13 +101,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
         var frustum = Frustum.From(view * projection);
 
-        SkyDome.Draw(sky, rotation, width, height, tanHalf);
+        var registry = RenderRegistry.Of(world);
+        _static.Refresh(registry);
+        _moving.Refresh(registry);
 
-        // Begin the library's 3D mode for its state (depth test, matrix stack), then put our own matrices in.
-        BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Axes.Up, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Conversions.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
-        Rlgl.SetCullFace(CullFront);
+        var key = new BackdropKey(view, projection, width, height, _static.Rebuilds, BackdropKey.LookOf(settings, _static.Batches));
+        if (_kept.Steady(key, mayKeep))
+        {
+            if (!_kept.Holds(key))
+            {
+                _kept.BeginBackdrop(width, height);
+                DrawBackdrop(settings, rotation, position, view, projection, width, height, tanHalf, frustum);
+                EndWorld();
+                _kept.EndBackdrop(key);
+            }
+            // What the kept picture holds was drawn when it was kept: count only this frame's calls.
+            DrawCalls = 0;
+            _kept.BeginFrame();
+            BeginWorld(view, projection);
+            DrawFront(world, frustum, rotation, position);
+            EndWorld();
+            _kept.EndFrame();
+            return;
+        }
+
+        DrawBackdrop(settings, rotation, position, view, projection, width, height, tanHalf, frustum);
+        DrawFront(world, frustum, rotation, position);
+        EndWorld();
+    }
+
+    /// <summary>Clears, then draws the sky and the opaque static pieces, leaving the 3D mode open.</summary>
+    private void DrawBackdrop(RenderSettings settings, Quaternion rotation, Vector3 position, Matrix4x4 view, Matrix4x4 projection,
+        int width, int height, float tanHalf, in Frustum frustum)
+    {
+        var sky = settings.Sky;
+        // Clears the depth as well.
+        ClearBackground(Conversions.ToRaylib(sky.Horizon));
+        SkyDome.Draw(sky, rotation, width, height, tanHalf);
+        BeginWorld(view, projection);
 
         SetVector(_lit, _locLightDir, Vector3.Normalize(settings.LightDirection));
         SetVector(_lit, _locLightColor, Conversions.Rgb(settings.LightColor));
@@ -103,22 +148,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetVector(_lit, _locViewPos, position);
 
         if (sky.Panorama is not null) SkyDome.DrawPanorama(_textures.Get(sky.Panorama), rotation, view);
+        DrawStatic(frustum, translucent: false);
+    }
 
-        var registry = RenderRegistry.Of(world);
-        _static.Refresh(registry);
-        _moving.Refresh(registry);
+    /// <summary>What may move: opaque moving parts, then see-through static and moving ones, then the effects.</summary>
+    private void DrawFront(World world, in Frustum frustum, Quaternion rotation, Vector3 position)
+    {
+        DrawMovingPass(frustum, translucent: false);
         // See-through surfaces last, so that what lies behind them is already drawn.
-        DrawPass(registry, frustum, translucent: false);
-        DrawPass(registry, frustum, translucent: true);
+        DrawStatic(frustum, translucent: true);
+        DrawMovingPass(frustum, translucent: true);
         var effects = world.Services.Find<EffectLayer>();
         if (effects is not null) DrawCalls += _effectDrawing.Draw(effects, rotation, position);
+    }
 
+    /// <summary>Begins the library's 3D mode for its state (depth test, matrix stack), then puts our own matrices in.</summary>
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
+    {
+        BeginMode3D(new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Axes.Up, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Conversions.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(Conversions.ToRaylib(view));
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void EndWorld()
+    {
         Rlgl.SetCullFace(CullBack);
         EndMode3D();
     }
 
-    /// <summary>Static batches, then moving renderers, of either opaque or see-through materials.</summary>
-    private void DrawPass(RenderRegistry registry, in Frustum frustum, bool translucent)
+    /// <summary>The merged static pieces of either opaque or see-through materials.</summary>
+    private void DrawStatic(in Frustum frustum, bool translucent)
     {
         var batches = _static.Batches;
         Material? current = null;
@@ -134,8 +194,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             DrawMesh(b.Gpu.Mesh, _material, Matrix4x4.Identity);
             DrawCalls++;
         }
+    }
 
-        // Moving parts: one merged mesh per material, or part by part where a material holds too many vertices.
+    /// <summary>Moving parts: one merged mesh per material, or part by part where a material holds too many vertices.</summary>
+    private void DrawMovingPass(in Frustum frustum, bool translucent)
+    {
         var groups = _moving.Shown;
         for (int i = 0; i < groups.Count; i++)
         {
@@ -235,6 +298,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.Dispose();
         _moving.Dispose();
         _effectDrawing.Dispose();
+        _kept.Dispose();
         foreach (var entry in _meshes.Values)
         {
             foreach (var (_, gpu) in entry.Parts) UnloadMesh(gpu.Mesh);

@@ -63,9 +63,9 @@ if (options.ReplayFile is { } replayPath)
 
 // A record that could not be written is found out now, not at the end of a long run.
 string? recordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null;
-if (recordPath is not null && !Directory.Exists(Path.GetDirectoryName(recordPath)))
+if (recordPath is not null && RecordingTarget.ProblemAtStart(recordPath) is { } recordProblem)
 {
-    Console.Error.WriteLine($"Skorvalin: option --record: the folder of {recordPath} does not exist");
+    Console.Error.WriteLine("Skorvalin: option --record: " + recordProblem);
     return 2;
 }
 

@@ -5,7 +5,7 @@ public static class DataFolder
 {
     public const string EnvironmentVariable = "SKORVALIN_DATA_DIR";
 
-    /// <summary>The data folder: <paramref name="fromCommandLine"/>, else SKORVALIN_DATA_DIR, else the platform's per-user folder.</summary>
+    /// <summary>The data folder: <paramref name="fromCommandLine"/>, else SKORVALIN_DATA_DIR, else the platform's per-user folder (on Linux $XDG_DATA_HOME/skorvalin when that is an absolute path, else ~/.local/share/skorvalin).</summary>
     public static string Resolve(string? fromCommandLine)
     {
         if (!string.IsNullOrWhiteSpace(fromCommandLine)) return Path.GetFullPath(fromCommandLine);
@@ -20,8 +20,9 @@ public static class DataFolder
         {
             return Path.Combine(home, "Library", "Application Support", "Skorvalin");
         }
+        // The XDG rules: a relative path there is invalid and is ignored, else the folder would follow the working folder.
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+        var root = xdg is not null && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(root, "skorvalin");
     }
 }

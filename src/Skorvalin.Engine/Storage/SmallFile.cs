@@ -41,7 +41,7 @@ public static class SmallFile
 
     // The messages leave the path out: every caller names the file itself.
     private static IOException TooLarge(int limit) =>
-        new($"it is larger than {limit / 1024} KiB, far more than any such file holds");
+        new($"it is larger than {(limit % (1 << 20) == 0 ? $"{limit >> 20} MiB" : $"{limit / 1024} KiB")}, far more than any such file holds");
 
     private static SafeFileHandle? OpenForReading(string path)
     {

@@ -41,7 +41,7 @@ public sealed class DriveFile
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = DriveFileSource.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

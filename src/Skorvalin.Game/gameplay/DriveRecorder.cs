@@ -12,7 +12,8 @@ namespace Skorvalin.Game.Gameplay;
 /// its scene lives, the finale after the finish included, so a drive of the file repeats the whole
 /// scene. The file is written when the run ends (the finish or the failure: the file is there as soon
 /// as the result is), and again with the rest when the scene ends or the game quits; each run replaces
-/// the file of the run before. A file that cannot be written is one error line in the log; the game goes on.
+/// the file of the run before. A file that cannot be written is one error line in the log, however often
+/// the run tries; the game goes on. Only a regular file is replaced (see <see cref="RecordingTarget"/>).
 /// </summary>
 public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
 {
@@ -27,6 +28,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     private bool _recording;
     private bool _endWritten;
     private int _writtenCount = -1;
+    private bool _failureReported;
 
     /// <summary>The lines kept so far.</summary>
     public IReadOnlyList<DriveChange> Changes => _changes;
@@ -39,6 +41,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
         _recording = true;
         _endWritten = false;
         _writtenCount = -1;
+        _failureReported = false;
     }
 
     public void OnAfterFrame()
@@ -75,10 +78,12 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
         _writtenCount = _changes.Count;
         try
         {
-            DriveFile.Save(FilePath, _changes, Describe());
+            RecordingTarget.Save(FilePath, _changes, Describe());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (_failureReported) return;
+            _failureReported = true;
             Log.Error($"cannot write the drive file {FilePath}: {e.Message}");
         }
     }

@@ -132,11 +132,15 @@ public class CommandLineTests
         return Process.Start(start)!;
     }
 
-    internal static (int Code, string Output, string Error) RunGame(params string[] args)
+    internal static (int Code, string Output, string Error) RunGame(params string[] args) => RunGame(_ => { }, args);
+
+    /// <param name="setUp">Changes to the process's start: its environment, its working folder.</param>
+    internal static (int Code, string Output, string Error) RunGame(Action<ProcessStartInfo> setUp, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        setUp(start);
         using var p = Process.Start(start)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
