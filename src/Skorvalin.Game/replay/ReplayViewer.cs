@@ -180,7 +180,8 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
             return PhysicsWorld.StepSeconds;
         }
         double left = Math.Min(_target, _ended ? _endSeconds : LongestSeconds) - Seconds;
-        if (left >= PhysicsWorld.StepSeconds / 2) return (float)Math.Min(CatchUpFrameSeconds, Math.Max(left, PhysicsWorld.StepSeconds));
+        // Whole steps only, so the catch-up leaves the step phase of the frames as it found it.
+        if (left >= PhysicsWorld.StepSeconds / 2) return left >= CatchUpFrameSeconds - PhysicsWorld.StepSeconds / 2 ? CatchUpFrameSeconds : PhysicsWorld.StepSeconds;
         CatchingUp = false;
         World.CatchUp = null;
         if (AtEnd) Viewing.Paused = true;

@@ -5,6 +5,7 @@ using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
+using Skorvalin.Game.TimeTrial;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Scenes;
@@ -13,15 +14,19 @@ public static partial class GameplayScene
 {
     private static readonly Color ViewerBar = new(0.05f, 0.07f, 0.12f, 0.72f);
 
-    /// <summary>In place of the drivers of a run: the file drives, the run's own interface is hidden and the viewer's shown.</summary>
+    /// <summary>In place of the drivers of a run (after the time trial, whose keys it silences): the file drives, the run's own interface is hidden and the viewer's shown.</summary>
     private static void BuildReplay(World world, GameManager run, ReplayViewing viewing, ReplaySource source, int level)
     {
         // Only what the file drove moves the car: the keys belong to the viewer.
         var car = run.Player[Math.Clamp(source.Car, 0, run.Player.Count - 1)];
         car.GetComponent<CarController>()!.ReadPlayerInput = false;
         world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = source.Drive });
-        // The pedals, the HUD and the end panels of a run have no part in a replay.
-        run._Gameplaypanel.Parent!.SetActive(false);
+        // The pedals, the HUD, the end panels and the run's keys have no part in a replay. The canvas stays
+        // active, neither drawn nor pressed: its controls live and die as in a run (the finish presses two of
+        // them by code, and a control that was never active would not be taken off the world's list at the end).
+        var canvas = run._Gameplaypanel.Parent!;
+        canvas.GetComponent<InterfaceCanvas>()!.Enabled = false;
+        foreach (var keys in canvas.Components.Where(c => c is RunKeys or PauseKey)) keys.Enabled = false;
 
         var cameraObject = world.CreateObject("ReplayCamera");
         // Off until the orbit or the trackside view is chosen (the camera component switches it).

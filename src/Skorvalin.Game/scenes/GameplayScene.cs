@@ -101,9 +101,10 @@ public static partial class GameplayScene
         BuildPanels(world, run);
 
         var viewing = world.Services.Find<ReplayViewing>();
-        if (viewing?.Current is { } replay) BuildReplay(world, run, viewing, replay, levelIndex);
-        else AddDrivers(world, options);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, replaying: viewing?.Current is not null);
+        var replay = viewing?.Current;
+        if (replay is null) AddDrivers(world, options);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, replaying: replay is not null);
+        if (replay is not null) BuildReplay(world, run, viewing!, replay, levelIndex);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>

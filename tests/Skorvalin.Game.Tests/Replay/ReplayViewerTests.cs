@@ -42,13 +42,18 @@ public sealed class ReplayViewerTests
         public void Dispose() => Game.Dispose();
     }
 
-    [Fact]
-    public void A_jump_back_or_forward_shows_the_car_exactly_where_playing_straight_on_put_it()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(14)]
+    public void A_jump_back_or_forward_shows_the_car_exactly_where_playing_straight_on_put_it(int level)
     {
-        using var w = new Watching(level: 0);
+        using var w = new Watching(level);
         w.Until(12.0);
         var straight = w.Pose();
-        w.Until(20.0);
+        // On past the finish (where the run presses two of its hidden controls by code) to the held end.
+        w.Viewer.JumpTo(1000);
+        w.Step();
+        Assert.True(w.Viewer.AtEnd);
 
         w.Viewer.JumpTo(straight.Seconds);
         w.Step();
