@@ -9,9 +9,11 @@ using Skorvalin.Game.State;
 using Skorvalin.Game.TimeTrial;
 
 // Usage: Skorvalin.ReferenceGhosts [LEVEL ...]   (no levels: all fifteen)
-// Each level is a fresh headless game, as `--headless --level N --car 0 --autopilot` runs it, in a data folder
-// of its own: the ghost the game writes for that first record is copied to content/ghosts/levelNN.drive of
-// the source tree, then driven again from the copy to check that it repeats its time. Ends with the medal table.
+// Each level is driven by fresh headless games, as `--headless --level N --car 0 --autopilot` runs it, each
+// in a data folder of its own, with the autopilot holding the racing line's speeds or up to three times
+// them (where the car is at full throttle nearly everywhere): the ghost the game writes for the fastest
+// run completed without a respawn is copied to content/ghosts/levelNN.drive of the source tree, then
+// driven again from the copy to check that it repeats its time. Ends with the medal table.
 var levels = new List<int>();
 foreach (var arg in args)
 {
@@ -24,27 +26,38 @@ foreach (var arg in args)
 }
 if (levels.Count == 0) levels.AddRange(Enumerable.Range(0, LevelCatalog.LevelCount));
 
+float[] SpeedScales = { 1f, 1.2f, 1.4f, 1.6f, 1.8f, 2f, 2.4f, 3f };
 string target = Path.Combine(SourceTree(), "src", "Skorvalin.Game", "content", "ghosts");
 Directory.CreateDirectory(target);
 int failures = 0;
 foreach (int level in levels)
 {
-    var (line, ghost) = Drive(level, drive: null);
-    if (ghost is null || !line.StartsWith("completed", StringComparison.Ordinal))
+    // The fastest clean run (completed, no respawn) of the autopilot at a few speeds over the racing line's.
+    (string Line, string? Ghost, float Scale, double Seconds)? best = null;
+    foreach (float scale in SpeedScales)
     {
-        Console.Error.WriteLine($"level {level}: the autopilot did not complete it ({line}); its reference ghost is left as it was");
+        var (tried, triedGhost, respawns) = Drive(level, drive: null, scale);
+        var done = System.Text.RegularExpressions.Regex.Match(tried, @"^completed level \d+ in ([\d.]+) s$");
+        if (!done.Success || triedGhost is null || respawns > 0) continue;
+        double seconds = double.Parse(done.Groups[1].Value, CultureInfo.InvariantCulture);
+        if (best is null || seconds < best.Value.Seconds) best = (tried, triedGhost, scale, seconds);
+    }
+    if (best is not { } chosen)
+    {
+        Console.Error.WriteLine($"level {level}: the autopilot completed it cleanly at no speed; its reference ghost is left as it was");
         failures++;
         continue;
     }
+    var (line, ghost) = (chosen.Line, chosen.Ghost!);
     string path = Path.Combine(target, ReferenceGhosts.FileName(level));
     File.WriteAllText(path, ghost);
-    var (again, _) = Drive(level, DriveFile.Parse(ghost, path));
+    var (again, _, _) = Drive(level, DriveFile.Parse(ghost, path), 1f);
     if (again != line)
     {
         Console.Error.WriteLine($"level {level}: the ghost drove to \"{again}\", not \"{line}\"");
         failures++;
     }
-    Console.Error.WriteLine($"level {level}: {line} -> {path}");
+    Console.Error.WriteLine($"level {level}: {line} at {chosen.Scale:0.00}x the line's speeds -> {path}");
 }
 
 Console.WriteLine("| level | author time (reference ghost) | gold | silver | bronze |");
@@ -62,8 +75,8 @@ for (int level = 0; level < LevelCatalog.LevelCount; level++)
 }
 return failures == 0 ? 0 : 1;
 
-// One headless game straight into the level with car 0: the autopilot drives, or the drive file given.
-static (string Line, string? Ghost) Drive(int level, DriveFile? drive)
+// One headless game straight into the level with car 0: the autopilot drives (at that speed), or the drive file given.
+static (string Line, string? Ghost, int Respawns) Drive(int level, DriveFile? drive, float speedScale)
 {
     string folder = Directory.CreateTempSubdirectory("skorvalin-reference-").FullName;
     try
@@ -74,11 +87,14 @@ static (string Line, string? Ghost) Drive(int level, DriveFile? drive)
         var world = GameSetup.CreateWorld(options, new DebugLog(output: null));
         var runner = new HeadlessRunner(world);
         GameSetup.StartLevelRun(world, level, ReferenceGhosts.Car);
+        var pilot = world.FindComponent<Autopilot>();
+        if (pilot is not null) pilot.SpeedScale = speedScale;
         runner.RunUntil(() => world.QuitRequested, 60 * 400);
+        int respawns = pilot?.RespawnPresses ?? 0;
         world.Quit();
         world.Shutdown();
         string ghostPath = GhostFile.PathFor(folder, level, ReferenceGhosts.Car);
-        return (line, File.Exists(ghostPath) ? File.ReadAllText(ghostPath) : null);
+        return (line, File.Exists(ghostPath) ? File.ReadAllText(ghostPath) : null, respawns);
     }
     finally
     {
