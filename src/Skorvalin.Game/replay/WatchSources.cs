@@ -21,8 +21,9 @@ public static class WatchSources
         var sources = new List<ReplaySource>();
         if (trial.Driven is { } driven)
         {
-            double end = trial.Seconds + DrivePlayback.Slack;
-            var changes = driven.Changes.Where(c => c.Seconds <= end).ToList();
+            // Up to the step that finished the run, as its ghost keeps it; the end sequence drives the rest.
+            long steps = (long)Math.Round(trial.Seconds * Physics.PhysicsWorld.StepsPerSecond);
+            var changes = driven.Changes.Where(c => c.Step < steps).ToList();
             sources.Add(new ReplaySource(ThisRun, trial.Level, trial.Car, new DriveFile(changes)));
         }
         if (!trial.NewBest && trial.BestMilliseconds is not null && world.Services.Find<GameOptions>()?.DataFolder is { } folder)

@@ -60,7 +60,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// <summary>The medal the completed run earned; None until completed, or when the level has no medal times.</summary>
     public Medal MedalWon => Medals?.For(CompletedMilliseconds) ?? Medal.None;
 
-    /// <summary>The run's time: game seconds since the scene start, held once the finish or a fail zone is reached.</summary>
+    /// <summary>The run's time: seconds since the start signal, held once the finish or a fail zone is reached.</summary>
     public double Seconds => _run.Timer.Seconds;
 
     public bool Running => _run.Timer.Running;
@@ -113,6 +113,13 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
             Progress = Math.Clamp(_along / _line.Length, 0f, 1f);
             Reached = MathF.Max(Reached, Progress);
         }
+        if (!_run.Timer.Started)
+        {
+            // The ghost leaves from where the car stands at the start signal, settled on its wheels.
+            _positions[0] = _car.Position;
+            _rotations[0] = _car.Rotation;
+            return;
+        }
         if (Running)
         {
             if (now >= _nextSample) Sample(now);
@@ -144,13 +151,13 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         if (!_ghostUnwritten) return;
         _ghostUnwritten = false;
         var poses = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
-        // The recorder goes on past the finish; the ghost's drive ends with the finishing frame's input.
+        // The recorder goes on past the finish; the ghost's drive ends with the input of the finishing step.
         var driven = new List<DriveChange>();
         if (Driven is not null)
         {
             foreach (var change in Driven.Changes)
             {
-                if (change.Seconds <= poses.FinishSeconds + DrivePlayback.Slack) driven.Add(change);
+                if (change.Step < _run.Timer.CountedSteps) driven.Add(change);
             }
         }
         GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven);

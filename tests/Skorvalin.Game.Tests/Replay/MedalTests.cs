@@ -90,7 +90,7 @@ public sealed class MedalTests
 
         var sources = WatchSources.After(g.World, trial);
         Assert.Equal(new[] { WatchSources.ThisRun, WatchSources.ReferenceRun }, sources.Select(s => s.Label));
-        Assert.True(sources[0].Drive.Changes[^1].Seconds <= trial.Seconds + DrivePlayback.Slack);
+        Assert.True(sources[0].Drive.Changes[^1].Seconds < trial.Seconds);
 
         // "watch" replays this run (its button shows with the panel's buttons, a frame later); the viewer reaches its finish at its time.
         g.Step();

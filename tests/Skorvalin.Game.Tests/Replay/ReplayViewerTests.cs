@@ -152,7 +152,7 @@ public sealed class ReplayViewerTests
         // The arrow jumped; it did not steer the car, which follows the file.
         var car = GameManager.instance!.ActiveCar.GetComponent<Skorvalin.Physics.Vehicles.CarController>()!;
         Assert.False(car.ReadPlayerInput);
-        Assert.Equal(w.Reference.Drive.Changes.Last(c => c.Seconds <= w.Viewer.Seconds + DrivePlayback.Slack).Input, car.Drive);
+        Assert.Equal(w.Reference.Drive.Changes.Last(c => c.Seconds <= w.Viewer.Seconds).Input, car.Drive);
 
         w.Viewer.JumpTo(1000);
         w.Step();

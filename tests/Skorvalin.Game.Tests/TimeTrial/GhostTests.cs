@@ -49,7 +49,8 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
             frame++;
         }
         Assert.True(worst < 0.5f, $"the ghost strayed {worst} m from the recorded run");
-        Assert.Equal(finished.FinishSeconds, trial.Seconds, 9);
+        // Frames take two steps; the recorded run may have finished on the first of a frame's two.
+        Assert.InRange(trial.Seconds - finished.FinishSeconds, 0.0, 1.0 / 60.0 + 1e-9);
         Assert.True(ghost.Finished);
         Assert.False(ghost.Shown);
         Assert.True(Vector3.Distance(finished.FinishPosition, ghost.Transform.Position) < 0.001f);
