@@ -17,4 +17,14 @@ public static partial class GameSetup
         Mainmenu._CarNo = car;
         world.LoadSceneNow(SceneNames.Gameplay);
     }
+
+    /// <summary>
+    /// Starts a run of a player's track with car <paramref name="car"/>: the track takes the place of
+    /// the first level, and its records are its own (<see cref="Content.Tracks.TrackRun.ContentKey"/>).
+    /// </summary>
+    public static void StartTrackRun(World world, Content.Tracks.TrackRun track, int car)
+    {
+        world.Services.Get<Content.Tracks.TrackChoice>().Current = track;
+        StartLevelRun(world, 0, car);
+    }
 }

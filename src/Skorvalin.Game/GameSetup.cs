@@ -44,6 +44,7 @@ public static partial class GameSetup
         world.Services.Set(KeyBindings.FromStore(prefs));
         world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, Frontend.OptionKeys.VolumeMaster, Frontend.OptionKeys.VolumeEffects, Frontend.OptionKeys.VolumeMusic));
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
+        world.Services.Set(new Content.Tracks.TrackChoice());
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         InstallServices(world, options);

@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public string? DriveFile { get; init; }
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
+    public string? TrackFile { get; init; }
+    public string? ValidateFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -42,6 +44,10 @@ public static class CommandLine
           --headless             run without a window at a fixed frame time
           --frames N             quit normally after N frames
           --level N --car C      start level N (0-14) with car C (0-4) straight away
+          --track FILE           race the track in FILE straight away (--car C picks the car); a bare
+                                 name is also looked for in the data folder's "tracks"
+          --validate FILE        let the autopilot drive the track in FILE headless, with a data folder
+                                 of its own; prints the result line and exits 0, 3 or 4 as below
           --autopilot            let the autopilot drive the car of a gameplay run
           --drive FILE           drive the car of a gameplay run by a drive file
           --record FILE          write what was driven in a gameplay run to FILE as a drive file
@@ -53,6 +59,9 @@ public static class CommandLine
         "failed level N after S.SSS s" (game seconds from the start). With --autopilot or --drive
         the game then quits: exit code 0 for a completed level, 3 for a failed one, and 4 with
         "timed out on level N after S.SSS s" when the run ends neither way within its time limit.
+        A track's lines name it ("completed track "NAME" in S.SSS s"), and one of a run that failed
+        or timed out ends with the section where the car was ("... in section 12 (kicker)"). A track
+        file that cannot be read or raced is one error line and exit code 2.
         A drive file starts with the line "skorvalin-drive 1", then one line per change:
         <game seconds> <throttle 0..1> <brake 0..1> <steer -1..1> <handbrake 0|1>; # starts a comment.
         """;
@@ -91,13 +100,18 @@ public static class CommandLine
                 case "--drive": o = o with { DriveFile = FileName(arg, Value()) }; break;
                 case "--record": o = o with { RecordFile = FileName(arg, Value()) }; break;
                 case "--replay": o = o with { ReplayFile = FileName(arg, Value()) }; break;
+                case "--track": o = o with { TrackFile = FileName(arg, Value()) }; break;
+                case "--validate": o = o with { ValidateFile = FileName(arg, Value()) }; break;
                 case "--max-seconds": o = o with { MaxSeconds = ParseFloat(arg, Value(), 1f, 86_400f) }; break;
                 default: throw new CommandLineException($"unknown option {arg} (see --help)");
             }
         }
-        if (o.ReplayFile is not null && (o.Autopilot || o.DriveFile is not null || o.RecordFile is not null))
-            throw new CommandLineException("--replay plays its file by itself: it goes with none of --drive, --autopilot and --record (see --help)");
-        if (o.Car is not null && o.Level is null && o.ReplayFile is null) throw new CommandLineException("--car goes with --level (see --help)");
+        int starts = (o.Level is null ? 0 : 1) + (o.TrackFile is null ? 0 : 1) + (o.ValidateFile is null ? 0 : 1);
+        if (starts > 1) throw new CommandLineException("--level, --track and --validate each start a run: give one (see --help)");
+        if (o.ReplayFile is not null && (o.Autopilot || o.DriveFile is not null || o.RecordFile is not null || o.TrackFile is not null || o.ValidateFile is not null))
+            throw new CommandLineException("--replay plays its file by itself: it goes with none of --drive, --autopilot, --record, --track and --validate (see --help)");
+        if (o.Car is not null && starts == 0 && o.ReplayFile is null) throw new CommandLineException("--car goes with --level, --track, --validate or --replay (see --help)");
+        if (o.ValidateFile is not null && o.DriveFile is not null) throw new CommandLineException("--validate drives by the autopilot: it takes no --drive (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
         return o;
     }

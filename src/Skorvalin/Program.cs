@@ -8,6 +8,8 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Gameplay;
 
 LaunchOptions options;
@@ -69,8 +71,27 @@ if (recordPath is not null && RecordingTarget.ProblemAtStart(recordPath) is { } 
     return 2;
 }
 
+// A validation is a proof run at headless speed: the autopilot drives, and nothing of the player's is touched.
+bool validating = options.ValidateFile is not null;
+if (validating) options = options with { Headless = true, Autopilot = true };
+
 var log = new DebugLog(Console.Error);
-var dataFolder = DataFolder.Resolve(options.DataDir);
+var playerFolder = DataFolder.Resolve(options.DataDir);
+TrackRun? track = null;
+if ((options.TrackFile ?? options.ValidateFile) is { } trackPath)
+{
+    try
+    {
+        track = PlayerTracks.Open(trackPath, playerFolder);
+    }
+    catch (ContentError e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
+}
+var dataFolder = validating ? Path.Combine(Path.GetTempPath(), "skorvalin-validate-" + Guid.NewGuid().ToString("N")) : playerFolder;
+using var validationFolder = validating ? new TemporaryFolder(dataFolder) : null;
 DataFolderLock? folderLock;
 try
 {
@@ -152,6 +173,10 @@ using (backend)
         else if (options.Level is int level)
         {
             GameSetup.StartLevelRun(world, level, options.Car ?? 0);
+        }
+        else if (track is not null)
+        {
+            GameSetup.StartTrackRun(world, track, options.Car ?? 0);
         }
         else
         {

@@ -20,6 +20,16 @@ public static class SmallFile
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static string? ReadText(string path, int limit = DefaultLimit)
     {
+        var bytes = ReadBytes(path, limit);
+        if (bytes is null) return null;
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>The bytes of <paramref name="path"/>, or null when there is no such file; refused as <see cref="ReadText"/> refuses.</summary>
+    public static byte[]? ReadBytes(string path, int limit = DefaultLimit)
+    {
         using var handle = OpenForReading(path);
         if (handle is null) return null;
         if (RandomAccess.GetLength(handle) > limit) throw TooLarge(limit);
@@ -34,9 +44,7 @@ public static class SmallFile
             if (offset > limit) throw TooLarge(limit);
             bytes.Write(chunk, 0, read);
         }
-        var span = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
-        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
-        return Encoding.UTF8.GetString(span);
+        return bytes.ToArray();
     }
 
     // The messages leave the path out: every caller names the file itself.

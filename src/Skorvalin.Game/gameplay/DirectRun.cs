@@ -33,6 +33,12 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
     /// <summary>Where the result line goes (standard output for the executable); null keeps it only in <see cref="ResultLine"/>.</summary>
     public Action<string>? Report;
 
+    /// <summary>
+    /// Set by the scene builder when a player's track is raced: the result line names the track, and
+    /// one of a run that failed or timed out says in which section the car was.
+    /// </summary>
+    public Content.Tracks.TrackRun? Track;
+
     private GameManager _run = null!;
     private bool _direct;
     private bool _ending;
@@ -54,11 +60,10 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
     {
         if (!_direct) return;
         var timer = _run.Timer;
-        int level = Levels.nmbr;
         if (ResultLine is null && !timer.Running)
         {
-            if (_run._isComplete) Tell($"completed level {level} in {RunTimer.Format(timer.Seconds)} s");
-            else if (_run._isFail) Tell($"failed level {level} after {RunTimer.Format(timer.Seconds)} s");
+            if (_run._isComplete) Tell($"completed {What()} in {RunTimer.Format(timer.Seconds)} s");
+            else if (_run._isFail) Tell($"failed {What()} after {RunTimer.Format(timer.Seconds)} s{Where()}");
         }
         if (!QuitAtRunEnd || _ending) return;
         if (_run._Levelcompletepanel.ActiveInHierarchy) EndWith(CompletedExitCode);
@@ -66,10 +71,14 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
         else if (timer.Running && timer.Seconds > MaxSeconds)
         {
             _ending = true;
-            Tell($"timed out on level {level} after {RunTimer.Format(timer.Seconds)} s");
+            Tell($"timed out on {What()} after {RunTimer.Format(timer.Seconds)} s{Where()}");
             World.Quit(TimedOutExitCode);
         }
     }
+
+    private string What() => Track is null ? $"level {Levels.nmbr}" : $"track \"{Track.Name}\"";
+
+    private string Where() => Track is null ? "" : " " + Track.Where(_run.ActiveCar.Transform.Position);
 
     private void Tell(string line)
     {

@@ -13,6 +13,9 @@ public sealed partial class GameManager
     /// <summary>The address "rate" opens: the game's store-listing page (a setting).</summary>
     public string StoreListingAddress = Services.GameSettings.Defaults.StoreListingAddress;
 
+    /// <summary>Set by the scene builder when the run is of a player's track rather than a level.</summary>
+    public bool PlayerTrack;
+
     /// <summary>The steering settings the control-mode button writes (the process's shared ones).</summary>
     public SteeringSettings Steering = SteeringSettings.Shared;
 

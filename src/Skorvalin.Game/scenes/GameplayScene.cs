@@ -6,6 +6,7 @@ using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Audio;
 using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
@@ -33,7 +34,8 @@ public static partial class GameplayScene
 
         var options = world.Services.Find<GameOptions>();
         int levelIndex = Math.Clamp(Levels.nmbr, 0, LevelCatalog.LevelCount - 1);
-        var playing = LevelCatalog.Get(levelIndex);
+        var track = world.Services.Find<TrackChoice>()?.Current;
+        var playing = track?.Build.Level ?? LevelCatalog.Get(levelIndex);
 
         PhysicsWorld.For(world);
         // The ad objects come first, so the controller's first ad calls reach this scene's manager.
@@ -41,6 +43,7 @@ public static partial class GameplayScene
         var manager = world.CreateObject("GameManager");
         var run = manager.AddComponent<GameManager>();
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
+        run.PlayerTrack = track is not null;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
         var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
@@ -48,11 +51,11 @@ public static partial class GameplayScene
         run._MusicObject = music;
         run._Btnclick = Sounds.Click();
 
-        // Level layouts: child i of the root is level i.
+        // Level layouts: child i of the root is level i; a player's track takes the chosen level's place.
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = BuildLayout(world, levelRoot, LevelCatalog.Get(i));
+            var layout = BuildLayout(world, levelRoot, i == levelIndex ? playing : LevelCatalog.Get(i));
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -102,13 +105,13 @@ public static partial class GameplayScene
 
         var viewing = world.Services.Find<ReplayViewing>();
         var replay = viewing?.Current;
-        if (replay is null) AddDrivers(world, options);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, replaying: replay is not null);
+        if (replay is null) AddDrivers(world, options, track);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey, replaying: replay is not null);
         if (replay is not null) BuildReplay(world, run, viewing!, replay, levelIndex);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
-    private static void AddDrivers(World world, GameOptions? options)
+    private static void AddDrivers(World world, GameOptions? options, TrackRun? track)
     {
         if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent<Autopilot>();
         if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive });
@@ -119,6 +122,7 @@ public static partial class GameplayScene
             Driven = options is not null && (options.Autopilot || options.Drive is not null),
             MaxSeconds = options?.MaxSeconds ?? 300f,
             Report = options?.ReportResult,
+            Track = track,
         });
     }
 

@@ -26,19 +26,23 @@ public sealed class GhostFile
 
     public GhostRun Poses { get; }
 
-    public static string PathFor(string dataFolder, int level, int car) =>
-        Path.Combine(dataFolder, FolderName, RecordBook.Key(level, car) + Extension);
+    public static string PathFor(string dataFolder, int level, int car) => PathFor(dataFolder, RecordBook.Key(level, car));
+
+    /// <summary>The ghost file of a record book entry (<see cref="RecordBook.Key"/>, <see cref="RecordBook.TrackKey"/>).</summary>
+    public static string PathFor(string dataFolder, string key) => Path.Combine(dataFolder, FolderName, key + Extension);
 
     /// <summary>
     /// The ghost of <paramref name="level"/> and <paramref name="car"/>, or null when there is none, when
     /// its file cannot be used (one error line says why) or when it is not the run of the record
     /// <paramref name="record"/> (a game ended before it wrote the newer ghost: one line says so).
     /// </summary>
-    public static GhostFile? TryLoad(World world, int level, int car, int? record)
+    public static GhostFile? TryLoad(World world, int level, int car, int? record) => TryLoad(world, RecordBook.Key(level, car), record);
+
+    public static GhostFile? TryLoad(World world, string key, int? record)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return null;
-        var path = PathFor(folder, level, car);
+        var path = PathFor(folder, key);
         try
         {
             var text = SmallFile.ReadText(path, SizeLimit);
@@ -61,13 +65,17 @@ public sealed class GhostFile
     }
 
     /// <summary>Writes the completed run as the ghost of its level and car; a failed write is one error line.</summary>
-    public static void Write(World world, int level, int car, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven)
+    public static void Write(World world, int level, int car, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven) =>
+        Write(world, RecordBook.Key(level, car), $"level {level} with car {car}", milliseconds, poses, driven);
+
+    /// <summary>Writes the ghost of a record book entry; <paramref name="what"/> names the run in the file's comment.</summary>
+    public static void Write(World world, string key, string what, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return;
-        var path = PathFor(folder, level, car);
+        var path = PathFor(folder, key);
         var seconds = RunTimer.Format(milliseconds / 1000.0);
-        var comment = $"ghost of level {level} with car {car}: completed in {seconds} s";
+        var comment = $"ghost of {what}: completed in {seconds} s";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

@@ -46,17 +46,27 @@ public sealed class RecordBook
     public static string Key(int level, int car) =>
         string.Create(CultureInfo.InvariantCulture, $"level{level:00}-car{car}");
 
+    /// <summary>
+    /// The entry of a player's track and car: the track's content key, so that an edited track starts
+    /// without the records of the track it was.
+    /// </summary>
+    public static string TrackKey(string contentKey, int car) =>
+        string.Create(CultureInfo.InvariantCulture, $"track-{contentKey}-car{car}");
+
     /// <summary>The best completed time in milliseconds, or null when there is none yet.</summary>
-    public int? Best(int level, int car) => _best.TryGetValue(Key(level, car), out int ms) ? ms : null;
+    public int? Best(int level, int car) => Best(Key(level, car));
+
+    public int? Best(string key) => _best.TryGetValue(key, out int ms) ? ms : null;
 
     /// <summary>
     /// Takes <paramref name="milliseconds"/> as the new record when it beats the stored one (or none is
     /// stored); returns whether it did. The file is written by the next <see cref="Save"/>.
     /// </summary>
-    public bool Offer(int level, int car, int milliseconds)
+    public bool Offer(int level, int car, int milliseconds) => Offer(Key(level, car), milliseconds);
+
+    public bool Offer(string key, int milliseconds)
     {
         if (milliseconds <= 0) return false;
-        var key = Key(level, car);
         if (_best.TryGetValue(key, out int old) && old <= milliseconds) return false;
         _best[key] = milliseconds;
         HasUnsavedChanges = true;

@@ -48,6 +48,12 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     public int Level { get; private set; }
     public int Car { get; private set; }
 
+    /// <summary>Set by the scene builder when a player's track is raced: the key of its content, under which its records are kept.</summary>
+    public string? TrackKey;
+
+    /// <summary>The record book's entry of this run: the level's, or the track's.</summary>
+    public string Entry => TrackKey is null ? RecordBook.Key(Level, Car) : RecordBook.TrackKey(TrackKey, Car);
+
     /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
     public int? BestMilliseconds { get; private set; }
 
@@ -93,7 +99,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Level = Levels.nmbr;
         Car = Mainmenu._CarNo;
         _book = World.Services.Find<RecordBook>();
-        BestMilliseconds = _book?.Best(Level, Car);
+        BestMilliseconds = _book?.Best(Entry);
         var line = _run._LevelObjects.GetChild(Level).GetComponent<RacingLine>()?.Points;
         if (line is { Length: >= 2 })
         {
@@ -137,7 +143,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
-        if (Replaying || _book is null || !_book.Offer(Level, Car, ms)) return;
+        if (Replaying || _book is null || !_book.Offer(Entry, ms)) return;
         NewBest = true;
         _ghostUnwritten = true;
     }
@@ -160,7 +166,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
                 if (change.Step < _run.Timer.CountedSteps) driven.Add(change);
             }
         }
-        GhostFile.Write(World, Level, Car, CompletedMilliseconds!.Value, poses, driven);
+        GhostFile.Write(World, Entry, TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}", CompletedMilliseconds!.Value, poses, driven);
         // After the ghost: a game killed in between keeps the old record, and the newer ghost is not taken for its run.
         _book?.Save();
     }

@@ -117,15 +117,15 @@ public sealed class ExecutableFaultTests
 
     [Theory]
     [InlineData("", "(file)")]
-    [InlineData("{ \"name\": \"Level 5\", ", "(file)")]
-    [InlineData("{ \"name\": 5 }", "look")]
-    [InlineData("[1, 2, 3]", "(root)")]
+    [InlineData("{ \"name\": \"Level 5\", ", "line 1")]
+    [InlineData("skorvalin-track 1\nstart width 100\n", "line 2 width")]
+    [InlineData("skorvalin-track 1\nstart\nfinish\n", "(track)")]
     public void A_broken_level_file_is_named_in_one_line_and_the_store_keeps_what_was_saved(string text, string field)
     {
         var root = FaultPlay.NewFolder();
         try
         {
-            var game = GameWithLevel(root, "level04.json", text);
+            var game = GameWithLevel(root, "level04.track", text);
             var data = Path.Combine(root, "data");
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), SavedPrefs);
@@ -137,7 +137,7 @@ public sealed class ExecutableFaultTests
             (code, error) = Run(game, _ => { }, "--headless", "--level", "2", "--data-dir", data);
             Assert.Equal(1, code);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.Contains("content/levels/level04.json", line);
+            Assert.Contains("content/levels/level04.track", line);
             Assert.Contains($"\"{field}", line);
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, PreferenceStore.FileName)));
             Assert.Equal(5000, doc.RootElement.GetProperty("totalscore").GetInt32());

@@ -46,23 +46,6 @@ public sealed class ContentNumberTests : IDisposable
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    [Theory]
-    [InlineData("size", "[1e30, 1, 4]")]
-    [InlineData("size", "[4, 1, 3e38]")]
-    [InlineData("position", "[0, -1e30, 0]")]
-    [InlineData("rotation", "[0, 1e25, 0]")]
-    public void A_level_piece_of_an_absurd_size_or_place_names_file_and_field(string name, string value)
-    {
-        var level = JsonNode.Parse(File.ReadAllText(LevelCatalog.PathOf(4)))!;
-        level["pieces"]![2]![name] = JsonNode.Parse(value);
-        var path = Path.Combine(_folder, "level04.json");
-        File.WriteAllText(path, level.ToJsonString());
-        var e = Assert.Throws<ContentError>(() => LevelCatalog.Load(path));
-        Assert.Equal("content/levels/level04.json", e.File);
-        Assert.Equal("pieces[2]." + name, e.Field);
-        Assert.DoesNotContain('\n', e.Message);
-    }
-
     [Fact]
     public void The_shipped_cars_and_levels_lie_within_the_ranges()
     {

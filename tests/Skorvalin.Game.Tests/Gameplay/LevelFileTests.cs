@@ -1,6 +1,5 @@
 // The fifteen level files: each loads, holds what a run needs, and grows; a broken one is named in one line.
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.State;
@@ -35,31 +34,27 @@ public sealed class LevelFileTests
     }
 
     [Theory]
-    [InlineData("pieces", "pieces[2].size", "[0, 1, 4]")]
-    [InlineData("pieces", "pieces[2].shape", "\"cone\"")]
-    [InlineData("look", "look.track", "\"green\"")]
-    [InlineData("zones", "zones", null)]
-    public void A_broken_level_file_fails_the_scene_build_with_one_line_naming_file_and_field(string section, string field, string? value)
+    [InlineData("radius 78.568", "radius 5", "radius")]
+    [InlineData("curve left", "curve sideways", null)]
+    [InlineData("look track #3f3f46", "look track green", "track")]
+    [InlineData("checkpoint", "", "(track)")]
+    public void A_broken_level_file_fails_the_scene_build_with_one_line_naming_file_and_field(string from, string to, string? key)
     {
-        var good = JsonNode.Parse(File.ReadAllText(LevelCatalog.PathOf(4)))!;
-        if (section == "zones")
-        {
-            var zones = good["zones"]!.AsArray();
-            for (int i = zones.Count - 1; i >= 0; i--)
-                if (zones[i]!["name"]!.GetValue<string>().Contains("respawn")) zones.RemoveAt(i);
-        }
-        else if (section == "look") good["look"]!["track"] = JsonNode.Parse(value!);
-        else good["pieces"]![2]![field.Split('.')[1]] = JsonNode.Parse(value!);
-        var path = Path.Combine(Path.GetTempPath(), "level04.json");
-        File.WriteAllText(path, good.ToJsonString());
+        var text = File.ReadAllText(LevelCatalog.PathOf(4));
+        Assert.Contains(from, text);
+        var lines = text.Split('\n');
+        int at = Array.FindIndex(lines, l => l.Contains(from, StringComparison.Ordinal)) + 1;
+        var path = Path.Combine(Path.GetTempPath(), "skorvalin-" + Guid.NewGuid().ToString("N"), "level04.track");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
         try
         {
             var e = Assert.Throws<ContentError>(() => LevelCatalog.Load(path));
-            Assert.Equal("content/levels/level04.json", e.File);
-            Assert.Equal(field, e.Field);
+            Assert.Equal("content/levels/level04.track", e.File);
+            Assert.Equal(key == "(track)" ? key : key is null ? $"line {at}" : $"line {at} {key}", e.Field);
             Assert.DoesNotContain('\n', e.Message);
         }
-        finally { File.Delete(path); }
+        finally { Directory.Delete(Path.GetDirectoryName(path)!, true); }
     }
 
     [Fact]

@@ -1,0 +1,103 @@
+// The kinds of track section and the parameters each takes, with their defaults and ranges.
+namespace Skorvalin.Game.Content.Tracks;
+
+public enum SectionKind
+{
+    /// <summary>The first section: the straight the car starts on; it sets the road's width.</summary>
+    Start,
+    Straight,
+    CurveLeft,
+    CurveRight,
+    /// <summary>A slope up, eased in and out so that no joint bends the road by more than a quarter of its grade.</summary>
+    Climb,
+    Descent,
+    /// <summary>A kicker wedge, the gap it throws the car over and the wide landing beyond, with its wing zones when asked.</summary>
+    Kicker,
+    /// <summary>A respawn point; takes no road.</summary>
+    Checkpoint,
+    /// <summary>The zone that hands the view to the finale camera; takes no road.</summary>
+    Camera,
+    /// <summary>The wide finish area with the complete zone; the last section.</summary>
+    Finish,
+}
+
+/// <summary>
+/// One parameter of a kind of section. A switch holds 0 (off) or 1 (on). <see cref="Step"/> is the change
+/// one press of a key makes in an editor.
+/// </summary>
+public sealed record SectionParameter(string Name, float Default, float Min, float Max, float Step, bool IsSwitch = false);
+
+/// <summary>The file keyword and the parameter table of every <see cref="SectionKind"/>.</summary>
+public static class SectionKinds
+{
+    public const float MaxSpeed = 60f;
+
+    private static readonly SectionParameter Rails = new("rails", 1f, 0f, 1f, 1f, IsSwitch: true);
+    private static readonly SectionParameter Length = new("length", 12f, 1f, 2000f, 1f);
+
+    private static readonly SectionParameter[][] Tables =
+    {
+        // Start
+        [new("width", 14f, 4f, 40f, 0.5f), Length with { Default = 30f }, Speed(20f)],
+        // Straight
+        [Length, Speed(24f), Rails],
+        // CurveLeft, CurveRight
+        Curve(), Curve(),
+        // Climb, Descent
+        Slope(), Slope(),
+        // Kicker
+        [new("length", 8f, 0.01f, 40f, 0.5f), new("height", 1.2f, 0f, 10f, 0.1f), new("gap", 8f, 0f, 100f, 0.5f),
+         new("drop", 2f, -20f, 60f, 0.5f), Speed(22f), new("landing", 25f, 5f, 500f, 1f), new("wings", 0f, 0f, 1f, 1f, IsSwitch: true)],
+        // Checkpoint, Camera, Finish
+        [], [], [],
+    };
+
+    public static IReadOnlyList<SectionKind> All { get; } = Enum.GetValues<SectionKind>();
+
+    public static IReadOnlyList<SectionParameter> Parameters(SectionKind kind) => Tables[(int)kind];
+
+    /// <summary>The words a track file names the kind by ("curve left" is two words).</summary>
+    public static string Keyword(SectionKind kind) => kind switch
+    {
+        SectionKind.CurveLeft => "curve left",
+        SectionKind.CurveRight => "curve right",
+        _ => kind.ToString().ToLowerInvariant(),
+    };
+
+    public static bool TryParse(string word, string? next, out SectionKind kind, out int words)
+    {
+        words = 1;
+        if (word == "curve")
+        {
+            words = 2;
+            kind = next == "left" ? SectionKind.CurveLeft : SectionKind.CurveRight;
+            return next is "left" or "right";
+        }
+        foreach (var k in All)
+        {
+            if (k is SectionKind.CurveLeft or SectionKind.CurveRight) continue;
+            if (Keyword(k) == word)
+            {
+                kind = k;
+                return true;
+            }
+        }
+        kind = default;
+        return false;
+    }
+
+    /// <summary>The index of <paramref name="name"/> in the kind's table, or -1.</summary>
+    public static int IndexOf(SectionKind kind, string name)
+    {
+        var table = Tables[(int)kind];
+        for (int i = 0; i < table.Length; i++)
+            if (table[i].Name == name) return i;
+        return -1;
+    }
+
+    private static SectionParameter Speed(float value) => new("speed", value, 5f, MaxSpeed, 0.5f);
+
+    private static SectionParameter[] Curve() => [new("angle", 45f, 1f, 180f, 1f), new("radius", 90f, 10f, 2000f, 1f), Rails];
+
+    private static SectionParameter[] Slope() => [new("grade", 5f, 0.5f, 30f, 0.5f), Length with { Default = 25f }, Speed(20f), Rails];
+}

@@ -1,0 +1,47 @@
+// A player's track chosen to be raced: its build, the key its records are kept under, and its name in result lines.
+namespace Skorvalin.Game.Content.Tracks;
+
+/// <summary>A track that can be raced, ready for a gameplay scene; see <see cref="TrackChoice"/>.</summary>
+public sealed class TrackRun
+{
+    private TrackRun(TrackBuild build, string contentKey)
+    {
+        Build = build;
+        ContentKey = contentKey;
+    }
+
+    public TrackBuild Build { get; }
+
+    /// <summary>The key of the track's content (<see cref="TrackFile.ContentKey"/>): records and ghosts are kept under it.</summary>
+    public string ContentKey { get; }
+
+    public string Name => Build.Track.Name;
+
+    /// <summary>The run of <paramref name="track"/>, or a content error naming its first problem when it cannot be raced.</summary>
+    public static TrackRun Of(Track track, string shown)
+    {
+        var build = new TrackBuilder().Build(track, shown);
+        if (!build.CanRace)
+        {
+            var first = build.Problems[0];
+            throw new ContentError(shown, first.Section < 0 ? "(track)" : $"section {first.Section + 1} ({SectionKinds.Keyword(track.Sections[first.Section].Kind)})", first.Reason);
+        }
+        return new TrackRun(build, TrackFile.ContentKey(track));
+    }
+
+    /// <summary>Where the car is, as a result line says it: "in section 12 (kicker)".</summary>
+    public string Where(System.Numerics.Vector3 car)
+    {
+        int i = Build.SectionNear(car);
+        return $"in section {i + 1} ({SectionKinds.Keyword(Build.Track.Sections[i].Kind)})";
+    }
+}
+
+/// <summary>
+/// The world's choice of a player's track for the next gameplay scenes, in place of level
+/// in the slot of the chosen level; a restart races it again, and the main menu clears it.
+/// </summary>
+public sealed class TrackChoice
+{
+    public TrackRun? Current { get; set; }
+}

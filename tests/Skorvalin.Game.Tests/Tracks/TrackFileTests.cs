@@ -1,0 +1,109 @@
+// Track files: the shipped ones read back as written, and hostile ones are refused with one line, within fixed limits.
+using System.Text;
+using Skorvalin.Game.Content;
+using Skorvalin.Game.Content.Tracks;
+
+namespace Skorvalin.Game.Tests.Tracks;
+
+public sealed class TrackFileTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skorvalin-tracks-" + Guid.NewGuid().ToString("N"));
+
+    public TrackFileTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Every_shipped_level_is_its_file_written_back_and_the_key_follows_the_content()
+    {
+        var keys = new HashSet<string>();
+        for (int i = 0; i < LevelCatalog.LevelCount; i++)
+        {
+            string text = File.ReadAllText(LevelCatalog.PathOf(i));
+            var track = TrackFile.Parse(text, LevelCatalog.FileName(i));
+            Assert.Equal(text, TrackFile.Write(track));
+            Assert.True(keys.Add(TrackFile.ContentKey(track)));
+            // Comments, blank lines and spacing are not content; a changed number is.
+            var spaced = TrackFile.Parse("# mine\n\n" + text.Replace(" length ", "  length\t", StringComparison.Ordinal), "spaced.track");
+            Assert.Equal(TrackFile.ContentKey(track), TrackFile.ContentKey(spaced));
+            var edited = track.Replace(1, track.Sections[1].Nudge("length", 1));
+            Assert.NotEqual(TrackFile.ContentKey(track), TrackFile.ContentKey(edited));
+            // A new name or look races the same road: its records stay.
+            Assert.Equal(TrackFile.ContentKey(track), TrackFile.ContentKey(track.WithName("Mine\n").WithLook(TrackFile.DefaultLook)));
+        }
+    }
+
+    public static TheoryData<string, string> Hostile() => new()
+    {
+        { "huge", "(file)" },
+        { "endless line", "line 2" },
+        { "many lines", "(file)" },
+        { "many sections", "line 1002" },
+        { "deep", "line 2" },
+        { "binary", "(file)" },
+        { "not utf-8", "(file)" },
+        { "empty", "(file)" },
+        { "json", "line 1" },
+        { "other version", "line 1" },
+        { "radius 1e30", "line 3 radius" },
+        { "length NaN", "line 3 length" },
+        { "speed Infinity", "line 3 speed" },
+        { "width -0", "line 2 width" },
+        { "unknown key", "line 3 bank" },
+        { "key twice", "line 3 length" },
+        { "key without value", "line 3 speed" },
+        { "unknown keyword", "line 3" },
+        { "sky too many", "line 11" },
+        { "bad colour", "line 2 track" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_track_file_is_refused_with_one_line_naming_file_and_field(string kind, string field)
+    {
+        const string Head = "skorvalin-track 1\n";
+        byte[] bytes = kind switch
+        {
+            "huge" => Encoding.UTF8.GetBytes(Head + string.Concat(Enumerable.Repeat("straight length 12\n", 20_000))),
+            "endless line" => Encoding.UTF8.GetBytes(Head + "name " + new string('x', 100_000) + "\n"),
+            "many lines" => Encoding.UTF8.GetBytes(Head + new string('\n', 10_000)),
+            "many sections" => Encoding.UTF8.GetBytes(Head + string.Concat(Enumerable.Repeat("checkpoint\n", 1001))),
+            "deep" => Encoding.UTF8.GetBytes(Head + new string('[', 200) + "\n"),
+            "binary" => [0x73, 0x6b, 0x00, 0x01, 0x02, 0xff],
+            "not utf-8" => [.. Encoding.UTF8.GetBytes(Head + "name "), 0xc3, 0x28, (byte)'\n'],
+            "empty" => Encoding.UTF8.GetBytes("\n# nothing\n"),
+            "json" => Encoding.UTF8.GetBytes("{ \"pieces\": [] }\n"),
+            "other version" => Encoding.UTF8.GetBytes("skorvalin-track 2\nstart\n"),
+            "unknown key" => Encoding.UTF8.GetBytes(Head + "start\ncurve left angle 40 bank 10\n"),
+            "key twice" => Encoding.UTF8.GetBytes(Head + "start\nstraight length 4 length 5\n"),
+            "key without value" => Encoding.UTF8.GetBytes(Head + "start\nstraight length 4 speed\n"),
+            "unknown keyword" => Encoding.UTF8.GetBytes(Head + "start\nloop radius 10\n"),
+            "sky too many" => Encoding.UTF8.GetBytes(Head + "start\n" + string.Concat(Enumerable.Repeat("sky zenith #000000 horizon #ffffff below #101010\n", 9))),
+            "bad colour" => Encoding.UTF8.GetBytes(Head + "look track green accent #000000 rail #000000 ground #000000\n"),
+            "width -0" => Encoding.UTF8.GetBytes(Head + "start width -0\n"),
+            _ => Encoding.UTF8.GetBytes(Head + "start\nstraight " + kind.Replace("radius", "length 5 speed 20 radius", StringComparison.Ordinal).Replace("length 5 speed 20 radius", "angle 5") + "\n"),
+        };
+        if (kind == "radius 1e30") bytes = Encoding.UTF8.GetBytes(Head + "start\ncurve right angle 40 radius 1e30\n");
+        string path = Path.Combine(_folder, "hostile.track");
+        File.WriteAllBytes(path, bytes);
+        var e = Assert.Throws<ContentError>(() => TrackFile.Read(path, "tracks/hostile.track"));
+        Assert.Equal("tracks/hostile.track", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+    }
+
+    [Fact]
+    public void An_endless_pipe_or_a_device_in_the_place_of_a_track_file_is_refused_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string pipe = Path.Combine(_folder, "endless.track");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        foreach (var path in new[] { pipe, "/dev/zero" })
+        {
+            var e = Assert.Throws<ContentError>(() => TrackFile.Read(path, "endless.track"));
+            Assert.Equal("(file)", e.Field);
+            Assert.Contains("not a regular file", e.Message);
+        }
+    }
+}
