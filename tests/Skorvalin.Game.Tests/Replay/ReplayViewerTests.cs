@@ -100,6 +100,9 @@ public sealed class ReplayViewerTests
     public void The_speed_runs_from_a_quarter_to_four_times_and_stops_at_either_end()
     {
         using var w = new Watching(level: 0);
+        // Past the start countdown, where the run's time stands still.
+        w.Viewer.JumpTo(2);
+        w.Step();
         float[] seen = new float[7];
         w.Viewer.ChangeSpeed(-5);
         w.Step();
@@ -152,7 +155,8 @@ public sealed class ReplayViewerTests
         // The arrow jumped; it did not steer the car, which follows the file.
         var car = GameManager.instance!.ActiveCar.GetComponent<Skorvalin.Physics.Vehicles.CarController>()!;
         Assert.False(car.ReadPlayerInput);
-        Assert.Equal(w.Reference.Drive.Changes.Last(c => c.Seconds <= w.Viewer.Seconds).Input, car.Drive);
+        // The input of the last step taken (the viewer's moment is the start of the step to come).
+        Assert.Equal(w.Reference.Drive.Changes.Last(c => c.Seconds < w.Viewer.Seconds - 1e-9).Input, car.Drive);
 
         w.Viewer.JumpTo(1000);
         w.Step();

@@ -159,7 +159,7 @@ public sealed class BestRunSaveTests(FinishedRunFolder finished) : IClassFixture
         times[^1] = seconds;
         // A player's keys change some ten times a second.
         var driven = Enumerable.Range(0, (int)(seconds * 10))
-            .Select(i => new DriveChange(i * 0.1, new DriveInput(random.NextSingle(), 0f, random.NextSingle() * 2f - 1f, false))).ToList();
+            .Select(i => new DriveChange(i * 12L, new DriveInput(random.NextSingle(), 0f, random.NextSingle() * 2f - 1f, false))).ToList();
         var log = new DebugLog(output: null) { Capture = true };
         var book = RecordBook.Open(folder, log);
         int ms = TimeTrialRun.MillisecondsOf(seconds);
