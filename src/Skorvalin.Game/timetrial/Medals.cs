@@ -12,17 +12,17 @@ public enum Medal
 
 /// <summary>
 /// The medal times of one level, in milliseconds, each a time to beat or equal. The author time is the
-/// reference ghost's: a clean run by the autopilot, which holds the racing line but brakes early for the
-/// jumps and turns. Gold asks for about that run (a few per cent of slack, as a person steers by eye);
-/// silver for a tidy run; bronze for any finish of a first try without a long stop or a fall
-/// (see the README's medal table for how the factors were checked against runs driven by hand).
+/// reference ghost's: the fastest clean run the autopilot makes, at full throttle nearly everywhere.
+/// Gold asks for about that run (a few per cent of slack, as a person steers by eye); silver for a tidy
+/// run; bronze, at twice the author time, for a first finish with a respawn or two on the way (see the
+/// README's medal table for how the factors were checked against level 0 driven by keys).
 /// Every threshold is rounded up to a whole tenth of a second, so the cards can show it plainly.
 /// </summary>
 public readonly record struct MedalTimes(int AuthorMilliseconds, int GoldMilliseconds, int SilverMilliseconds, int BronzeMilliseconds)
 {
     public const double GoldFactor = 1.05;
     public const double SilverFactor = 1.25;
-    public const double BronzeFactor = 1.75;
+    public const double BronzeFactor = 2.0;
 
     public static MedalTimes FromAuthor(int authorMilliseconds) => new(
         authorMilliseconds,

@@ -10,19 +10,19 @@ namespace Skorvalin.Game.Tests.Replay;
 public sealed class MedalTests
 {
     [Theory]
-    // author 28 867 ms: gold 30.4 s, silver 36.1 s, bronze 50.6 s (each rounded up to a tenth)
+    // author 28 867 ms: gold 30.4 s, silver 36.1 s, bronze 57.8 s (each rounded up to a tenth)
     [InlineData(null, Medal.None)]
     [InlineData(20_000, Medal.Gold)]
     [InlineData(30_400, Medal.Gold)]
     [InlineData(30_401, Medal.Silver)]
     [InlineData(36_100, Medal.Silver)]
     [InlineData(36_101, Medal.Bronze)]
-    [InlineData(50_600, Medal.Bronze)]
-    [InlineData(50_601, Medal.None)]
+    [InlineData(57_800, Medal.Bronze)]
+    [InlineData(57_801, Medal.None)]
     public void A_time_earns_the_best_medal_whose_time_it_beats_or_equals(int? milliseconds, Medal expected)
     {
         var medals = MedalTimes.FromAuthor(28_867);
-        Assert.Equal((30_400, 36_100, 50_600), (medals.GoldMilliseconds, medals.SilverMilliseconds, medals.BronzeMilliseconds));
+        Assert.Equal((30_400, 36_100, 57_800), (medals.GoldMilliseconds, medals.SilverMilliseconds, medals.BronzeMilliseconds));
         Assert.Equal(expected, medals.For(milliseconds));
     }
 
