@@ -18,6 +18,7 @@ namespace Skorvalin.Benchmarks.Replay;
 /// moment. Headless, the figure is the frame that does all of it; in a window (with a display) it is
 /// that frame and the next, the first drawn after the jump, which uploads the rebuilt level. Forward
 /// jumps from the start to the same moments, which only simulate on, are shown beside them.
+/// SKORVALIN_REPLAY_JUMPS=1 prints every jump back with its time.
 /// </summary>
 public sealed class ReplayJumpBenchmark : IBenchmark
 {
@@ -93,6 +94,7 @@ public sealed class ReplayJumpBenchmark : IBenchmark
                     Viewer().JumpTo(moment);
                     loop.Step();
                     double ahead = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (Environment.GetEnvironmentVariable("SKORVALIN_REPLAY_JUMPS") == "1") Console.Error.WriteLine($"back to {moment:0.00} s: {ms:0.0} ms, at {Viewer().Seconds:0.00} s, loads {world.SceneLoadCount}");
                     if (round < 0) continue;
                     back.Add(ms);
                     forward.Add(ahead);
