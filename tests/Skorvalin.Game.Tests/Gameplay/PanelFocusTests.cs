@@ -44,7 +44,7 @@ public sealed class PanelFocusTests
     [Fact]
     public void The_pause_key_the_options_screen_binds_pauses_and_resumes_and_esc_still_does_both()
     {
-        using var g = new GameplayRun();
+        using var g = new GameplayRun(toStart: false);
         g.World.Services.Get<KeyBindings>().Bind(PlayerAction.Pause, Key.P, g.World.Prefs);
         g.Step(3);
         Tap(g, Key.P);

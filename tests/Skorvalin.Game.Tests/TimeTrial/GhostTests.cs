@@ -219,7 +219,9 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
             var best = fast.World.FindComponent<TimeTrialRun>()!;
             fast.Game.Runner.RunUntil(() => best.CompletedMilliseconds is not null, maxFrames: 60 * 120);
             Assert.True(best.NewBest);
-            fast.Step(60);
+            fast.Game.Runner.RunUntil(() => fast.Run._Levelcompletepanel.ActiveInHierarchy, maxFrames: 60 * 10);
+            fast.Step();
+            Assert.True(best.Credited);
             // Ghost and record are written when the scene ends, not during the finale.
             Assert.Equal(ghostBefore.Replace("# pose 0 ", "# pose 0.0001 ", StringComparison.Ordinal), File.ReadAllText(ghostPath));
             Assert.Equal(99_000, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));
