@@ -168,6 +168,31 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
+    public void The_orbit_and_trackside_cameras_take_the_view_and_look_at_the_car_and_chase_gives_it_back()
+    {
+        using var w = new Watching(level: 3);
+        w.Viewer.JumpTo(20);
+        w.Step();
+        var replayCamera = w.World.FindComponent<ReplayCamera>()!;
+        Assert.NotEmpty(replayCamera.Posts);
+        foreach (var mode in new[] { ReplayCameraMode.Orbit, ReplayCameraMode.Trackside })
+        {
+            w.Viewer.CycleCamera();
+            w.Step(2);
+            Assert.Equal(mode, w.Viewing.Camera);
+            var view = Skorvalin.Engine.Rendering.CameraView.Active(w.World)!;
+            Assert.Same(replayCamera.Owner, view.Owner);
+            var toCar = w.Car.Position - view.Transform.Position;
+            Assert.True(Vector3.Dot(Vector3.Normalize(toCar), view.Transform.Forward) > 0.95f, $"{mode}: the car is not in the middle of the view");
+            Assert.InRange(toCar.Length(), 2f, 120f);
+        }
+        w.Viewer.CycleCamera();
+        w.Step(2);
+        Assert.Equal(ReplayCameraMode.Chase, w.Viewing.Camera);
+        Assert.NotSame(replayCamera.Owner, Skorvalin.Engine.Rendering.CameraView.Active(w.World)!.Owner);
+    }
+
+    [Fact]
     public void Leaving_brings_back_the_players_level_and_car_and_the_level_selection_or_ends_a_command_line_replay()
     {
         using (var w = new Watching(level: 3))
