@@ -7,7 +7,7 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// On every gameplay scene. After each frame's updates it looks whether the run is covered (an ad
-/// overlay shows, or the pause panel or the options screen is open) and, until the run has ended, holds
+/// overlay shows, or the pause panel is open, with or without the options over it) and, until the run has ended, holds
 /// the physics for the next frame while it is: the car takes no step, so the start countdown and the
 /// run's time (<see cref="RunTimer"/>) stand still too. A cover therefore costs a run no time at all,
 /// and changes nothing of how it is driven: a drive recorded under covers plays the same without them.
@@ -15,13 +15,9 @@ namespace Skorvalin.Game.Gameplay;
 /// </summary>
 public sealed class RunCover : Component, ISceneStart, IAfterFrameStep, IDestroyed
 {
-    /// <summary>The name of the options screen's panel, built the first time the options are opened (set by the scene builder).</summary>
-    public string OptionsPanelName = "";
-
     private GameManager _run = null!;
     private PhysicsWorld _physics = null!;
     private AdDisplay? _ads;
-    private SceneObject? _options;
 
     /// <summary>True after a frame in which something covered the running run.</summary>
     public bool Covered { get; private set; }
@@ -44,10 +40,8 @@ public sealed class RunCover : Component, ISceneStart, IAfterFrameStep, IDestroy
 
     private void Hold()
     {
-        if (_options is null && OptionsPanelName.Length > 0) _options = World.FindAnywhere(OptionsPanelName);
-        Covered = _run.Timer.Running && (_ads?.Overlays.Covering == true
-            || _run._Pausepanel.ActiveInHierarchy
-            || _options is { ActiveInHierarchy: true });
+        // In a run the options open only from the pause panel, which stays shown beneath them.
+        Covered = _run.Timer.Running && (_ads?.Overlays.Covering == true || _run._Pausepanel.ActiveInHierarchy);
         _physics.Held = Covered;
     }
 }
