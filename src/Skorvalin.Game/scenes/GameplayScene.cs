@@ -11,6 +11,7 @@ using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
 using Skorvalin.Game.Services;
+using Skorvalin.Game.State;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
@@ -44,6 +45,8 @@ public static partial class GameplayScene
         var run = manager.AddComponent<GameManager>();
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
         run.PlayerTrack = track is not null;
+        var session = world.Services.Find<Editor.EditorSession>();
+        if (track is not null && session is { TestDriving: true, Editor: not null }) run.ReturnScene = SceneNames.Editor;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
         var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
@@ -126,6 +129,8 @@ public static partial class GameplayScene
             MaxSeconds = options?.MaxSeconds ?? 300f,
             Report = options?.ReportResult,
             Track = track,
+            ReportProgress = options?.ReportProgress,
+            ProgressOf = track is null ? null : new TimeTrial.LineProgress(track.Build.Level.RacingLine).Share,
         });
     }
 
