@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public string? ValidateFile { get; init; }
     public bool Progress { get; init; }
     public string? EditFile { get; init; }
+    public string? ReplayFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -57,7 +58,7 @@ public static class CommandLine
         new("--headless", null, "run without a window at a fixed frame time", (o, _) => o with { Headless = true }),
         new("--frames", "N", "quit normally after N frames, 1 to 2147483647", (o, v) => o with { Frames = ParseInt("--frames", v, 1, int.MaxValue) }),
         new("--level", "N", "start level N, 0 to 14, straight away", (o, v) => o with { Level = ParseInt("--level", v, 0, 14) }),
-        new("--car", "C", "with --level, --track or --validate: drive car C, 0 to 4 (default 0)", (o, v) => o with { Car = ParseInt("--car", v, 0, 4) }),
+        new("--car", "C", "with --level, --track, --validate or --replay: drive car C, 0 to 4 (default 0)", (o, v) => o with { Car = ParseInt("--car", v, 0, 4) }),
         new("--track", "FILE", "race the track in FILE straight away; a bare name is also\nlooked for in the data folder's \"tracks\"",
             (o, v) => o with { TrackFile = FileName("--track", v) }),
         new("--validate", "FILE", "let the autopilot drive the track in FILE headless, with a data\nfolder of its own; prints the result line and exits 0, 3 or 4 as below",
@@ -70,6 +71,8 @@ public static class CommandLine
         new("--record", "FILE", "write what was driven in a gameplay run to FILE as a drive file", (o, v) => o with { RecordFile = FileName("--record", v) }),
         new("--max-seconds", "S", "with --autopilot or --drive: game-time limit of the run,\n1 to 86400 (default 300)",
             (o, v) => o with { MaxSeconds = ParseFloat("--max-seconds", v, 1f, 86_400f) }),
+        new("--replay", "FILE", "watch a drive file (a ghost, a recording) driven through the game in the\nreplay viewer; its level and car from the file, or --level and --car",
+            (o, v) => o with { ReplayFile = FileName("--replay", v) }),
     ];
 
     private static readonly Dictionary<string, string> ShortNames = new() { ["-h"] = "--help" };
@@ -167,7 +170,9 @@ public static class CommandLine
         int starts = (o.Level is null ? 0 : 1) + (o.TrackFile is null ? 0 : 1) + (o.ValidateFile is null ? 0 : 1);
         if (starts + (o.EditFile is null ? 0 : 1) > 1) throw new CommandLineException("--level, --track, --validate and --edit each choose where the game starts: give one (see --help)");
         if (o.Progress && o.ValidateFile is null) throw new CommandLineException("--progress goes with --validate (see --help)");
-        if (o.Car is not null && starts == 0) throw new CommandLineException("--car goes with --level, --track or --validate (see --help)");
+        if (o.ReplayFile is not null && (o.Autopilot || o.DriveFile is not null || o.RecordFile is not null || o.TrackFile is not null || o.ValidateFile is not null || o.EditFile is not null))
+            throw new CommandLineException("--replay plays its file by itself: it goes with none of --drive, --autopilot, --record, --track, --validate and --edit (see --help)");
+        if (o.Car is not null && starts == 0 && o.ReplayFile is null) throw new CommandLineException("--car goes with --level, --track, --validate or --replay (see --help)");
         if (o.ValidateFile is not null && o.DriveFile is not null) throw new CommandLineException("--validate drives by the autopilot: it takes no --drive (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
     }
