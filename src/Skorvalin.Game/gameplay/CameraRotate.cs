@@ -3,6 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Physics;
 
 namespace Skorvalin.Game.Gameplay;
 
@@ -10,7 +11,10 @@ namespace Skorvalin.Game.Gameplay;
 /// On the finale camera. When its scene starts (for a camera built inactive: the first time it is
 /// shown) it takes the chosen car and the anchor named "CameraPos" and moves to the anchor; then every
 /// frame it turns about the vertical line through the car by <see cref="Speed"/> degrees per second of
-/// game time and aims at the car.
+/// game time and aims at the car. The orbit never takes the camera into a platform or a banner, nor puts
+/// one between it and the car: where it would, the camera rises above the orbit (as a crane would) until
+/// its view of the car is clear, starting to rise half a second before the orbit gets there and settling
+/// back onto the orbit once it is past (within <see cref="SightRange"/> of the car).
 /// </summary>
 public sealed class CameraRotate : Component, ISceneStart, IFrameStep
 {
@@ -40,13 +44,65 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
     public void PlaceOnOrbit()
     {
         if (CameraPos is null) OnSceneStart();
-        Transform.LookAt(Player!.Position, Axes.Up);
+        _lift = 0f;
+        _lift = Lift(Player!.Position, 0f, 0f);
+        Transform.Position += Axes.Up * _lift;
+        Transform.LookAt(Player.Position, Axes.Up);
     }
 
     public void OnFrame()
     {
+        // Back onto the orbit, turn along it, then rise clear again.
+        Transform.Position -= Axes.Up * _lift;
         Transform.RotateAround(Player!.DrawnPosition, OrbitAxis, Speed * Clock.DeltaTime);
+        _lift = Lift(Player.DrawnPosition, _lift, Clock.DeltaTime);
+        Transform.Position += Axes.Up * _lift;
         Transform.LookAt(Player.DrawnPosition, Axes.Up);
+    }
+
+    /// <summary>Highest the camera rises above its orbit to see the car.</summary>
+    public float MaxLift = 20f;
+
+    /// <summary>Farthest from the car (m) the camera keeps its view of it clear.</summary>
+    public float SightRange = 100f;
+
+    private const float ClearRadius = 0.5f;
+    private const float LiftStep = 0.5f;
+    private const float LiftRate = 8f;
+    private const float LookHeight = 1.2f;
+    private float _lift;
+
+    /// <summary>The rise above the orbit point for this frame: at least what the view needs now, eased toward what it needs half a second on.</summary>
+    private float Lift(Vector3 car, float last, float dt)
+    {
+        var here = Transform.Position;
+        float now = Needed(car, here);
+        var ahead = Vector3.Transform(here - car, Quaternion.CreateFromAxisAngle(OrbitAxis, Speed * 0.5f * (MathF.PI / 180f))) + car;
+        float wanted = MathF.Max(now, Needed(car, ahead));
+        float eased = dt > 0f ? last + Math.Clamp(wanted - last, -LiftRate * dt, LiftRate * dt) : wanted;
+        return MathF.Max(now, eased);
+    }
+
+    /// <summary>How far above <paramref name="place"/> the camera must be for a clear view of the car (0 when it is clear there).</summary>
+    private float Needed(Vector3 car, Vector3 place)
+    {
+        var physics = World.Services.Find<PhysicsWorld>();
+        var blockers = World.Services.Find<SightBlockers>();
+        var body = Player?.Owner.GetComponent<RigidBody>();
+        var look = car + Axes.Up * LookHeight;
+        // The finale is played at the finish, the car well within this; from further off the view is not kept.
+        if (Vector3.DistanceSquared(look, place) > SightRange * SightRange) return 0f;
+        for (float lift = 0f; lift < MaxLift; lift += LiftStep)
+        {
+            var at = place + Axes.Up * lift;
+            var toward = at - look;
+            float distance = toward.Length();
+            if (distance < 1e-3f) return lift;
+            bool solid = physics is not null && physics.SphereCast(look, ClearRadius, toward, distance, out _, body);
+            bool drawn = blockers is not null && blockers.FirstHit(look, at, ClearRadius, out _);
+            if (!solid && !drawn) return lift;
+        }
+        return MaxLift;
     }
 
     /// <summary>Puts the camera on the anchor, turns it on the spot at 20 degrees per second and aims at the car.</summary>

@@ -1,4 +1,4 @@
-// The options screen: volumes, display, frame rate, camera and the driving keys, over the settings or the pause panel.
+// The options screen: volumes, display, frame rate, camera, the driving keys and respawn on a fall, over the settings or the pause panel.
 using System.Globalization;
 using System.Numerics;
 using Skorvalin.Engine;
@@ -95,6 +95,7 @@ public static class OptionsScreen
         }
         ui.Button("ResetKeys", pages[2], "Reset keys to defaults", Top, new Vector2(460, 48), MenuColors.Danger, keys.ResetToDefaults, 24,
             MenuLayout.Down(FirstRow + 5 * RowStep + 8f));
+        Row(world, ui, pages[2], 6, 0f, 600f, "Respawn on a fall", Gameplay.FallWatch.Preference, new[] { 0, 1 }, 0, v => v != 0 ? "on" : "off");
 
         var close = () => panel.SetActive(false);
         ui.Button("OptionsBack", box, "Back", Top, new Vector2(220, 54), MenuColors.Neutral, close, 28, MenuLayout.Down(556));
