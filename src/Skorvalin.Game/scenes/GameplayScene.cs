@@ -106,7 +106,7 @@ public static partial class GameplayScene
         BuildPanels(world, run);
 
         AddDrivers(world, options, track);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey, playing.Teaches);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
