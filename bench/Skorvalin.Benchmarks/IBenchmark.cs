@@ -7,5 +7,7 @@ public interface IBenchmark
     string Description { get; }
     /// <summary>Position in the table (lower first).</summary>
     int Order => 100;
+    /// <summary>Left out of the full run (it takes many minutes): runs only when named.</summary>
+    bool OnlyWhenNamed => false;
     void Run(BenchmarkTable table);
 }

@@ -13,11 +13,11 @@ var all = typeof(IBenchmark).Assembly.GetTypes()
 
 if (args.Contains("list"))
 {
-    foreach (var b in all) Console.WriteLine($"{b.Name,-28} {b.Description}");
+    foreach (var b in all) Console.WriteLine($"{b.Name,-28} {b.Description}{(b.OnlyWhenNamed ? " (only when named)" : "")}");
     return 0;
 }
 
-var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+var chosen = args.Length == 0 ? all.Where(b => !b.OnlyWhenNamed).ToList() : all.Where(b => args.Contains(b.Name)).ToList();
 var unknown = args.Where(a => all.All(b => b.Name != a)).ToList();
 if (unknown.Count > 0)
 {

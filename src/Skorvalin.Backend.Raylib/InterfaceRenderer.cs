@@ -123,7 +123,7 @@ internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFo
 
     private void DrawLabel(InterfaceText text, Engine.Interface.RectF r, float scale)
     {
-        float size = MathF.Max(1f, text.Size * scale);
+        float size = text.PixelSize(scale);
         var utf8 = text.Buffer is { } buffer ? font.Utf8(buffer) : font.Utf8(text.Text);
         var measured = font.Measure(utf8, size);
         float x = text.Align switch

@@ -1,24 +1,35 @@
 // Boxes that stand in the view though nothing collides with them (gate banners, pillars): cameras keep them out of the line to the car.
 using System.Numerics;
+using Skorvalin.Engine;
 
 namespace Skorvalin.Physics;
 
 /// <summary>
-/// A world service holding drawn-only boxes a camera must not look through or sit in. Filled while a
-/// scene is built (before its first frame); read by the cameras every frame, which allocates nothing.
+/// A world service holding drawn-only boxes a camera must not look through or sit in: fixed ones, and
+/// ones that ride on a moving object (scenery flying along its paths), read where the object is now.
+/// Filled while a scene is built (before its first frame); read by the cameras every frame, which
+/// allocates nothing.
 /// </summary>
 public sealed class SightBlockers
 {
     private readonly record struct Box(Vector3 Centre, Quaternion Inverse, Vector3 Half);
 
     private readonly List<Box> _boxes = new();
+    private readonly List<(Transform Carrier, Vector3 Half)> _moving = new();
 
-    public int Count => _boxes.Count;
+    public int Count => _boxes.Count + _moving.Count;
+
+    /// <summary>Adds a box of full <paramref name="size"/> that stays centred on <paramref name="carrier"/> and turns with it.</summary>
+    public void AddMoving(Transform carrier, Vector3 size) => _moving.Add((carrier, size / 2f));
 
     /// <summary>Adds a box of full <paramref name="size"/> around <paramref name="centre"/>, turned by <paramref name="rotation"/>.</summary>
     public void Add(Vector3 centre, Quaternion rotation, Vector3 size) => _boxes.Add(new Box(centre, Quaternion.Inverse(rotation), size / 2f));
 
-    public void Clear() => _boxes.Clear();
+    public void Clear()
+    {
+        _boxes.Clear();
+        _moving.Clear();
+    }
 
     /// <summary>
     /// The share (0..1) of the way from <paramref name="from"/> to <paramref name="to"/> at which the segment
@@ -35,6 +46,16 @@ public sealed class SightBlockers
             var d = Vector3.Transform(to - b.Centre, b.Inverse) - a;
             var half = b.Half + new Vector3(margin);
             if (Enter(a, d, half, out float t) && t < share) share = t;
+        }
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var (carrier, size) = _moving[i];
+            if (carrier.Owner.IsDestroyed || !carrier.Owner.ActiveInHierarchy) continue;
+            var inverse = Quaternion.Inverse(carrier.Rotation);
+            var centre = carrier.Position;
+            var a = Vector3.Transform(from - centre, inverse);
+            var d = Vector3.Transform(to - centre, inverse) - a;
+            if (Enter(a, d, size + new Vector3(margin), out float t) && t < share) share = t;
         }
         return share <= 1f;
     }

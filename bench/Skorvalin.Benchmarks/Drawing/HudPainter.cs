@@ -72,7 +72,7 @@ internal sealed unsafe class HudPainter : IDisposable
             var text = rect.Owner.GetComponent<InterfaceText>();
             if (text is not null && text.Enabled && text.Text.Length > 0)
             {
-                float size = MathF.Max(1f, text.Size * scale);
+                float size = text.PixelSize(scale);
                 var bytes = Utf8(text.Text);
                 SetTextLineSpacing((int)(size * 0.15f));
                 var measured = MeasureTextEx(_font, (sbyte*)Unsafe.AsPointer(ref bytes[0]), size, size / 40f);

@@ -45,6 +45,16 @@ public sealed class InterfaceText : Component
 
     /// <summary>True when there is something to draw.</summary>
     public bool HasText => Buffer is not null ? Buffer.Length > 0 : Text.Length > 0;
+
+    /// <summary>
+    /// The smallest height a text is drawn at, in window pixels. Texts scale with their canvas, so in a
+    /// small window (640x360 halves the canvas) the smaller ones would shrink below what reads; they are
+    /// drawn this tall instead, and their boxes are laid out with room for it.
+    /// </summary>
+    public const float MinimumPixels = 12f;
+
+    /// <summary>The height this text is drawn at on a canvas of <paramref name="scale"/> window pixels per unit.</summary>
+    public float PixelSize(float scale) => MathF.Max(MinimumPixels, Size * scale);
 }
 
 /// <summary>

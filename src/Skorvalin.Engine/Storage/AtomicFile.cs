@@ -50,15 +50,32 @@ public static class AtomicFile
     /// Removes what a process killed in the middle of <see cref="WriteAllText"/> left beside
     /// <paramref name="path"/>: its temporary files (the real file is intact). Call before reading the file.
     /// </summary>
-    public static void RemoveTornTemporaryFiles(string path)
+    public static void RemoveTornTemporaryFiles(string path) =>
+        RemoveTornTemporaryFiles(Path.GetDirectoryName(Path.GetFullPath(path))!, Path.GetFileName(path));
+
+    /// <summary>
+    /// Like <see cref="RemoveTornTemporaryFiles(string)"/> for every file of <paramref name="folder"/> whose
+    /// name matches <paramref name="namePattern"/> (* and ? as wildcards): for a folder of files of one kind.
+    /// </summary>
+    public static void RemoveTornTemporaryFiles(string folder, string namePattern)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (!Directory.Exists(folder)) return;
-        foreach (var temp in Directory.EnumerateFiles(folder, "." + Path.GetFileName(path) + ".*.tmp"))
+        foreach (var temp in Directory.EnumerateFiles(folder, "." + namePattern + ".*.tmp"))
         {
             try { File.Delete(temp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// Renames the finished file <paramref name="from"/> over <paramref name="to"/> in the same folder and
+    /// makes the rename durable: the second half of a replace whose file was written ahead.
+    /// </summary>
+    public static void Replace(string from, string to)
+    {
+        var full = Path.GetFullPath(to);
+        File.Move(from, full, overwrite: true);
+        FlushFolder(Path.GetDirectoryName(full)!);
     }
 
     /// <summary>

@@ -13,8 +13,15 @@ public sealed partial class AdsManager
         interstitial.Loaded += interstitialLoaded;
     }
 
+    /// <summary>True from the show of an interstitial until its close arrives.</summary>
+    public bool InterstitialShowing { get; private set; }
+
+    /// <summary>An interstitial covers the window or is asked for and waiting for its load.</summary>
+    public bool InterstitialAskedFor => showInterstitialOnLoad || InterstitialShowing;
+
     public void interstitialClosed(object? sender, EventArgs args)
     {
+        InterstitialShowing = false;
         Log.Info("interstitial closed.");
         requestInterstitial();
     }
@@ -28,9 +35,11 @@ public sealed partial class AdsManager
     /// </summary>
     public void ShowInterstitail()
     {
+        // From here the waiting show, if any, is this ask's: leaving a placement's screen no longer withdraws it.
+        _placementWaiting = false;
         if (interstitial is not null && interstitial.IsLoaded())
         {
-            interstitial.Show();
+            ShowLoaded();
             return;
         }
         showInterstitialOnLoad = true;
@@ -41,9 +50,21 @@ public sealed partial class AdsManager
     {
         if (!showInterstitialOnLoad) return;
         showInterstitialOnLoad = false;
-        interstitial?.Show();
+        _placementWaiting = false;
+        ShowLoaded();
     }
 
     /// <summary>Cancels a queued show; an interstitial already showing stays.</summary>
-    public void HideInterstitial() => showInterstitialOnLoad = false;
+    public void HideInterstitial()
+    {
+        showInterstitialOnLoad = false;
+        _placementWaiting = false;
+    }
+
+    private void ShowLoaded()
+    {
+        if (interstitial is null) return;
+        interstitial.Show();
+        InterstitialShowing = true;
+    }
 }

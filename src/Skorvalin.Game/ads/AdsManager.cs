@@ -65,6 +65,9 @@ public sealed partial class AdsManager : Component, ICreated
         }
     }
 
+    /// <summary>The kept ad manager, or null when none is kept; unlike <see cref="Instance"/> it never searches or makes one.</summary>
+    internal static AdsManager? Kept => _instance is { IsDestroyed: false } kept ? kept : null;
+
     public void OnCreated()
     {
         if (_instance is null || _instance.IsDestroyed)

@@ -258,8 +258,7 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
         int level = FrontLevel;
         if (LockedText is not null)
         {
-            LockedText.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Level {level + 1} is locked.\nComplete level {level} to unlock it.");
+            LockedText.Text = LockedLevelNotice.Text(level, Prefs.ReadInt(PrefKeys.UnlockedLevel));
         }
         LockedNotice.SetActive(true);
     }

@@ -1,4 +1,5 @@
 // The rows of the options screen: a number stepped by Left and Right, and a choice among a few values.
+using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 
@@ -7,9 +8,11 @@ namespace Skorvalin.Game.Frontend;
 /// <summary>
 /// A row that holds one stored integer. Left and Right (while focused) step it through
 /// <see cref="Values"/>, a press steps it onward and wraps; each change is written and saved at once and
-/// then handed to <see cref="Changed"/> (which applies it live).
+/// then handed to <see cref="Changed"/> (which applies it live). A row with <see cref="Live"/> (the window's
+/// rows) shows the state in effect, which F11 or the command line may have set apart from what is stored,
+/// and follows it while shown.
 /// </summary>
-public sealed class OptionRow : Component, IFocusAdjust
+public sealed class OptionRow : Component, IFocusAdjust, IFrameStep
 {
     public string Caption = "";
     public string Key = "";
@@ -22,14 +25,30 @@ public sealed class OptionRow : Component, IFocusAdjust
     public string? AbsentText;
     public InterfaceText Label = null!;
 
-    /// <summary>The stored value, or the one that applies when none is stored.</summary>
-    public int Value => Prefs.HasKey(Key) ? Prefs.ReadInt(Key) : Absent;
+    /// <summary>The value in effect now when it can be asked (the window as it is), else null: the stored value holds.</summary>
+    public Func<int?>? Live;
+
+    private (int? Live, Vector2 Screen) _shown;
+
+    /// <summary>The value in effect, else the stored value, else the one that applies when none is stored.</summary>
+    public int Value => Live?.Invoke() ?? (Prefs.HasKey(Key) ? Prefs.ReadInt(Key) : Absent);
 
     public void Adjust(int step) => Set(Step(step, wrap: false));
 
     public void Press() => Set(Step(1, wrap: true));
 
-    public void Refresh() => Label.Text = Caption + ":  " + (AbsentText is not null && !Prefs.HasKey(Key) ? AbsentText : Show(Value));
+    public void Refresh()
+    {
+        int? live = Live?.Invoke();
+        _shown = (live, World.ScreenSize);
+        Label.Text = Caption + ":  " + (live is null && AbsentText is not null && !Prefs.HasKey(Key) ? AbsentText : Show(Value));
+    }
+
+    public void OnFrame()
+    {
+        // Rewritten only when the window changed (F11, a drag of its edge), so a shown row allocates nothing.
+        if (Live is not null && (Live(), World.ScreenSize) != _shown) Refresh();
+    }
 
     private int Step(int step, bool wrap)
     {

@@ -15,6 +15,9 @@ public sealed class OptionsKeys : Component
     public readonly InterfaceText[] Rows = new InterfaceText[KeyBindings.ActionCount];
     public FocusScope Scope = null!;
 
+    /// <summary>What a row shows while it waits; the page's hint line says that Esc cancels, since the row has no room for it.</summary>
+    public const string WaitingText = "press a key";
+
     /// <summary>The action waiting for its new key, or null.</summary>
     public PlayerAction? Waiting { get; private set; }
 
@@ -66,7 +69,7 @@ public sealed class OptionsKeys : Component
         {
             var action = (PlayerAction)a;
             if (Rows[a] is null) continue;
-            Rows[a].Text = ActionName(action) + ":  " + (Waiting == action ? "press a key (Esc cancels)" : KeyName(bindings[action]));
+            Rows[a].Text = ActionName(action) + ":  " + (Waiting == action ? WaitingText : KeyName(bindings[action]));
         }
     }
 

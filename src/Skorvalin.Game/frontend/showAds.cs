@@ -48,6 +48,7 @@ public sealed class showAds : Component, ISceneStart
         PrivacyPanel?.SetActive(false);
         CloseLoading();
         AdsManager.Instance.ShowInterstitail();
+        SplashPlacement();
     }
 
     public void OpenPrivacyURL()
@@ -60,7 +61,15 @@ public sealed class showAds : Component, ISceneStart
 
     public void PrivacyPopUp() => PrivacyPanel?.SetActive(true);
 
-    public void showAd() => AdsManager.Instance.ShowInterstitail();
+    public void showAd()
+    {
+        AdsManager.Instance.ShowInterstitail();
+        SplashPlacement();
+    }
+
+    // The splash's placement is bound to the splash's own ask, right after it: so it asks nothing while
+    // the consent popup is pending and, the interstitial being asked for already, never adds a second.
+    private static void SplashPlacement() => AdsManager.Instance.Showint_splashloadings();
 
     /// <summary>Waits 3 s of real time, then asks the registered splash loader to load the main menu.</summary>
     public void CloseLoading()

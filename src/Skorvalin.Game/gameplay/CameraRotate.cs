@@ -45,18 +45,22 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
     {
         if (CameraPos is null) OnSceneStart();
         _lift = 0f;
+        _inFront = Vector3.Zero;
         _lift = Lift(Player!.Position, 0f, 0f);
         Transform.Position += Axes.Up * _lift;
+        ComeInFront(Player.Position);
         Transform.LookAt(Player.Position, Axes.Up);
     }
 
     public void OnFrame()
     {
-        // Back onto the orbit, turn along it, then rise clear again.
-        Transform.Position -= Axes.Up * _lift;
+        // Back onto the orbit, turn along it, then rise (or dip) clear again.
+        Transform.Position -= Axes.Up * _lift + _inFront;
+        _inFront = Vector3.Zero;
         Transform.RotateAround(Player!.DrawnPosition, OrbitAxis, Speed * Clock.DeltaTime);
         _lift = Lift(Player.DrawnPosition, _lift, Clock.DeltaTime);
         Transform.Position += Axes.Up * _lift;
+        ComeInFront(Player.DrawnPosition);
         Transform.LookAt(Player.DrawnPosition, Axes.Up);
     }
 
@@ -71,6 +75,7 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
     private const float LiftRate = 8f;
     private const float LookHeight = 1.2f;
     private float _lift;
+    private Vector3 _inFront;
 
     /// <summary>The rise above the orbit point for this frame: at least what the view needs now, eased toward what it needs half a second on.</summary>
     private float Lift(Vector3 car, float last, float dt)
@@ -78,38 +83,59 @@ public sealed class CameraRotate : Component, ISceneStart, IFrameStep
         var here = Transform.Position;
         float now = Needed(car, here);
         var ahead = Vector3.Transform(here - car, Quaternion.CreateFromAxisAngle(OrbitAxis, Speed * 0.5f * (MathF.PI / 180f))) + car;
-        float wanted = MathF.Max(now, Needed(car, ahead));
+        float next = Needed(car, ahead);
+        float wanted = now > 0f ? MathF.Max(now, next) : now < 0f ? MathF.Min(now, next) : next;
         float eased = dt > 0f ? last + Math.Clamp(wanted - last, -LiftRate * dt, LiftRate * dt) : wanted;
-        return MathF.Max(now, eased);
+        // The view must be clear now: where the eased place is not, take the place that is.
+        return Clear(car + Axes.Up * LookHeight, here + Axes.Up * eased) ? eased : now;
     }
 
-    /// <summary>How far above <paramref name="place"/> the camera must be for a clear view of the car (0 when it is clear there).</summary>
+    /// <summary>
+    /// How far above (or, when nothing above is clear, below) <paramref name="place"/> the camera must be
+    /// for a clear view of the car: 0 when it is clear there; the nearest clear rise or dip otherwise.
+    /// </summary>
     private float Needed(Vector3 car, Vector3 place)
     {
-        var physics = World.Services.Find<PhysicsWorld>();
-        var blockers = World.Services.Find<SightBlockers>();
-        var body = Player?.Owner.GetComponent<RigidBody>();
         var look = car + Axes.Up * LookHeight;
         // The finale is played at the finish, the car well within this; from further off the view is not kept.
         if (Vector3.DistanceSquared(look, place) > SightRange * SightRange) return 0f;
+        float lowest = look.Y + LookHeight - place.Y;
         for (float lift = 0f; lift < MaxLift; lift += LiftStep)
         {
-            var at = place + Axes.Up * lift;
-            var toward = at - look;
-            float distance = toward.Length();
-            if (distance < 1e-3f) return lift;
-            bool solid = physics is not null && physics.SphereCast(look, ClearRadius, toward, distance, out _, body);
-            bool drawn = blockers is not null && blockers.FirstHit(look, at, ClearRadius, out _);
-            if (!solid && !drawn) return lift;
+            if (Clear(look, place + Axes.Up * lift)) return lift;
         }
-        return MaxLift;
+        for (float dip = -LiftStep; dip >= lowest; dip -= LiftStep)
+        {
+            if (Clear(look, place + Axes.Up * dip)) return dip;
+        }
+        return 0f;
     }
 
-    /// <summary>Puts the camera on the anchor, turns it on the spot at 20 degrees per second and aims at the car.</summary>
-    public void RotateAround()
+    private bool Clear(Vector3 look, Vector3 at)
     {
-        Transform.Position = CameraPos!.Transform.Position;
-        Transform.RotateAround(Transform.Position, Axes.Up, 20f * Clock.DeltaTime);
-        Transform.LookAt(Player!.DrawnPosition, Axes.Up);
+        var toward = at - look;
+        float distance = toward.Length();
+        if (distance < 1e-3f) return true;
+        var physics = World.Services.Find<PhysicsWorld>();
+        var blockers = World.Services.Find<SightBlockers>();
+        var body = Player?.Owner.GetComponent<RigidBody>();
+        if (physics is not null && physics.SphereCast(look, ClearRadius, toward, distance, out _, body)) return false;
+        return blockers is null || !blockers.FirstHit(look, at, ClearRadius, out _);
+    }
+
+    /// <summary>Where no rise or dip clears the view (the car stopped under a banner), the camera comes in front of what is in the way.</summary>
+    private void ComeInFront(Vector3 car)
+    {
+        var look = car + Axes.Up * LookHeight;
+        var at = Transform.Position;
+        if (Vector3.DistanceSquared(look, at) > SightRange * SightRange || Clear(look, at)) return;
+        var toward = at - look;
+        float distance = toward.Length();
+        float share = 1f;
+        var physics = World.Services.Find<PhysicsWorld>();
+        if (physics is not null && physics.SphereCast(look, ClearRadius, toward, distance, out var hit, Player?.Owner.GetComponent<RigidBody>())) share = hit.Distance / distance;
+        if (World.Services.Find<SightBlockers>() is { } blockers && blockers.FirstHit(look, at, ClearRadius, out float drawn)) share = MathF.Min(share, drawn);
+        _inFront = look + toward * MathF.Max(0f, share - 0.02f) - at;
+        Transform.Position = at + _inFront;
     }
 }

@@ -11,8 +11,8 @@ namespace Skorvalin.Game.Gameplay;
 /// <summary>
 /// On the level controller's object, given the run's car and its RESPAWN button. Every frame it decides
 /// whether the car is falling: off the ground, going down, more than <see cref="FallDepth"/> below where
-/// its wheels last stood and with no road under it (a jump lands at most a few metres below its kicker,
-/// on road that is under the car by then). <see cref="CanRecover"/> adds that a respawn would bring it
+/// its wheels last stood, with no road under it and none ahead along its flight (a jump's car is flying
+/// toward its landing). <see cref="CanRecover"/> adds that a respawn would bring it
 /// back: a respawn point is recorded, respawns are left and the run is still open. With the preference
 /// <see cref="Preference"/> at 1 (off by default) it presses the RESPAWN button once as the fall starts,
 /// as a player would, so the button's own rules hold (the count, a pause covering it).
@@ -23,7 +23,7 @@ public sealed class FallWatch : Component, ISceneStart, IFrameStep
     public const string Preference = "respawn_on_fall";
 
     /// <summary>How far below the last ground (m) the car must be to count as falling.</summary>
-    public float FallDepth = 6f;
+    public float FallDepth = 3f;
 
     /// <summary>How far down (m) a road under the car is looked for.</summary>
     public float RoadSearch = 60f;
@@ -73,7 +73,12 @@ public sealed class FallWatch : Component, ISceneStart, IFrameStep
             _groundHeight = position.Y;
             return false;
         }
-        if (Car.Body.Velocity.Y >= 0f || position.Y > _groundHeight - FallDepth) return false;
-        return _physics is null || !_physics.RayCast(position, -Axes.Up, RoadSearch, out _, Car.Body, skipRails: true);
+        var velocity = Car.Body.Velocity;
+        if (velocity.Y >= 0f || position.Y > _groundHeight - FallDepth) return false;
+        if (_physics is null) return true;
+        // Road under the car, or ahead of it where it is flying (a jump's landing), means it is not falling.
+        if (_physics.RayCast(position, -Axes.Up, RoadSearch, out _, Car.Body, skipRails: true)) return false;
+        float reach = MathF.Max(RoadSearch, velocity.Length() * 2f);
+        return !_physics.RayCast(position, velocity, reach, out _, Car.Body, skipRails: true);
     }
 }

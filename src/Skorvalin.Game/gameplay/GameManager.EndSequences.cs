@@ -10,6 +10,9 @@ public sealed partial class GameManager
     // delays are part of the game's behaviour (fireworks from 1 s, panel and score at 7 s, ads at 9 s;
     // fail panel at 1 s, ads and the near stop at 3 s).
 
+    /// <summary>What each completed level adds to "lvlscore", whose new value it then adds to "totalscore".</summary>
+    public const int LevelScoreStep = 2500;
+
     private void showFireWorks()
     {
         Fireworks.SetActive(true);
@@ -25,7 +28,7 @@ public sealed partial class GameManager
         if (!PlayerTrack)
         {
             if (Prefs.ReadInt(PrefKeys.Lvl) <= 14) Prefs.AddSaturated(PrefKeys.UnlockedLevel, 1);
-            score = Prefs.AddSaturated(PrefKeys.LevelScore, 2500);
+            score = Prefs.AddSaturated(PrefKeys.LevelScore, LevelScoreStep);
             Prefs.AddSaturated(PrefKeys.TotalScore, score);
         }
         lvlscore.Text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -125,6 +125,7 @@ public static partial class GameplayScene
                 flyer.Transform.Position = s.Place.Position;
                 flyer.Transform.LocalScale = s.Place.Size;
                 flyer.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Sphere(0.5f, 8, 12, "flyer"), Materials = { accent } });
+                blockers?.AddMoving(flyer.Transform, s.Place.Size);
                 flyer.AddComponent(new MultiPathMover
                 {
                     actorPaths = paths,

@@ -64,7 +64,7 @@ public static partial class GameplayScene
         Row(world, pauseColumn, "rate", "RATE", 3, ButtonBlue, dispatch);
         Row(world, pauseColumn, "options", "OPTIONS", 4, ButtonBlue, null).GetComponent<InterfaceButton>()!.OnPress = () => OptionsScreen.Open(world);
         var resumeButton = resume.GetComponent<InterfaceButton>()!;
-        MenuWidgets.Scope(paused, () => resumeButton.Press(), resumeButton);
+        var pauseScope = MenuWidgets.Scope(paused, () => resumeButton.Press(), resumeButton);
         paused.SetActive(false);
         run._Pausepanel = paused;
 
@@ -104,7 +104,7 @@ public static partial class GameplayScene
         failed.SetActive(false);
         run._Levelfailedpanel = failed;
 
-        canvas.AddComponent(new PauseKey { PauseButton = pause.GetComponent<InterfaceButton>(), ResumeButton = resume.GetComponent<InterfaceButton>() });
+        canvas.AddComponent(new PauseKey { PauseButton = pause.GetComponent<InterfaceButton>(), ResumeButton = resume.GetComponent<InterfaceButton>(), PausePanelScope = pauseScope });
     }
 
     private static SceneObject Panel(World world, SceneObject canvas, string name, bool transparent = false)

@@ -54,6 +54,12 @@ public static class MainmenuScene
         menu._Quitpanel = Dialog(ui, canvas, "Quitpanel", "Leave the game?", menu, ("quityes", "Yes", MenuColors.Danger), ("back", "No", MenuColors.Neutral));
         menu._Score = ScoreBadge(ui, canvas);
         menu._Notenoughcashpanel = Dialog(ui, canvas, "Notenoughcashpanel", "Not enough score for this car.", menu, ("close_NEC", "OK", MenuColors.Main));
+        // Three lines: what is missing, what a level and a video add.
+        var shortOfScore = menu._Notenoughcashpanel.FindDescendant("NotenoughcashpanelText")!;
+        var shortOfScoreText = shortOfScore.GetComponent<InterfaceText>()!;
+        shortOfScoreText.Size = 24;
+        shortOfScore.GetComponent<InterfaceRect>()!.Place(new Vector2(0.5f, 0f), new Vector2(640, 84), new Vector2(0.5f, 0.5f), new Vector2(0, 88));
+        menu._Notenoughcashpanel.AddComponent(new NotEnoughScoreMessage { Menu = menu, Label = shortOfScoreText });
         menu._Networkerrorpanel = Dialog(ui, canvas, "Networkerrorpanel", "Network error. Please try again later.", menu, ("close_NError", "OK", MenuColors.Main));
         menu._Loadingpanel = LoadingVeil(ui, canvas, "Loadingpanel");
         BindPlacements(menu);
@@ -135,7 +141,8 @@ public static class MainmenuScene
 
         var lockedNotice = ui.Panel("LockedNotice", panel, new Color(0, 0, 0, 0.5f), active: false);
         var lockedBox = ui.Box("LockedBox", lockedNotice, Centre, new Vector2(700, 240), MenuColors.Veil, 24f, offset: new Vector2(0, 30));
-        var lockedText = ui.Label("LockedText", lockedBox, "", new Vector2(0.5f, 0f), new Vector2(660, 90), 28, offset: new Vector2(0, 75));
+        // Three lines: the level, how many more completed levels open it, and that any level counts.
+        var lockedText = ui.Label("LockedText", lockedBox, "", new Vector2(0.5f, 0f), new Vector2(660, 90), 26, offset: new Vector2(0, 75));
         var lockedOk = ui.Button("closeLocked", lockedBox, "OK", new Vector2(0.5f, 1f), new Vector2(190, 64), MenuColors.Main, () => lockedNotice.SetActive(false), 32, new Vector2(0, -52));
         MenuWidgets.Scope(lockedNotice, () => lockedNotice.SetActive(false), lockedOk);
 
@@ -240,14 +247,18 @@ public static class MainmenuScene
         return panel;
     }
 
-    /// <summary>A switch with its off indicator; the indicator starts as the stored setting says.</summary>
+    /// <summary>A switch with its off indicator and, while that is hidden, its on mark; the indicator starts as the stored setting says.</summary>
     private static void Switch(World world, MenuWidgets ui, SceneObject box, string name, string caption, float y, Action<SceneObject> toggle, string key)
     {
         SceneObject? indicator = null;
         var button = ui.Button(name, box, caption, new Vector2(0.5f, 0f), new Vector2(360, 80), MenuColors.Secondary, () => toggle(indicator!), 36, new Vector2(0, y));
+        var on = ui.Box(name + "on", button.Owner, new Vector2(0.86f, 0.5f), new Vector2(70, 44), MenuColors.On, 12f, blocks: false);
+        ui.Label(name + "onText", on, "ON", Centre, new Vector2(70, 40), 24);
         indicator = ui.Box(name + "off", button.Owner, new Vector2(0.86f, 0.5f), new Vector2(70, 44), MenuColors.Danger, 12f, blocks: false);
         ui.Label(name + "offText", indicator, "OFF", Centre, new Vector2(70, 40), 24);
         indicator.SetActive(world.Prefs.ReadInt(key) != 0);
+        on.SetActive(!indicator.ActiveSelf);
+        button.Owner.AddComponent(new SwitchOnMark { OffIndicator = indicator, OnMark = on });
     }
 
     private static SceneObject Dialog(MenuWidgets ui, SceneObject canvas, string name, string message, Mainmenu menu, params (string Name, string Caption, Color Color)[] buttons)
@@ -269,7 +280,7 @@ public static class MainmenuScene
         // Right of the top banner at every window width (the banner ends 320 units right of the centre).
         var badge = ui.Box("ScoreBadge", canvas, new Vector2(1f, 0f), new Vector2(250, 64), MenuColors.Panel, 20f, blocks: false, offset: new Vector2(-141, 48));
         // Two lines, so the largest score the store can hold still fits the badge.
-        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.5f, 0.25f), new Vector2(230, 20), 16, MenuColors.Accent);
+        ui.Label("ScoreCaption", badge, "SCORE", new Vector2(0.5f, 0.25f), new Vector2(230, 24), 16, MenuColors.Accent);
         return ui.Label("Score", badge, "0", new Vector2(0.5f, 0.66f), new Vector2(230, 34), 28);
     }
 

@@ -16,6 +16,7 @@ public static class MenuColors
     public static readonly Color Secondary = new(0.12f, 0.6f, 0.66f);
     public static readonly Color Neutral = new(0.22f, 0.26f, 0.34f);
     public static readonly Color Danger = new(0.82f, 0.2f, 0.18f);
+    public static readonly Color On = new(0.2f, 0.62f, 0.3f);
     public static readonly Color Accent = new(1f, 0.8f, 0.25f);
     public static readonly Color Text = new(0.97f, 0.97f, 0.95f);
 }

@@ -28,12 +28,6 @@ public static class OptionsScreen
     public static SceneObject Open(World world)
     {
         var panel = world.FindAnywhere(PanelName) ?? Build(world);
-        // Unstored display rows show the window as it is.
-        var window = world.Services.Find<IWindowControl>();
-        panel.FindDescendant(WindowPrefs.FullScreenKey)!.GetComponent<OptionRow>()!.Absent = window?.IsFullScreen == true ? 1 : 0;
-        var size = panel.FindDescendant(WindowPrefs.WidthKey)!.GetComponent<OptionRow>()!;
-        size.Absent = (int)world.ScreenSize.X;
-        size.AbsentText = string.Create(CultureInfo.InvariantCulture, $"{(int)world.ScreenSize.X} x {(int)world.ScreenSize.Y}");
         panel.SetActive(true);
         RefreshRows(panel);
         panel.GetComponent<OptionsKeys>()!.RefreshAll();
@@ -66,36 +60,52 @@ public static class OptionsScreen
         Row(world, ui, pages[0], 1, 0f, 600f, "Effects volume", OptionKeys.VolumeEffects, Percent(), 100, Volume);
         Row(world, ui, pages[0], 2, 0f, 600f, "Music volume", OptionKeys.VolumeMusic, Percent(), 100, Volume);
 
+        // The window's rows show the window as it is (F11, --windowed and a dragged edge change it too);
+        // without a window they show what is stored for the next start.
         var window = () => world.Services.Find<IWindowControl>();
         Row(world, ui, pages[1], 0, 0f, 600f, "Display", WindowPrefs.FullScreenKey, new[] { 0, 1 }, 0, v => v != 0 ? "full screen" : "window",
-            v => window()?.SetFullScreen(v != 0));
+            v => window()?.SetFullScreen(v != 0)).Live = () => window() is { } w ? (w.IsFullScreen ? 1 : 0) : null;
         var widths = WindowPrefs.SizeChoices.Select(c => c.Width).ToArray();
-        Row(world, ui, pages[1], 1, 0f, 600f, "Window size", WindowPrefs.WidthKey, widths, 1280, w => SizeText(w),
+        // In full screen the row shows the size the window takes when it leaves full screen: the last one
+        // seen in a window, or chosen since (unknown when the game started in full screen: then the stored one).
+        (int Width, int Height)? windowed = null;
+        int? windowedWidth()
+        {
+            if (window() is { IsFullScreen: false }) windowed = ((int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+            return windowed?.Width;
+        }
+        Row(world, ui, pages[1], 1, 0f, 600f, "Window size", WindowPrefs.WidthKey, widths, 1280,
+            w => windowed is { } size && size.Width == w ? SizeText(size.Width, size.Height) : SizeText(w, HeightOf(w)),
             w =>
             {
                 int h = HeightOf(w);
                 world.Prefs.WriteInt(WindowPrefs.HeightKey, h);
                 world.Prefs.Save();
-                window()?.SetWindowSize(w, h);
-            });
+                if (window() is null) return;
+                windowed = (w, h);
+                window()!.SetWindowSize(w, h);
+            }).Live = () => window() is null ? null : windowedWidth();
         Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second")
             .AbsentText = "the game's own (300 in a run)";
         Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
         Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionKeys.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
         Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionKeys.CameraFov, Range(50, 100, 2), OptionKeys.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
+        // A run's own choice, kept with the camera's: the controls page is full.
+        Row(world, ui, pages[1], 6, 0f, 600f, "Respawn on a fall", Gameplay.FallWatch.Preference, new[] { 0, 1 }, 0, v => v != 0 ? "on" : "off");
 
         var keys = panel.AddComponent(new OptionsKeys());
         for (int a = 0; a < KeyBindings.ActionCount; a++)
         {
             var action = (PlayerAction)a;
             float x = a < 5 ? -180f : 180f;
-            var button = ui.Button("Key" + action, pages[2], " ", Top, new Vector2(340, 48), MenuColors.Neutral, () => keys.Listen(action), 22,
+            var button = ui.Button("Key" + action, pages[2], " ", Top, new Vector2(350, 48), MenuColors.Neutral, () => keys.Listen(action), 22,
                 MenuLayout.Down(FirstRow + (a % 5) * RowStep, x));
             keys.Rows[a] = button.Owner.GetComponentInChildren<InterfaceText>()!;
         }
         ui.Button("ResetKeys", pages[2], "Reset keys to defaults", Top, new Vector2(460, 48), MenuColors.Danger, keys.ResetToDefaults, 24,
             MenuLayout.Down(FirstRow + 5 * RowStep + 8f));
-        Row(world, ui, pages[2], 6, 0f, 600f, "Respawn on a fall", Gameplay.FallWatch.Preference, new[] { 0, 1 }, 0, v => v != 0 ? "on" : "off");
+        ui.Label("KeysHint", pages[2], "Press a row, then the new key (Esc cancels)", Top, new Vector2(700, 30), 20, new Color(1f, 1f, 1f, 0.75f),
+            offset: MenuLayout.Down(FirstRow + 6 * RowStep - 4f));
 
         var close = () => panel.SetActive(false);
         ui.Button("OptionsBack", box, "Back", Top, new Vector2(220, 54), MenuColors.Neutral, close, 28, MenuLayout.Down(556));
@@ -143,5 +153,5 @@ public static class OptionsScreen
         return width * 9 / 16;
     }
 
-    private static string SizeText(int width) => string.Create(CultureInfo.InvariantCulture, $"{width} x {HeightOf(width)}");
+    private static string SizeText(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"{width} x {height}");
 }

@@ -65,8 +65,7 @@ public static class SplashScene
         }
         Text(world, "Title", canvas, "SKORVALIN", 132, Color.White, new Vector2(0.5f, 0.36f), new Vector2(1200, 150));
         Text(world, "Subtitle", canvas, "car stunts on the sky ramps", 40, Ramp, new Vector2(0.5f, 0.5f), new Vector2(1000, 60));
-        var loading = Text(world, "Loading", canvas, "Loading...", 30, Color.White.WithAlpha(0.8f), new Vector2(0.86f, 0.92f), new Vector2(300, 50));
-        InterstitialPlacement.Bind(loading.Owner, ads => ads.Showint_splashloadings());
+        Text(world, "Loading", canvas, "Loading...", 30, Color.White.WithAlpha(0.8f), new Vector2(0.86f, 0.92f), new Vector2(300, 50));
     }
 
     private static SceneObject BuildPrivacyPanel(World world, SceneObject canvas, out List<InterfaceButton> controls, out InterfaceText answer)

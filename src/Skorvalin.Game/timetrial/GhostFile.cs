@@ -1,5 +1,6 @@
 // The ghost of a level and car on disk: ghosts/levelNN-carC.drive in the data folder, a drive file with its poses.
 using Skorvalin.Engine;
+using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Gameplay;
 
@@ -8,7 +9,7 @@ namespace Skorvalin.Game.TimeTrial;
 /// <summary>
 /// The best completed run of one level and car. On disk it is a drive file (what was driven, so
 /// <c>--drive</c> plays the run again) followed by the run's poses as comment lines
-/// (<see cref="GhostRun"/>), written atomically when a record improves. In memory it adds, for each
+/// (<see cref="GhostRun"/>), saved with the record it set (<see cref="BestRunSave"/>). In memory it adds, for each
 /// pose, the furthest distance along the racing line reached by then, so a run can be compared with
 /// it at the same point of the track.
 /// </summary>
@@ -17,8 +18,18 @@ public sealed class GhostFile
     public const string FolderName = "ghosts";
     public const string Extension = ".drive";
 
-    /// <summary>Some seventy bytes per pose, thirty poses a second: room for a run of over an hour.</summary>
-    public const int SizeLimit = 16 << 20;
+    /// <summary>
+    /// What the game reads of a ghost file; <see cref="Stage"/> never writes more. The poses of a long
+    /// run are thinned to <see cref="MostPoses"/> (some ten megabytes), which leaves the drive itself
+    /// room for several hours.
+    /// </summary>
+    public const int SizeLimit = 64 << 20;
+
+    /// <summary>An hour of poses at thirty a second; a longer run keeps fewer a second.</summary>
+    public const int MostPoses = 108_000;
+
+    /// <summary>Ends the name of a ghost written whole but not yet the record's run (its record is saved next).</summary>
+    public const string PendingSuffix = ".new";
 
     private float[] _along = Array.Empty<float>();
 
@@ -33,16 +44,29 @@ public sealed class GhostFile
 
     /// <summary>
     /// The ghost of <paramref name="level"/> and <paramref name="car"/>, or null when there is none, when
-    /// its file cannot be used (one error line says why) or when it is not the run of the record
-    /// <paramref name="record"/> (a game ended before it wrote the newer ghost: one line says so).
+    /// its file cannot be used (one error line naming the file says why) or when it is not the run of
+    /// the record <paramref name="record"/> (one line says so).
     /// </summary>
     public static GhostFile? TryLoad(World world, int level, int car, int? record) => TryLoad(world, RecordBook.Key(level, car), record);
 
+    /// <summary>The ghost of the record book's entry <paramref name="key"/>, as the one of a level and car.</summary>
     public static GhostFile? TryLoad(World world, string key, int? record)
     {
         var folder = world.Services.Find<GameOptions>()?.DataFolder;
         if (folder is null) return null;
-        var path = PathFor(folder, key);
+        var ghost = Read(PathFor(folder, key), record, world.Log, out bool outOfReach);
+        // It may be fine and only locked or forbidden to us: neither it nor its record is written over.
+        if (outOfReach) world.Services.Find<RecordBook>()?.LeaveAlone(key);
+        return ghost;
+    }
+
+    /// <summary>The ghost in the file <paramref name="path"/> if it is the run of <paramref name="record"/>, as <see cref="TryLoad"/>.</summary>
+    public static GhostFile? Read(string path, int? record, DebugLog log) => Read(path, record, log, out _);
+
+    /// <param name="outOfReach">Set when the file is there but could not be read at all (as against read and found wrong).</param>
+    private static GhostFile? Read(string path, int? record, DebugLog log, out bool outOfReach)
+    {
+        outOfReach = false;
         try
         {
             var text = SmallFile.ReadText(path, SizeLimit);
@@ -52,42 +76,49 @@ public sealed class GhostFile
             int ms = TimeTrialRun.MillisecondsOf(poses.FinishSeconds);
             if (ms != record)
             {
-                world.Log.Info($"ghost file {path} holds a run of {RunTimer.Format(ms / 1000.0)} s, not the record{(record is int r ? " of " + RunTimer.Format(r / 1000.0) + " s" : "")}; not shown");
+                log.Info($"ghost file {path} holds a run of {RunTimer.Format(ms / 1000.0)} s, not the record{(record is int r ? " of " + RunTimer.Format(r / 1000.0) + " s" : "")}; not shown");
                 return null;
             }
             return new GhostFile(poses);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or DriveFileException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"{e.Message}; running without a ghost");
+            outOfReach = true;
+            // The file reader's messages leave the path out.
+            log.Error($"ghost file {path}: {e.Message}; running without a ghost, and neither it nor its record is saved while this game runs");
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or DriveFileException)
+        {
+            log.Error($"{e.Message}; running without a ghost");
             return null;
         }
     }
 
-    /// <summary>Writes the completed run as the ghost of its level and car; a failed write is one error line.</summary>
-    public static void Write(World world, int level, int car, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven) =>
-        Write(world, RecordBook.Key(level, car), $"level {level} with car {car}", milliseconds, poses, driven);
-
-    /// <summary>Writes the ghost of a record book entry; <paramref name="what"/> names the run in the file's comment.</summary>
-    public static void Write(World world, string key, string what, int milliseconds, GhostRun poses, IReadOnlyList<DriveChange> driven)
+    /// <summary>
+    /// Writes the completed run, whole and flushed to the disk, to <paramref name="path"/> (the ghost's
+    /// pending name), its poses thinned until the file is one the game reads back. False (and no file)
+    /// when even the drive alone is past <see cref="SizeLimit"/>.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder is not writable.</exception>
+    public static bool Stage(string path, string comment, GhostRun poses, IReadOnlyList<DriveChange> driven)
     {
-        var folder = world.Services.Find<GameOptions>()?.DataFolder;
-        if (folder is null) return;
-        var path = PathFor(folder, key);
-        var seconds = RunTimer.Format(milliseconds / 1000.0);
-        var comment = $"ghost of {what}: completed in {seconds} s";
-        try
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        for (int most = MostPoses; ; most = Math.Max(2, most / 8))
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var kept = poses.Thinned(most);
             AtomicFile.Write(path, text =>
             {
                 DriveFile.Write(text, driven, comment);
-                poses.WritePoses(text);
+                kept.WritePoses(text);
             });
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            world.Log.Error($"could not save the ghost {path}: {e.Message}");
+            if (new FileInfo(path).Length <= SizeLimit) return true;
+            if (kept.Count <= 2)
+            {
+                File.Delete(path);
+                return false;
+            }
         }
     }
 

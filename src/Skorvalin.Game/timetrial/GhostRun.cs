@@ -19,6 +19,9 @@ public sealed class GhostRun
     /// <summary>Seconds between recorded samples; the last one falls on the finish whatever the spacing.</summary>
     public const double SampleSeconds = 1.0 / 30.0;
 
+    /// <summary>The longest run a record holds: its whole milliseconds must fit a 32-bit integer.</summary>
+    public const double LongestSeconds = int.MaxValue / 1000.0;
+
     private readonly double[] _times;
     private readonly Vector3[] _positions;
     private readonly Quaternion[] _rotations;
@@ -75,6 +78,24 @@ public sealed class GhostRun
         return i;
     }
 
+    /// <summary>
+    /// At most <paramref name="most"/> of the samples, evenly spaced, the first and the last (the finish)
+    /// always among them; this run itself when it has no more.
+    /// </summary>
+    public GhostRun Thinned(int most)
+    {
+        if (most < 2) throw new ArgumentOutOfRangeException(nameof(most), "a thinned run keeps at least its first and last sample");
+        if (Count <= most) return this;
+        int stride = (Count - 2) / (most - 1) + 1;
+        var kept = new List<int>((Count - 1) / stride + 2);
+        for (int i = 0; i < Count - 1; i += stride) kept.Add(i);
+        kept.Add(Count - 1);
+        return new GhostRun(
+            kept.Select(i => _times[i]).ToArray(),
+            kept.Select(i => _positions[i]).ToArray(),
+            kept.Select(i => _rotations[i]).ToArray());
+    }
+
     /// <summary>The pose lines of a ghost file, each ending in a line feed.</summary>
     public string FormatPoses()
     {
@@ -128,7 +149,11 @@ public sealed class GhostRun
             {
                 if (!double.TryParse(fields[k], NumberStyles.Float, CultureInfo.InvariantCulture, out v[k]) || !double.IsFinite(v[k]))
                     throw new FormatException($"ghost file {name}, line {lineNumber}: \"{fields[k]}\" is not a finite number");
+                // Positions and rotations are kept as floats: 1e39 would turn into infinity there.
+                if (k > 0 && !float.IsFinite((float)v[k]))
+                    throw new FormatException($"ghost file {name}, line {lineNumber}: \"{fields[k]}\" is beyond the range of a pose's numbers");
             }
+            if (v[0] > LongestSeconds) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {fields[0]} s is past the longest run a record holds ({LongestSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s)");
             if (times.Count > 0 && v[0] < times[^1]) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {fields[0]} is earlier than the one before");
             var q = new Quaternion((float)v[4], (float)v[5], (float)v[6], (float)v[7]);
             if (q.LengthSquared() < 0.5f || q.LengthSquared() > 2f) throw new FormatException($"ghost file {name}, line {lineNumber}: the rotation is not a unit quaternion");

@@ -3,6 +3,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Platform;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.TimeTrial;
@@ -13,7 +14,8 @@ namespace Skorvalin.Game.TimeTrial;
 /// respawns, disabled once the run is completed, or while the pause panel covers it); the restart key is
 /// the "restart" button; Enter presses the end panel's main action (NEXT on the complete panel, RESTART
 /// on the failed one). The camera key cycles the driving camera's views (chase near, chase far,
-/// bonnet) and the ghost key shows or hides the ghost; both choices are stored and hold for later runs.
+/// bonnet) and the ghost key shows or hides the ghost, saying so in a short notice (also when this level
+/// and car have no best run to show yet); both choices are stored and hold for later runs.
 /// Keys come from the world's <see cref="KeyBindings"/>.
 /// </summary>
 public sealed class RunKeys : Component, ISceneStart, IFrameStep
@@ -53,11 +55,20 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
             Camera.CycleMode();
             World.Prefs.WriteInt(CameraViewPreference, (int)Camera.Mode);
         }
-        if (_keys.WentDown(input, PlayerAction.Ghost)) GhostCar.ToggleWanted(World.Prefs);
+        if (_keys.WentDown(input, PlayerAction.Ghost)) ToggleGhost();
         if (input.WentDown(Key.Enter))
         {
             // Only the shown panel's button takes the press: a hidden one refuses it.
             if (CompleteAction is null || !CompleteAction.Press()) FailedAction?.Press();
         }
+    }
+
+    private void ToggleGhost()
+    {
+        GhostCar.ToggleWanted(World.Prefs);
+        string text = !GhostCar.IsWanted(World.Prefs) ? "Ghost off"
+            : World.FindComponent<GhostCar>() is null ? "Ghost on (no best run yet)"
+            : "Ghost on";
+        ShortNotice.Show(World, text, ShortNotice.RunHeight);
     }
 }

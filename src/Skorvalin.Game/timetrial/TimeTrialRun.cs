@@ -10,8 +10,8 @@ namespace Skorvalin.Game.TimeTrial;
 /// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
 /// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
 /// racing line the car has got. On the frame the run is completed it offers the time to the
-/// <see cref="RecordBook"/>; when that is a new record, the run is written as the level and car's ghost
-/// file (<see cref="GhostFile"/>) and then the records are saved, both when the scene ends (the next
+/// <see cref="RecordBook"/>; when that is a new record, the records and the run as the level and car's
+/// ghost file (<see cref="GhostFile"/>) are saved together (<see cref="BestRunSave"/>) when the scene ends (the next
 /// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
 /// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
 /// the end panels and the ghost read it.
@@ -147,9 +147,9 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
                 if (change.Seconds <= poses.FinishSeconds + DrivePlayback.Slack) driven.Add(change);
             }
         }
-        GhostFile.Write(World, Entry, TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}", CompletedMilliseconds!.Value, poses, driven);
-        // After the ghost: a game killed in between keeps the old record, and the newer ghost is not taken for its run.
-        _book?.Save();
+        var folder = World.Services.Find<GameOptions>()?.DataFolder;
+        var what = TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}";
+        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log);
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>

@@ -2,6 +2,8 @@
 using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Platform;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tools;
 
@@ -20,7 +22,8 @@ public enum SCQuality
 /// yet, so no image is ever overwritten. The number is not stored: a new component starts at 0 again
 /// and skips what it finds. The image is written after the frame has been drawn. When the folder cannot
 /// be made (something else holds its name, the disk is full) or an image cannot be written, one line
-/// says so and K does nothing for the rest of the run: a screenshot never stops the game.
+/// says so and K does nothing for the rest of the run: a screenshot never stops the game. A saved image
+/// is confirmed by a short notice from the next frame on, so the notice is never in the image itself.
 /// </summary>
 public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
 {
@@ -36,6 +39,7 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
 
     private int fileNo;
     private bool _unavailable;
+    private string? _savedName;
 
     /// <summary>The next number to try.</summary>
     public int FileNo => fileNo;
@@ -57,6 +61,12 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
 
     public void OnFrame()
     {
+        if (_savedName is not null)
+        {
+            bool inRun = World.ActiveScene?.Name == SceneNames.Gameplay;
+            ShortNotice.Show(World, "Screenshot saved: " + _savedName, inRun ? ShortNotice.RunHeight : ShortNotice.DefaultHeight);
+            _savedName = null;
+        }
         if (Input.WentDown(Key.K)) Capture();
     }
 
@@ -91,6 +101,7 @@ public sealed class CaptureScreenshot : Component, ISceneStart, IFrameStep
             {
                 capture.CaptureToFile(candidate, (int)quality);
                 captured = true;
+                _savedName = Path.GetFileName(candidate);
             }
             fileNo++;
             candidate = Candidate();

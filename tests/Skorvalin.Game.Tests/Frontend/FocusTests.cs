@@ -142,7 +142,7 @@ public sealed class FocusTests
         Assert.Equal(2, f.Carousel.FrontLevel);
         f.Tap(Key.Enter);
         Assert.True(f.Shown("LockedNotice"));
-        Assert.Equal("Level 3 is locked.\nComplete level 2 to unlock it.", f.Get("LockedText").GetComponent<InterfaceText>()!.Text);
+        Assert.Equal("Level 3 is locked.\nComplete one more level to open it:\nany level counts, a replay too.", f.Get("LockedText").GetComponent<InterfaceText>()!.Text);
         Assert.Equal("closeLocked", Focused(f));
         f.Tap(Key.Left);
         Assert.Equal(2, f.Carousel.FrontLevel);

@@ -41,6 +41,30 @@ public sealed class LevelsTests
         Assert.False(f.Shown("Levelselection"));
     }
 
+    // Every completed level raises "unlockedlevel" by one, whichever it was: the notice counts levels to
+    // complete and never names a level that is itself locked.
+    [Theory]
+    [InlineData(2, 6, "Level 7 is locked.\nComplete 5 more levels to open it:\nany level counts, a replay too.")]
+    [InlineData(1, 1, "Level 2 is locked.\nComplete one more level to open it:\nany level counts, a replay too.")]
+    [InlineData(3, 3, "Level 4 is locked.\nComplete one more level to open it:\nany level counts, a replay too.")]
+    [InlineData(3, 14, "Level 15 is locked.\nComplete 12 more levels to open it:\nany level counts, a replay too.")]
+    public void The_locked_notice_says_how_many_more_levels_to_complete(int unlocked, int level, string text)
+    {
+        using var f = LevelSelection(unlocked);
+        var c = f.Carousel;
+        for (int k = 0; k < 15 && c.FrontLevel != level; k++) c.Back();
+        Assert.Equal(level, c.FrontLevel);
+        f.Press("LvlPlayBtn");
+        Assert.True(f.Shown("LockedNotice"));
+        Assert.Equal(text, f.Get("LockedText").GetComponent<Skorvalin.Engine.Interface.InterfaceText>()!.Text);
+        // The count is true: that many completions open the level.
+        f.Press("closeLocked");
+        f.Prefs.WriteInt(PrefKeys.UnlockedLevel, level + 1);
+        c.Back();
+        c.next();
+        Assert.False(ShowsLocked(c));
+    }
+
     [Fact]
     public void Next_and_back_wrap_round_and_show_the_lock_picture_of_the_front_level()
     {

@@ -170,11 +170,18 @@ public sealed class MainmenuTests
         Assert.Equal(written != 0, f.Menu._SoundObject.Mute);
         Assert.Equal(indicatorShown, f.Shown("soundoff"));
         Assert.Equal(clicks, f.Menu._SoundObject.OneShotCount);
+        // The switch shows its state both ways: ON while on, OFF while off, never both.
+        f.Step();
+        Assert.Equal(!indicatorShown, f.Shown("soundon"));
+        Assert.Equal(indicatorShown, f.Shown("soundoff"));
 
+        Assert.True(f.Shown("musicon"));
         f.Press("music");
         Assert.Equal(1, f.Prefs.ReadInt(PrefKeys.Music));
         Assert.True(f.Menu._MusicObject.Mute);
         Assert.True(f.Shown("musicoff"));
+        f.Step();
+        Assert.False(f.Shown("musicon"));
     }
 
     [Fact]

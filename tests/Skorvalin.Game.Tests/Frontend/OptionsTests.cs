@@ -13,7 +13,7 @@ public sealed class OptionsTests
     private sealed class FakeWindow : IWindowControl
     {
         public List<string> Calls { get; } = new();
-        public bool IsFullScreen { get; private set; }
+        public bool IsFullScreen { get; set; }
         public void SetFullScreen(bool fullScreen)
         {
             IsFullScreen = fullScreen;
@@ -102,6 +102,36 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void The_display_rows_show_the_window_as_it_is_after_F11_and_a_size_given_on_the_command_line()
+    {
+        var window = new FakeWindow();
+        using var f = OpenOptions(window);
+        // Stored from an earlier start; this one began in a 640x360 window (--windowed 640x360).
+        f.Prefs.WriteInt(WindowPrefs.WidthKey, 1280);
+        f.Prefs.WriteInt(WindowPrefs.HeightKey, 720);
+        f.Game.Runner.Backend.ScreenSize = new System.Numerics.Vector2(640, 360);
+        f.Press("TabDisplay");
+        f.Step();
+        string Text(string row) => f.Get(row).GetComponentInChildren<InterfaceText>()!.Text;
+        Assert.Equal("Window size:  640 x 360", Text(WindowPrefs.WidthKey));
+        Assert.Equal("Display:  window", Text(WindowPrefs.FullScreenKey));
+
+        // F11 while the screen is open, as the window backend does it.
+        window.IsFullScreen = true;
+        f.Prefs.WriteInt(WindowPrefs.FullScreenKey, 1);
+        f.Step();
+        Assert.Equal("Display:  full screen", Text(WindowPrefs.FullScreenKey));
+        // Covering the monitor, the size row keeps the size the window goes back to.
+        f.Game.Runner.Backend.ScreenSize = new System.Numerics.Vector2(1920, 1080);
+        f.Step();
+        Assert.Equal("Window size:  640 x 360", Text(WindowPrefs.WidthKey));
+        // A press from full screen goes back to the window.
+        f.Press(WindowPrefs.FullScreenKey);
+        Assert.Equal("full screen False", window.Calls[^1]);
+        Assert.Equal(0, Saved(f, WindowPrefs.FullScreenKey));
+    }
+
+    [Fact]
     public void Frame_cap_vsync_and_camera_keys_are_stored_and_the_cap_reaches_the_frame_pacing()
     {
         using var f = OpenOptions();
@@ -136,7 +166,7 @@ public sealed class OptionsTests
         f.Press("KeyAccelerate");
         f.Step();
         var label = f.Get("KeyAccelerate").GetComponentInChildren<InterfaceText>()!;
-        Assert.Equal("Accelerate:  press a key (Esc cancels)", label.Text);
+        Assert.Equal("Accelerate:  press a key", label.Text);
         f.Tap(Key.Q);
         Assert.Equal(Key.Q, bindings[PlayerAction.Accelerate]);
         Assert.Equal((int)Key.Q, Saved(f, KeyBindings.PrefKey(PlayerAction.Accelerate)));

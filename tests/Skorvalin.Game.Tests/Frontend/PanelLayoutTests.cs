@@ -15,7 +15,7 @@ namespace Skorvalin.Game.Tests.Frontend;
 
 public sealed class PanelLayoutTests(ITestOutputHelper output)
 {
-    private static readonly (int Width, int Height)[] Sizes = { (640, 480), (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (3840, 2160) };
+    private static readonly (int Width, int Height)[] Sizes = { (640, 360), (640, 480), (800, 600), (1280, 720), (1920, 1080), (2560, 1080), (3840, 2160) };
 
     /// <summary>A panel, how to reach it from a game whose ads are loaded, and which ads must show with it.</summary>
     private sealed record Screen(string Name, Action<AdsRun> Open, params string[] Ads);
@@ -55,6 +55,8 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
         new("options: sound", r => { Menu(r); r.Press("setting"); r.Press("options"); }, "rect"),
         new("options: display", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabDisplay"); }, "rect"),
         new("options: controls", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabControls"); }, "rect"),
+        // The longest action name waiting for its new key.
+        new("options: a key row waiting", r => { Menu(r); r.Press("setting"); r.Press("options"); r.Press("TabControls"); r.Press("KeySteerRight"); }, "rect"),
         new("quit", r => { Menu(r); r.Press("quit"); CloseAds(r); }, "rect"),
         new("share", r => { Menu(r); r.Press("share"); r.Seconds(0.1); }, "rect"),
         new("level selection", Levels, "banner"),
@@ -181,7 +183,7 @@ public sealed class PanelLayoutTests(ITestOutputHelper output)
     /// <summary>Where the text's glyphs fall: measured with the interface face, placed as the renderer places them.</summary>
     private static RectF Ink(InterfaceText text, RectF box, float scale)
     {
-        float size = MathF.Max(1f, text.Size * scale);
+        float size = text.PixelSize(scale);
         var (w, h) = TextMeasure.Measure(Shown(text), size);
         float x = text.Align switch
         {

@@ -61,6 +61,24 @@ public sealed class ShowroomTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 1000, 0, "You need 4000 more score for this car.\nYour next completed level adds 2500,\na watched video adds 2000.")]
+    [InlineData(4, 12000, 5000, "You need 8000 more score for this car.\nYour next completed level adds 7500,\na watched video adds 2000.")]
+    public void The_not_enough_score_notice_says_how_much_is_missing_and_how_to_earn_it(int car, int balance, int levelScore, string text)
+    {
+        using var f = Showroom(m =>
+        {
+            m.Prefs.WriteInt(PrefKeys.TotalScore, balance);
+            m.Prefs.WriteInt(PrefKeys.LevelScore, levelScore);
+        });
+        for (int k = 0; k < car; k++) f.Press("right");
+        f.Step();
+        f.Press("buy");
+        f.Step();
+        Assert.True(f.Shown("Notenoughcashpanel"));
+        Assert.Equal(text, f.Get("NotenoughcashpanelText").GetComponent<Engine.Interface.InterfaceText>()!.Text);
+    }
+
     [Fact]
     public void The_prices_shown_match_the_prices_charged()
     {

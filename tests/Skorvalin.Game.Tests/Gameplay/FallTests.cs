@@ -100,11 +100,28 @@ public sealed class FallTests
         }
     }
 
-    /// <summary>The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall is seen.</summary>
     [Fact]
-    public void A_jump_is_not_a_fall()
+    public void The_options_offer_respawn_on_a_fall_off_by_default_and_store_it_when_switched_on()
     {
-        using var g = new GameplayRun(level: 7, car: 0, autopilot: true);
+        using var f = new Frontend.MenuFixture();
+        f.Press("setting");
+        f.Press("options");
+        f.Step();
+        var row = f.Get(FallWatch.Preference).GetComponent<Skorvalin.Game.Frontend.OptionRow>()!;
+        Assert.Equal("Respawn on a fall:  off", row.Label.Text);
+        row.Press();
+        Assert.Equal(1, f.Prefs.ReadInt(FallWatch.Preference));
+        Assert.Equal("Respawn on a fall:  on", row.Label.Text);
+    }
+
+    /// <summary>The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall is seen.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void A_jump_is_not_a_fall(int level)
+    {
+        using var g = new GameplayRun(level, car: 0, autopilot: true);
         var watch = g.World.FindComponent<FallWatch>()!;
         var car = g.Car.GetComponent<CarController>()!;
         bool fell = false, flew = false;

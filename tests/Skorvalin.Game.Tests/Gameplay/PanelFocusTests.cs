@@ -42,6 +42,33 @@ public sealed class PanelFocusTests
     }
 
     [Fact]
+    public void The_pause_key_the_options_screen_binds_pauses_and_resumes_and_esc_still_does_both()
+    {
+        using var g = new GameplayRun();
+        g.World.Services.Get<KeyBindings>().Bind(PlayerAction.Pause, Key.P, g.World.Prefs);
+        g.Step(3);
+        Tap(g, Key.P);
+        Assert.True(g.Run._Pausepanel.ActiveSelf);
+        Assert.Equal(0.0001f, g.World.Clock.TimeScale);
+        Tap(g, Key.P);
+        Assert.False(g.Run._Pausepanel.ActiveSelf);
+        Assert.Equal(1f, g.World.Clock.TimeScale);
+        Tap(g, Key.Escape);
+        Assert.True(g.Run._Pausepanel.ActiveSelf);
+
+        // Over the pause panel the options screen keeps the key: it neither resumes nor closes anything.
+        OptionsScreen.Open(g.World);
+        g.Step();
+        Tap(g, Key.P);
+        Assert.True(g.World.FindAnywhere(OptionsScreen.PanelName)!.ActiveInHierarchy);
+        Assert.True(g.Run._Pausepanel.ActiveSelf);
+        Tap(g, Key.Escape);
+        Tap(g, Key.P);
+        Assert.False(g.Run._Pausepanel.ActiveSelf);
+        Assert.Equal(1f, g.World.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_pause_panel_opens_the_options_screen_and_esc_closes_it_back_onto_the_pause_panel()
     {
         using var g = new GameplayRun();

@@ -79,6 +79,11 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 1 0 41 4 0 0 0 1\n# pose 0.5 0 41 5 0 0 0 1\n", "earlier")]
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0\n", "8 numbers")]
     [InlineData("skorvalin-drive 1\n0 7 0 0 0\n# pose 0 0 41 4 0 0 0 1\n", "throttle")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 2147483.649 0 41 5 0 0 0 1\n", "past the longest run")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 1e308 0 41 5 0 0 0 1\n", "past the longest run")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 1e39 41 5 0 0 0 1\n", "\"1e39\" is beyond the range")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 0 41 1e308 0 0 0 1\n", "\"1e308\" is beyond the range")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 0 41 5 0 -1e39 0 1\n", "line 4")]
     public void A_broken_ghost_file_is_skipped_with_one_line_and_the_run_goes_on(string content, string said)
     {
         var folder = finished.CopyFolder();
@@ -94,6 +99,93 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
         Assert.Equal("BEST " + Clock(finished.Milliseconds), Hud(g).Best.ToString());
         Assert.True(g.World.FindComponent<TimeTrialRun>()!.TryDifference(out _));
         Assert.True(g.Car.Transform.Position.Z > 10f);
+    }
+
+    [Theory]
+    [InlineData(2, "1e39")]
+    [InlineData(3, "1e308")]
+    [InlineData(5, "-1e39")]
+    public void The_record_s_ghost_with_a_number_beyond_a_float_is_refused_with_one_line(int field, string number)
+    {
+        var folder = finished.CopyFolder();
+        var path = GhostFile.PathFor(folder, 0, 0);
+        var lines = File.ReadAllLines(finished.GhostPath);
+        int middle = Array.FindIndex(lines, l => l.StartsWith(GhostRun.PoseMark, StringComparison.Ordinal)) + 100;
+        var fields = lines[middle].Split(' ');
+        fields[field + 2] = number;
+        lines[middle] = string.Join(' ', fields);
+        File.WriteAllText(path, string.Join('\n', lines) + "\n");
+
+        using var g = new GameplayRun(0, 0, folder, autopilot: true);
+        Assert.Null(g.World.FindComponent<GhostCar>());
+        var error = Assert.Single(g.Game.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains($"ghost file {path}, line {middle + 1}: \"{number}\" is beyond the range", error.Text);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    [InlineData("locked")]
+    [InlineData("pipe")]
+    public void A_ghost_file_that_cannot_be_read_is_skipped_with_one_line_naming_it_and_neither_it_nor_its_record_is_written_over(string kind)
+    {
+        var folder = finished.CopyFolder();
+        var path = GhostFile.PathFor(folder, 0, 0);
+        File.Delete(path);
+        // A slower record, which the run beats.
+        var records = Path.Combine(folder, RecordBook.FileName);
+        File.WriteAllText(records, "{\"level00-car0\": 99000}");
+        FileStream? holder = null;
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "too large":
+                using (var big = File.Create(path)) big.SetLength(GhostFile.SizeLimit + 1L);
+                break;
+            case "locked":
+                File.Copy(finished.GhostPath, path);
+                holder = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                break;
+            case "pipe":
+                Skorvalin.Tests.Shared.SpecialFiles.MakePipe(path);
+                break;
+        }
+        try
+        {
+            using (var g = new GameplayRun(0, 0, folder, autopilot: true))
+            {
+                Assert.Null(g.World.FindComponent<GhostCar>());
+                var error = Assert.Single(g.Game.Log.Lines, l => l.Level == LogLevel.Error);
+                Assert.Contains("ghost file " + path, error.Text);
+                var trial = g.World.FindComponent<TimeTrialRun>()!;
+                g.Game.Runner.RunUntil(() => trial.CompletedMilliseconds is not null, maxFrames: 60 * 120);
+                Assert.True(trial.NewBest);
+                g.Step(2);
+            }
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
+        Assert.Equal("{\"level00-car0\": 99000}", File.ReadAllText(records));
+        Assert.False(File.Exists(path + GhostFile.PendingSuffix));
+        switch (kind)
+        {
+            case "folder":
+                Assert.True(Directory.Exists(path));
+                break;
+            case "too large":
+                Assert.Equal(GhostFile.SizeLimit + 1L, new FileInfo(path).Length);
+                break;
+            case "locked":
+                Assert.Equal(File.ReadAllText(finished.GhostPath), File.ReadAllText(path));
+                break;
+            case "pipe":
+                Assert.True(Skorvalin.Tests.Shared.SpecialFiles.IsPipe(path));
+                break;
+        }
     }
 
     [Fact]

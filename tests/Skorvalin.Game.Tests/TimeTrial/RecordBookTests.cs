@@ -1,4 +1,4 @@
-// records.json: a record only improves, survives a restart, and a torn or corrupt file costs nothing but itself.
+// records.json: a record only improves and survives a restart; a file that cannot be read is never written over, and an odd entry costs only itself.
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game.TimeTrial;
 
@@ -40,27 +40,93 @@ public sealed class RecordBookTests : IDisposable
     [InlineData("{\n  \"level00-car0\": 2796")]
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"level00-car0\": \"fast\"}")]
-    [InlineData("{\"level00-car0\": -5}")]
-    [InlineData("{\"level00-car0\": 1.5}")]
     [InlineData("\0\0\0\0")]
-    public void A_torn_or_corrupt_file_is_kept_aside_with_one_line_and_the_game_starts_without_records(string content)
+    public void A_file_that_cannot_be_parsed_is_left_in_place_with_one_line_and_nothing_is_written(string content)
     {
         File.WriteAllText(FilePath, content);
         var book = RecordBook.Open(_folder, _log);
 
         Assert.Null(book.Best(0, 0));
-        var error = Assert.Single(Errors);
-        Assert.Contains(FilePath, error);
-        var aside = Assert.Single(Directory.GetFiles(_folder, RecordBook.FileName + ".unreadable-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
-        Assert.False(File.Exists(FilePath));
-
-        // The next record starts a good file; what was kept aside stays as it was.
+        Assert.False(book.CanSave);
+        Assert.Contains(FilePath, Assert.Single(Errors));
+        // Its ghosts are the runs of what it held: nothing is written until it is mended or removed.
         Assert.True(book.Offer(0, 0, 40_000));
         book.Save();
-        Assert.Equal(40_000, RecordBook.Open(_folder, _log).Best(0, 0));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(_folder, RecordBook.FileName + ".unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("{\"level00-car0\": 25980.0, \"level01-car0\": 30000}", 25980, "\"level00-car0\" read as 25980")]
+    [InlineData("{\"level00-car0\": 2.598e4, \"level01-car0\": 30000}", 25980, "read as 25980")]
+    [InlineData("{\"level00-car0\": \"fast\", \"level01-car0\": 30000}", 0, "\"level00-car0\" is not a positive whole number")]
+    [InlineData("{\"level00-car0\": [25980], \"level01-car0\": 30000}", 0, "\"level00-car0\" is not")]
+    [InlineData("{\"level00-car0\": {\"ms\": 1}, \"level01-car0\": 30000}", 0, "\"level00-car0\" is not")]
+    [InlineData("{\"level00-car0\": -5, \"level01-car0\": 30000}", 0, "\"level00-car0\" is not")]
+    [InlineData("{\"level00-car0\": 1.5, \"level01-car0\": 30000}", 0, "\"level00-car0\" is not")]
+    [InlineData("{\"level00-car0\": 1e12, \"level01-car0\": 30000}", 0, "\"level00-car0\" is not")]
+    [InlineData("{\"level00-car0\": 25980, \"level01-car0\": 30000, \"level00-car0\": 41000}", 25980, "twice, kept the better 25980")]
+    [InlineData("{\"level00-car0\": 41000, \"level01-car0\": 30000, \"level00-car0\": 25980}", 25980, "twice, kept the better 25980")]
+    [InlineData("{\"level00-car0\": 25980, \"level01-car0\": 30000, \"level00-car0\": \"x\"}", 25980, "\"level00-car0\" is not")]
+    public void An_odd_entry_costs_only_itself_the_original_is_copied_aside_and_the_readable_entries_are_written_back(string content, int level0, string said)
+    {
+        File.WriteAllText(FilePath, content);
+        var book = RecordBook.Open(_folder, _log);
+
+        Assert.Equal(level0 == 0 ? null : level0, book.Best(0, 0));
+        Assert.Equal(30_000, book.Best(1, 0));
+        Assert.True(book.CanSave);
+        var error = Assert.Single(Errors);
+        Assert.Contains(FilePath, error);
+        Assert.Contains(said, error);
+        var aside = Assert.Single(Directory.GetFiles(_folder, RecordBook.FileName + ".unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, error);
+
+        // Written back at once: the next start reads it without a word, and the copy stays as it was.
+        var again = new DebugLog(output: null) { Capture = true };
+        var reopened = RecordBook.Open(_folder, again);
+        Assert.Empty(again.Lines);
+        Assert.Equal(level0 == 0 ? null : level0, reopened.Best(0, 0));
+        Assert.Equal(30_000, reopened.Best(1, 0));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    [InlineData("locked")]
+    public void A_file_that_cannot_be_read_is_never_written_over(string kind)
+    {
+        File.WriteAllText(FilePath, "{\"level00-car0\": 25980}");
+        FileStream? holder = null;
+        switch (kind)
+        {
+            case "folder":
+                File.Delete(FilePath);
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "too large":
+                File.WriteAllText(FilePath, "{\"level00-car0\": 25980" + new string(' ', 1 << 20) + "}");
+                break;
+            case "locked":
+                holder = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                break;
+        }
+        try
+        {
+            var book = RecordBook.Open(_folder, _log);
+            Assert.False(book.CanSave);
+            Assert.Contains(FilePath, Assert.Single(Errors));
+            Assert.True(book.Offer(0, 0, 20_000));
+            book.Save();
+        }
+        finally
+        {
+            holder?.Dispose();
+        }
+        if (kind == "folder") Assert.True(Directory.Exists(FilePath));
+        else Assert.Contains("\"level00-car0\": 25980", File.ReadAllText(FilePath));
     }
 
     [Fact]

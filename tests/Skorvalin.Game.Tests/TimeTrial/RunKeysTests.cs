@@ -76,9 +76,16 @@ public sealed class RunKeysTests
         Tap(g, Key.G);
         Assert.Equal(0, g.World.Prefs.ReadInt(PrefKeys.Ghost));
         Assert.False(GhostCar.IsWanted(g.World.Prefs));
+        Assert.Equal("Ghost off", Notice(g));
         Tap(g, Key.G);
         Assert.Equal(1, g.World.Prefs.ReadInt(PrefKeys.Ghost));
+        // A level and car without a best run have no ghost to show: the notice says so.
+        Assert.Equal("Ghost on (no best run yet)", Notice(g));
     }
+
+    /// <summary>The short notice on screen, or null.</summary>
+    private static string? Notice(GameplayRun g) =>
+        g.World.FindAnywhere(Skorvalin.Game.Platform.ShortNotice.ObjectName)?.FindDescendant("NoticeText")?.GetComponent<Skorvalin.Engine.Interface.InterfaceText>()?.Text;
 
     [Fact]
     public void C_cycles_chase_near_chase_far_and_bonnet_and_the_next_run_keeps_the_view()

@@ -21,6 +21,20 @@ public class SightBlockerTests(ITestOutputHelper output)
         if (meets) Assert.Equal(at, share, 2);
     }
 
+    [Fact]
+    public void A_box_riding_on_a_moving_object_blocks_where_the_object_is_now()
+    {
+        var track = new TestTrack();
+        var flyer = track.World.CreateObject("Flyer");
+        var blockers = new SightBlockers();
+        blockers.AddMoving(flyer.Transform, new Vector3(2f, 2f, 2f));
+        Assert.True(blockers.FirstHit(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), 0f, out _));
+        flyer.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.False(blockers.FirstHit(new Vector3(0f, 0f, -5f), new Vector3(0f, 0f, 5f), 0f, out _));
+        flyer.SetActive(false);
+        Assert.False(blockers.FirstHit(new Vector3(10f, 0f, -5f), new Vector3(10f, 0f, 5f), 0f, out _));
+    }
+
     /// <summary>
     /// A checkpoint gate as the levels build it (pillars beside a 12 m road, a banner 4 to 5.5 m up) and a
     /// car driving under it at 35 m/s with the far chase camera: on no frame does the camera look at the car
