@@ -1,18 +1,27 @@
-// The level's one line of what it teaches, shown across the road for the first seconds of a run.
+// The level's one line of what it teaches, shown across the road for the first seconds of driving.
 using Skorvalin.Engine;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
 
-/// <summary>Hides its object once the run has gone <see cref="Seconds"/> of game time; a level that teaches nothing shows nothing.</summary>
-public sealed class StartHint : Component, ISceneStart, IFrameStep
+/// <summary>
+/// Hides its object <see cref="Seconds"/> of game time after the car first moves: the run's clock also
+/// counts an interstitial shown at the start, and the hint must still be read after it.
+/// </summary>
+public sealed class StartHint : Component, IFrameStep
 {
-    public float Seconds = 7f;
-    private double _shownAt;
-
-    public void OnSceneStart() => _shownAt = Clock.GameTime;
+    public float Seconds = 6f;
+    public CarController? Car;
+    private double _movingSince = double.NaN;
 
     public void OnFrame()
     {
-        if (Owner.ActiveSelf && Clock.GameTime - _shownAt > Seconds) Owner.SetActive(false);
+        if (!Owner.ActiveSelf) return;
+        if (double.IsNaN(_movingSince))
+        {
+            if (Car is null || MathF.Abs(Car.ForwardSpeed) > 1f) _movingSince = Clock.GameTime;
+            return;
+        }
+        if (Clock.GameTime - _movingSince > Seconds) Owner.SetActive(false);
     }
 }

@@ -105,7 +105,7 @@ public static partial class GameplayScene
         {
             var line = HudLabel(world, shown, "Start hint", null, new Vector2(0.5f, 0.5f), new Vector2(1100, 44), new Vector2(0, -60), 34f, TextAlign.Center);
             line.Text = hint;
-            line.Owner.AddComponent<StartHint>();
+            line.Owner.AddComponent(new StartHint { Car = fall.Car });
         }
 
         hud.AddComponent(view);
