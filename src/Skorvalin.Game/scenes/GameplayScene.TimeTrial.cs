@@ -103,7 +103,7 @@ public static partial class GameplayScene
         // Above the middle, for the first seconds: what the level teaches (on the first level, the keys).
         if (hint.Length > 0)
         {
-            var line = HudLabel(world, shown, "Start hint", null, new Vector2(0.5f, 0.5f), new Vector2(1100, 44), new Vector2(0, -60), 34f, TextAlign.Center);
+            var line = HudLabel(world, shown, "Start hint", null, new Vector2(0.5f, 0.5f), new Vector2(1100, 44), new Vector2(0, -60), 30f, TextAlign.Center);
             line.Text = hint;
             line.Owner.AddComponent(new StartHint { Car = fall.Car });
         }

@@ -25,7 +25,7 @@ public static partial class TrackFile
     public const int MaxScenery = 100;
     public const int MaxSkies = 8;
     public const int MaxNameLength = 60;
-    public const int MaxTeachesLength = 80;
+    public const int MaxTeachesLength = 60;
 
     /// <summary>Reads a track file from disk; <paramref name="shownName"/> names it in errors.</summary>
     public static Track Read(string path, string? shownName = null)
