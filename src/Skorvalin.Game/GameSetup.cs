@@ -27,6 +27,18 @@ public sealed record GameOptions(string DataFolder, bool Headless)
 
     /// <summary>Where a direct run's result line goes (the executable prints it on standard output).</summary>
     public Action<string>? ReportResult { get; init; }
+
+    /// <summary>With --progress: where a direct run of a track reports how far the car has come, once a game second.</summary>
+    public Action<string>? ReportProgress { get; init; }
+
+    /// <summary>
+    /// How to start this game's own executable (the program and the arguments before the game's own):
+    /// the editor validates a track in a child process of it. Null where there is no such executable (tests).
+    /// </summary>
+    public IReadOnlyList<string>? SelfCommand { get; init; }
+
+    /// <summary>With --edit: the track file the game opens in the editor at start.</summary>
+    public string? EditFile { get; init; }
 }
 
 public static partial class GameSetup
@@ -45,6 +57,7 @@ public static partial class GameSetup
         world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, Frontend.OptionKeys.VolumeMaster, Frontend.OptionKeys.VolumeEffects, Frontend.OptionKeys.VolumeMusic));
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         world.Services.Set(new Content.Tracks.TrackChoice());
+        world.Services.Set(new Editor.EditorSession { OpenFile = options.EditFile });
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         InstallServices(world, options);
@@ -68,5 +81,6 @@ public static partial class GameSetup
         world.Scenes.Register(SceneNames.Mainmenu, MainmenuScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
         world.Scenes.Register(SceneNames.Store2, Store2Scene.Build);
+        world.Scenes.Register(SceneNames.Editor, EditorScene.Build);
     }
 }
