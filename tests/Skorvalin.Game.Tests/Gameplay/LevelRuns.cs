@@ -19,9 +19,9 @@ public static class LevelRuns
         public override string ToString() => $"level {Level} car {Car} {How}: exit {Code}, {Result}";
     }
 
-    /// <summary>A drive file that holds everything off for <paramref name="delay"/> seconds and the throttle alone from then on.</summary>
+    /// <summary>A drive file that holds everything off for <paramref name="delay"/> seconds after the start signal and the throttle alone from then on.</summary>
     public static string ThrottleAfter(double delay) =>
-        DriveFile.Header + "\n0 0 0 0 0\n" + delay.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 1 0 0 0\n";
+        DriveFile.Header + "\n0 0 0 0 0\n" + DriveChange.StepAt(delay).ToString(System.Globalization.CultureInfo.InvariantCulture) + " 1 0 0 0\n";
 
     /// <summary>Runs every (level, car, extra arguments; a drive file's text stands for the file) at once, as many at a time as the machine has cores.</summary>
     public static List<Outcome> RunAll(IEnumerable<(int Level, int Car, string How, string[] Args)> runs)
