@@ -7,7 +7,7 @@ public class FolderLayerTests
 {
     /// <summary>Every folder of the game project below scenes/: components, rules, state, services and data.</summary>
     private static readonly string[] BelowScenes =
-        { "frontend", "gameplay", "timetrial", "editor", "ads", "tools", "state", "platform", "services", "content", "audio" };
+        { "frontend", "gameplay", "timetrial", "replay", "editor", "ads", "tools", "state", "platform", "services", "content", "audio" };
 
     // A using of the namespace, a fully named type, or a type named through the parent namespace ("Scenes.CarModels").
     // Constants are inlined by the compiler, so only the source shows such a tie.
