@@ -54,6 +54,7 @@ public static partial class GameSetup
         var world = new World(prefs, log);
         world.Services.Set(options);
         world.Services.Set(KeyBindings.FromStore(prefs));
+        InstallGamepad(world, options.DataFolder);
         world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, Frontend.OptionKeys.VolumeMaster, Frontend.OptionKeys.VolumeEffects, Frontend.OptionKeys.VolumeMusic));
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         world.Services.Set(new Content.Tracks.TrackChoice());
