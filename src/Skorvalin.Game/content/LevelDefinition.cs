@@ -41,6 +41,12 @@ public sealed record LevelLook(Color Track, Color Accent, Color Rail, Color Grou
 /// <summary>A spinning windmill (turned by the per-frame spinner) or an object travelling along paths.</summary>
 public sealed record SceneryDefinition(string Kind, Placement Place, float Mast, IReadOnlyList<IReadOnlyList<Vector3>> Paths, float Speed, string Method);
 
+/// <summary>
+/// A jump as its sign tells it: the kicker's lip (where the car leaves) and heading, the take-off speed
+/// it is laid out for and the range of take-off speeds that land on its pad (m/s).
+/// </summary>
+public sealed record JumpDefinition(Vector3 Lip, float Yaw, float RoadWidth, float KickerLength, float Speed, float Slowest, float Fastest);
+
 /// <summary>A point of the racing line with the speed to hold there (m/s).</summary>
 public readonly record struct LinePoint(Vector3 Point, float Speed);
 
@@ -55,4 +61,11 @@ public sealed record LevelDefinition(
     IReadOnlyList<TrackPiece> Pieces,
     IReadOnlyList<ZoneDefinition> Zones,
     IReadOnlyList<SceneryDefinition> Scenery,
-    IReadOnlyList<LinePoint> RacingLine);
+    IReadOnlyList<LinePoint> RacingLine)
+{
+    /// <summary>Every jump of the level, in the order the car meets them.</summary>
+    public IReadOnlyList<JumpDefinition> Jumps { get; init; } = [];
+
+    /// <summary>What the level asks a player to master, as its card names it; empty when it names nothing.</summary>
+    public string Teaches { get; init; } = "";
+}

@@ -49,6 +49,9 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
     public SceneObject? LockedNotice;
     public InterfaceText? LockedText;
 
+    /// <summary>The line under the ring that names what the level in front teaches.</summary>
+    public InterfaceText? TeachesText;
+
     private Vector3[]? _scenePos;
     private Vector3[]? _sceneAng;
     private Sprite? _scenePicture;
@@ -187,6 +190,7 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
     /// <summary>The card in front is level N − n (level 0 at n = 0, never locked); it is locked unless "unlockedlevel" exceeds it.</summary>
     private void ShowLockPicture()
     {
+        if (TeachesText is not null) TeachesText.Text = Content.LevelCatalog.Get(FrontLevel).Teaches;
         var image = nxt.Image;
         if (image is null) return;
         if (n == 0)

@@ -15,7 +15,7 @@ public static partial class GameplayScene
     private static readonly Color HudEdge = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Adds the time trial to a built scene (after the panels and the drivers): <paramref name="manager"/> is the level controller's object.</summary>
-    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, int level, int car, string? trackKey, bool replaying)
+    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, int level, int car, string? trackKey, bool replaying, string hint)
     {
         string entry = trackKey is null ? RecordBook.Key(level, car) : RecordBook.TrackKey(trackKey, car);
         // After the controller on its object, so at scene start it finds the car already on the start point.
@@ -36,7 +36,7 @@ public static partial class GameplayScene
             Car = run.ActiveCar.GetComponent<CarController>()!,
             RespawnButton = run._RespawnBtn.GetComponent<InterfaceButton>(),
         });
-        BuildHud(world, run._Gameplaypanel, trial, fall);
+        BuildHud(world, run._Gameplaypanel, trial, fall, hint);
         EndPanelLines(world, run._Levelcompletepanel, trial, completed: true);
         EndPanelLines(world, run._Levelfailedpanel, trial, completed: false);
         if (!replaying) BuildMedalAndWatch(world, run, trial);
@@ -68,7 +68,7 @@ public static partial class GameplayScene
         }
     }
 
-    private static void BuildHud(World world, SceneObject panel, TimeTrialRun trial, FallWatch fall)
+    private static void BuildHud(World world, SceneObject panel, TimeTrialRun trial, FallWatch fall, string hint)
     {
         var hud = world.CreateObject("Hud", panel);
         hud.AddComponent<InterfaceRect>().Fill();
@@ -112,6 +112,14 @@ public static partial class GameplayScene
         prompt.Color = new Color(1f, 0.85f, 0.2f);
         prompt.Owner.SetActive(false);
         view.FallPrompt = prompt;
+
+        // Above the middle, for the first seconds: what the level teaches (on the first level, the keys).
+        if (hint.Length > 0)
+        {
+            var line = HudLabel(world, shown, "Start hint", null, new Vector2(0.5f, 0.5f), new Vector2(1100, 44), new Vector2(0, -60), 30f, TextAlign.Center);
+            line.Text = hint;
+            line.Owner.AddComponent(new StartHint { Car = fall.Car });
+        }
 
         hud.AddComponent(view);
     }

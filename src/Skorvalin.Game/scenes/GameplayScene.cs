@@ -121,7 +121,7 @@ public static partial class GameplayScene
         var viewing = world.Services.Find<ReplayViewing>();
         var replay = viewing?.Current;
         if (replay is null) AddDrivers(world, options, track);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey, replaying: replay is not null);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey, replaying: replay is not null, hint: playing.Teaches);
         if (replay is not null) BuildReplay(world, run, viewing!, replay, levelIndex);
     }
 

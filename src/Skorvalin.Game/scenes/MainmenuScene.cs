@@ -115,6 +115,7 @@ public static class MainmenuScene
             MenuStage.RingCentre + new Vector3(0, 0.6f, -MenuStage.RingRadius), depth: 1);
         ui.Label("LevelsTitle", panel, "CHOOSE A LEVEL", new Vector2(0.5f, 0.79f), new Vector2(700, 40), 34, MenuColors.Accent);
         ui.Label("SwipeHint", panel, "Swipe or use the arrows to turn the ring", new Vector2(0.5f, 0.32f), new Vector2(700, 26), 22, new Color(1f, 1f, 1f, 0.75f));
+        var teaches = ui.Label("LevelTeaches", panel, LevelCatalog.Get(0).Teaches, new Vector2(0.5f, 0.73f), new Vector2(900, 30), 24);
 
         var carouselObject = world.CreateObject("LevelCarousel", panel);
         var cards = MenuStage.Ring(world, carouselObject);
@@ -171,6 +172,7 @@ public static class MainmenuScene
             desText = text,
             LockedNotice = lockedNotice,
             LockedText = lockedText,
+            TeachesText = teaches,
         };
         carouselObject.AddComponent(carousel);
         world.CreateObject("LevelsManager", panel).AddComponent<LevelsManager>();

@@ -1,11 +1,25 @@
-// The autopilot drives every level to the finish with the lightest and the heaviest car.
+// The autopilot drives every level to the finish with every car.
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
+using Xunit.Abstractions;
 
 namespace Skorvalin.Game.Tests.Gameplay;
 
-public sealed class AutopilotTests
+public sealed class AutopilotTests(ITestOutputHelper output)
 {
+    /// <summary>Every level with every car, each run a process of its own as `--level N --car C --autopilot` starts it.</summary>
+    [Fact]
+    public void Completes_every_level_with_every_car()
+    {
+        var runs = from level in Enumerable.Range(0, LevelRuns.Levels)
+                   from car in Enumerable.Range(0, LevelRuns.Cars)
+                   select (level, car, "autopilot", new[] { "--autopilot", "--max-seconds", "300" });
+        var outcomes = LevelRuns.RunAll(runs);
+        foreach (var o in outcomes) output.WriteLine(o.ToString());
+        var failed = outcomes.Where(o => o.Code != DirectRun.CompletedExitCode).ToList();
+        Assert.True(failed.Count == 0, string.Join("\n", failed));
+    }
+
     /// <summary>
     /// Thirty direct starts on one data folder, one "process" each, as the executable runs them with
     /// --level N --car C --autopilot. Every run must end with the complete panel (exit code 0); the k-th

@@ -33,6 +33,24 @@ public sealed class LevelFileTests
         Assert.Equal(LevelCatalog.LevelCount, looks.Count);
     }
 
+    /// <summary>Every jump's sign names a range of take-off speeds its pad forgives, and the speed the level asks for (the autopilot's) lies well inside it.</summary>
+    [Fact]
+    public void Every_jump_wants_a_speed_inside_a_forgiving_range_and_says_so()
+    {
+        for (int i = 0; i < LevelCatalog.LevelCount; i++)
+        {
+            var level = LevelCatalog.Get(i);
+            Assert.NotEmpty(level.Jumps);
+            foreach (var jump in level.Jumps)
+            {
+                Assert.True(jump.Slowest + 3f <= jump.Speed && jump.Speed + 3f <= jump.Fastest, $"{level.File}: {jump}");
+                var (wanted, range) = Scenes.JumpSigns.Words(jump);
+                Assert.Matches(@"^JUMP \d+ KMH$", wanted);
+                Assert.Matches(@"^\d+-\d+$", range);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("radius 78.568", "radius 5", "radius")]
     [InlineData("curve left", "curve sideways", null)]

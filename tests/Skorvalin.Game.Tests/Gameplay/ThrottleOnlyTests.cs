@@ -1,4 +1,4 @@
-// Throttle held and nothing else, on every level with the lightest and the heaviest car: a run may fall off, never stick.
+// Throttle held and nothing else: level 0 may be finished that way, every later level must be lost by a fall or a crash.
 using Skorvalin.Game.Gameplay;
 using Xunit.Abstractions;
 
@@ -6,30 +6,26 @@ namespace Skorvalin.Game.Tests.Gameplay;
 
 public sealed class ThrottleOnlyTests(ITestOutputHelper output)
 {
+    private static readonly double[] Delays = [0, 0.5, 1, 2, 3, 4, 5];
+
     /// <summary>
-    /// Thirty direct runs driven by a one-line drive file, as `--drive` plays it: full throttle from the
-    /// start, no steering. Rails turn the car through the curves and after a spin or a head-on stop the
-    /// held throttle turns it along the rail, so every run ends completed or failed; none may time out
-    /// (a car pinned against a rail, or stopped on the track, would).
+    /// Every level with every car, the throttle alone held from each start delay, as `--drive` plays a
+    /// two-line drive file. Level 0 teaches the keys and may be completed; from level 1 on a level asks for
+    /// steering, so the run must fail (a fall, or a crash the car cannot be driven out of). No run may
+    /// time out: a car pinned against a rail or stopped on the road would.
     /// </summary>
     [Fact]
-    public void A_car_with_only_the_throttle_held_never_ends_up_stuck_on_any_level()
+    public void Throttle_alone_completes_no_level_after_the_first_and_never_sticks()
     {
-        var throttle = DriveFile.Parse(DriveFile.Header + "\n0 1 0 0 0\n", "throttle.drive");
-        var outcomes = new List<string>();
-        var stuck = new List<string>();
-        foreach (int car in new[] { 0, 4 })
-        {
-            for (int level = 0; level < 15; level++)
-            {
-                using var g = new GameplayRun(level, car, options: o => o with { Drive = throttle, MaxSeconds = 240f });
-                g.Game.Runner.RunUntil(() => g.World.QuitRequested, maxFrames: 60 * 250);
-                int code = g.World.QuitRequested ? g.World.ExitCode : -1;
-                outcomes.Add($"level {level} car {car}: {g.Direct.ResultLine ?? "no end"}");
-                if (code is not (DirectRun.CompletedExitCode or DirectRun.FailedExitCode)) stuck.Add(outcomes[^1]);
-            }
-        }
-        foreach (var line in outcomes) output.WriteLine(line);
-        Assert.True(stuck.Count == 0, string.Join("\n", stuck) + "\nall runs:\n" + string.Join("\n", outcomes));
+        var runs = from level in Enumerable.Range(0, LevelRuns.Levels)
+                   from car in Enumerable.Range(0, LevelRuns.Cars)
+                   from delay in level == 0 ? [0.0, 1.0, 3.0] : Delays
+                   select (level, car, $"throttle after {delay} s", new[] { "--drive", LevelRuns.ThrottleAfter(delay), "--max-seconds", "240" });
+        var outcomes = LevelRuns.RunAll(runs);
+        foreach (var o in outcomes) output.WriteLine(o.ToString());
+        var wrong = outcomes.Where(o => o.Level == 0
+            ? o.Code is not (DirectRun.CompletedExitCode or DirectRun.FailedExitCode)
+            : o.Code != DirectRun.FailedExitCode).ToList();
+        Assert.True(wrong.Count == 0, "runs that should have failed (or, on level 0, ended):\n" + string.Join("\n", wrong));
     }
 }

@@ -30,6 +30,9 @@ public sealed class TrackFileTests : IDisposable
             Assert.NotEqual(TrackFile.ContentKey(track), TrackFile.ContentKey(edited));
             // A new name or look races the same road: its records stay.
             Assert.Equal(TrackFile.ContentKey(track), TrackFile.ContentKey(track.WithName("Mine\n").WithLook(TrackFile.DefaultLook)));
+            // What the level teaches is part of its file and kept through an editor's changes.
+            Assert.NotEqual("", track.Teaches);
+            Assert.Equal(track.Teaches, edited.WithName("Mine").Insert(1, track.Sections[1]).Teaches);
         }
     }
 
@@ -55,6 +58,7 @@ public sealed class TrackFileTests : IDisposable
         { "unknown keyword", "line 3" },
         { "sky too many", "line 11" },
         { "bad colour", "line 2 track" },
+        { "teaches too long", "line 2 teaches" },
     };
 
     [Theory]
@@ -81,6 +85,7 @@ public sealed class TrackFileTests : IDisposable
             "sky too many" => Encoding.UTF8.GetBytes(Head + "start\n" + string.Concat(Enumerable.Repeat("sky zenith #000000 horizon #ffffff below #101010\n", 9))),
             "bad colour" => Encoding.UTF8.GetBytes(Head + "look track green accent #000000 rail #000000 ground #000000\n"),
             "width -0" => Encoding.UTF8.GetBytes(Head + "start width -0\n"),
+            "teaches too long" => Encoding.UTF8.GetBytes(Head + "teaches " + new string('x', 61) + "\nstart\n"),
             _ => Encoding.UTF8.GetBytes(Head + "start\nstraight " + kind.Replace("radius", "length 5 speed 20 radius", StringComparison.Ordinal).Replace("length 5 speed 20 radius", "angle 5") + "\n"),
         };
         if (kind == "radius 1e30") bytes = Encoding.UTF8.GetBytes(Head + "start\ncurve right angle 40 radius 1e30\n");

@@ -38,6 +38,7 @@ public sealed class SectionBuild
     public float Length { get; init; }
     public Vector3? Finish { get; init; }
     public Vector3? CameraPos { get; init; }
+    public IReadOnlyList<JumpDefinition> Jumps { get; init; } = [];
 
     /// <summary>Why the section cannot be built as it stands, or null; the pieces are still made so that it shows.</summary>
     public string? Problem { get; init; }

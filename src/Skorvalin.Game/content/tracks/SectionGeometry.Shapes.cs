@@ -110,6 +110,22 @@ internal sealed partial class SectionGeometry
         return under < 0f ? float.NaN : vx * (vy + MathF.Sqrt(under)) / Gravity;
     }
 
+    private const float PadMargin = 1f;
+
+    /// <summary>The take-off speed whose <see cref="Reach"/> is <paramref name="distance"/>, found by halving within the speeds a section may ask for.</summary>
+    internal static float SpeedFor(float distance, float length, float height, float drop)
+    {
+        float lo = 1f, hi = SectionKinds.MaxSpeed;
+        if (!(Reach(hi, length, height, drop) > distance)) return hi;
+        for (int k = 0; k < 30; k++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Reach(mid, length, height, drop) >= distance) hi = mid;
+            else lo = mid;
+        }
+        return hi;
+    }
+
     private void Kicker(float gap, float kickLength, float kickHeight, float drop, float speed, float landingExtra, bool wings)
     {
         if (wings) Zone("wing gate", -25f, new Vector3(_width, 6f, 3f), tag: "wings");
@@ -137,6 +153,13 @@ internal sealed partial class SectionGeometry
         Line(_p, speed, _width / 2f + 1f);
         // A long flat landing with no rails, so a crooked landing is not thrown back.
         float landLength = (float.IsFinite(far) ? MathF.Max(far - gap, 0f) : 0f) + landingExtra;
+        if (kickHeight > 0f || gap > 0f)
+        {
+            // Landing a metre past the gap's edge at the slowest, and with room to settle before the pad ends at the fastest.
+            float slowest = SpeedFor(gap + PadMargin, kickLength, kickHeight, drop);
+            float fastest = SpeedFor(gap + landLength - 2f * PadMargin - 4f, kickLength, kickHeight, drop);
+            _jumps.Add(new JumpDefinition(lip, _yaw, _width, kickLength, speed, slowest, fastest));
+        }
         int n = (int)MathF.Ceiling(landLength / 12f - 1e-4f);
         float seg = landLength / n;
         for (int k = 0; k < n; k++)

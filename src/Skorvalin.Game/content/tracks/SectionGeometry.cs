@@ -25,6 +25,7 @@ internal sealed partial class SectionGeometry
     private readonly List<ZoneDefinition> _zones = new();
     private readonly List<LinePoint> _line = new();
     private readonly List<Vector4> _footprint = new();
+    private readonly List<JumpDefinition> _jumps = new();
     private readonly float _width;
     private Vector3 _p;
     private float _yaw;
@@ -50,6 +51,7 @@ internal sealed partial class SectionGeometry
             Length = g._length,
             Finish = g._finish,
             CameraPos = g._camera,
+            Jumps = g._jumps,
             Problem = g._problem,
         };
     }

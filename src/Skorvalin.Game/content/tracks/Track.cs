@@ -30,6 +30,9 @@ public sealed class Track
     public IReadOnlyList<TrackSection> Sections { get; }
     public IReadOnlyList<TrackScenery> Scenery { get; }
 
+    /// <summary>The one thing the track asks a player to master, shown on its level card; empty when it names none.</summary>
+    public string Teaches { get; init; } = "";
+
     /// <summary>The smallest track that can be raced: start, two checkpoints, a winged kicker, the finale camera and the finish.</summary>
     public static Track NewTrack(string name, LevelLook look) => new(name, look,
     [
@@ -51,11 +54,11 @@ public sealed class Track
         return clean.Length == 0 ? "Track" : clean;
     }
 
-    public Track WithName(string name) => new(name, Look, Sections, Scenery);
+    public Track WithName(string name) => new(name, Look, Sections, Scenery) { Teaches = Teaches };
 
-    public Track WithLook(LevelLook look) => new(name: Name, look, Sections, Scenery);
+    public Track WithLook(LevelLook look) => new(name: Name, look, Sections, Scenery) { Teaches = Teaches };
 
-    public Track WithScenery(IReadOnlyList<TrackScenery> scenery) => new(Name, Look, Sections, scenery);
+    public Track WithScenery(IReadOnlyList<TrackScenery> scenery) => new(Name, Look, Sections, scenery) { Teaches = Teaches };
 
     public Track Append(TrackSection section) => Insert(Sections.Count, section);
 
@@ -64,20 +67,20 @@ public sealed class Track
     {
         var list = Sections.ToList();
         list.Insert(index, section);
-        return new Track(Name, Look, list, Scenery);
+        return new Track(Name, Look, list, Scenery) { Teaches = Teaches };
     }
 
     public Track Replace(int index, TrackSection section)
     {
         var list = Sections.ToArray();
         list[index] = section;
-        return new Track(Name, Look, list, Scenery);
+        return new Track(Name, Look, list, Scenery) { Teaches = Teaches };
     }
 
     public Track Remove(int index)
     {
         var list = Sections.ToList();
         list.RemoveAt(index);
-        return new Track(Name, Look, list, Scenery);
+        return new Track(Name, Look, list, Scenery) { Teaches = Teaches };
     }
 }

@@ -39,6 +39,7 @@ public sealed class TrackBuilder
         var pieces = new List<TrackPiece>();
         var zones = new List<ZoneDefinition>();
         var line = new List<LinePoint>();
+        var jumps = new List<JumpDefinition>();
         var pose = new TrackPose(StartPoint, 0f);
         float distance = 0f;
         int respawns = 0;
@@ -57,6 +58,7 @@ public sealed class TrackBuilder
                 sectionZones[k] = new ZoneDefinition(name, z.Tag, Place(z.Place, pose));
             }
             foreach (var p in local.Line) AddLine(line, new LinePoint(pose.Apply(p.Point), p.Speed));
+            foreach (var j in local.Jumps) jumps.Add(j with { Lip = pose.Apply(j.Lip), Yaw = j.Yaw + pose.Yaw });
             if (local.Finish is { } f) finish = pose.Apply(f);
             if (local.CameraPos is { } c) camera = pose.Apply(c);
             var exit = pose.Then(local.Exit);
@@ -95,7 +97,8 @@ public sealed class TrackBuilder
         var level = new LevelDefinition(file, track.Name, track.Look,
             StartPoint + new Vector3(0f, 1.2f, 4f), Vector3.Zero,
             finish ?? pose.Position, camera ?? pose.Position + new Vector3(18f, 7f, -10f),
-            pieces, zones, Scenery(track.Scenery), line);
+            pieces, zones, Scenery(track.Scenery), line)
+        { Jumps = jumps, Teaches = track.Teaches };
         return new TrackBuild { Track = track, Sections = placed, Problems = problems, Level = level, Length = distance };
     }
 

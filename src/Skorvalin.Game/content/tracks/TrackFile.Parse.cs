@@ -17,6 +17,7 @@ public static partial class TrackFile
     {
         if (text.Length > MaxBytes) throw Error(shown, "(file)", $"is larger than {MaxBytes / 1024} KB");
         string name = "Track";
+        string teaches = "";
         LevelLook? look = null;
         var skies = new List<SkyDefinition>();
         var sections = new List<TrackSection>();
@@ -43,6 +44,10 @@ public static partial class TrackFile
                 case "name":
                     name = line[4..].Trim();
                     if (name.Length is 0 or > MaxNameLength) throw Error(shown, at + " name", $"must be 1 to {MaxNameLength} characters");
+                    break;
+                case "teaches":
+                    teaches = line[7..].Trim();
+                    if (teaches.Length > MaxTeachesLength) throw Error(shown, at + " teaches", $"must be at most {MaxTeachesLength} characters");
                     break;
                 case "look":
                     {
@@ -74,7 +79,7 @@ public static partial class TrackFile
         if (sections.Count == 0) throw Error(shown, "(file)", "has no sections");
         look ??= DefaultLook with { Skies = skies };
         if (skies.Count == 0) look = look with { Skies = DefaultLook.Skies };
-        return new Track(name, look, sections, scenery);
+        return new Track(name, look, sections, scenery) { Teaches = teaches };
     }
 
     private static TrackSection ReadSection(SectionKind kind, string[] words, int first, string shown, string at)

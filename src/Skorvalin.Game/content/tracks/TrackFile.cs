@@ -25,6 +25,7 @@ public static partial class TrackFile
     public const int MaxScenery = 100;
     public const int MaxSkies = 8;
     public const int MaxNameLength = 60;
+    public const int MaxTeachesLength = 60;
 
     /// <summary>Reads a track file from disk; <paramref name="shownName"/> names it in errors.</summary>
     public static Track Read(string path, string? shownName = null)
@@ -68,6 +69,7 @@ public static partial class TrackFile
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');
         sb.Append("name ").Append(track.Name).Append('\n');
+        if (track.Teaches.Length > 0) sb.Append("teaches ").Append(track.Teaches).Append('\n');
         var look = track.Look;
         sb.Append($"look track {Hex(look.Track)} accent {Hex(look.Accent)} rail {Hex(look.Rail)} ground {Hex(look.Ground)}\n");
         foreach (var s in look.Skies) sb.Append($"sky zenith {Hex(s.Zenith)} horizon {Hex(s.Horizon)} below {Hex(s.Below)}\n");
