@@ -4,30 +4,12 @@ using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.Scenes;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Game;
-
-/// <summary>How a world is put together: where its files live and whether a real window and desktop are there.</summary>
-public sealed record GameOptions(string DataFolder, bool Headless)
-{
-    /// <summary>With --autopilot: the car of a gameplay run is driven by the autopilot.</summary>
-    public bool Autopilot { get; init; }
-
-    /// <summary>With --autopilot or --drive: the game-time limit of a direct run, in seconds.</summary>
-    public float MaxSeconds { get; init; } = 300f;
-
-    /// <summary>With --drive: the car of a gameplay run is driven by this drive file.</summary>
-    public Gameplay.DriveFile? Drive { get; init; }
-
-    /// <summary>With --record: every gameplay run writes what was driven to this file.</summary>
-    public string? RecordPath { get; init; }
-
-    /// <summary>Where a direct run's result line goes (the executable prints it on standard output).</summary>
-    public Action<string>? ReportResult { get; init; }
-}
 
 public static partial class GameSetup
 {
