@@ -69,7 +69,7 @@ public static class OptionsScreen
         // In full screen the row shows the size the window takes when it leaves full screen: the last one
         // seen in a window, or chosen since (unknown when the game started in full screen: then the stored one).
         (int Width, int Height)? windowed = null;
-        int? windowedWidth()
+        int? WindowedWidth()
         {
             if (window() is { IsFullScreen: false }) windowed = ((int)world.ScreenSize.X, (int)world.ScreenSize.Y);
             return windowed?.Width;
@@ -84,7 +84,7 @@ public static class OptionsScreen
                 if (window() is null) return;
                 windowed = (w, h);
                 window()!.SetWindowSize(w, h);
-            }).Live = () => window() is null ? null : windowedWidth();
+            }).Live = () => window() is null ? null : WindowedWidth();
         Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second")
             .AbsentText = "the game's own (300 in a run)";
         Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
