@@ -86,6 +86,15 @@ public abstract class Collider : Component, IEnabled, IDisabled, ITransformWatch
         return half;
     }
 
+    /// <summary>Half the shape's extent along its own y axis, at the attached scale.</summary>
+    internal float HalfHeight()
+    {
+        Span<Vector3> buffer = stackalloc Vector3[8];
+        float half = 0f;
+        foreach (var c in LocalCorners(buffer)) half = MathF.Max(half, MathF.Abs((c.Y - Center.Y) * AttachedScale.Y));
+        return half;
+    }
+
     /// <summary>The corners of the shape in its own axes around <see cref="Center"/>, before the object's scale.</summary>
     internal abstract ReadOnlySpan<Vector3> LocalCorners(Span<Vector3> buffer);
 }

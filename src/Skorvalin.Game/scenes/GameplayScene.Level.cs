@@ -17,7 +17,8 @@ public static partial class GameplayScene
     private static readonly Mesh UnitWedge = MeshBuilder.Wedge(Vector3.One, "unit wedge");
     private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 12, "unit cylinder");
 
-    public static SceneObject BuildLayout(World world, SceneObject parent, LevelDefinition level)
+    /// <param name="blockers">Where the gates and scenery put the boxes the cameras keep out of their view; none in checks that build only the layout.</param>
+    public static SceneObject BuildLayout(World world, SceneObject parent, LevelDefinition level, SightBlockers? blockers = null)
     {
         var layout = world.CreateObject(level.Name, parent);
         layout.AddComponent(new RacingLine { Points = level.RacingLine.ToArray() });
@@ -62,7 +63,7 @@ public static partial class GameplayScene
             obj.AddComponent(new BoxCollider { Size = zone.Place.Size, IsTrigger = true });
         }
 
-        GateMarks.Build(world, layout, level, accent);
+        GateMarks.Build(world, layout, level, accent, blockers);
 
         var anchor = world.CreateObject("CameraPos", layout);
         anchor.Transform.Position = level.CameraPos;
@@ -80,11 +81,11 @@ public static partial class GameplayScene
         floor.Transform.LocalScale = new Vector3(max.X - min.X + 1200f, 1f, max.Z - min.Z + 1200f);
         floor.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(1f, 1f, "unit plane"), Materials = { ground }, IsStatic = true });
 
-        BuildScenery(world, layout, level, accent, rail);
+        BuildScenery(world, layout, level, accent, rail, blockers);
         return layout;
     }
 
-    private static void BuildScenery(World world, SceneObject layout, LevelDefinition level, Material accent, Material pale)
+    private static void BuildScenery(World world, SceneObject layout, LevelDefinition level, Material accent, Material pale, SightBlockers? blockers)
     {
         var scenery = world.CreateObject("Scenery", layout);
         int movers = 0;
@@ -97,6 +98,7 @@ public static partial class GameplayScene
                 mast.Transform.Position = new Vector3(s.Place.Position.X, s.Mast / 2f, s.Place.Position.Z);
                 mast.Transform.LocalScale = new Vector3(1.2f, s.Mast, 1.2f);
                 mast.AddComponent(new MeshRenderer { Mesh = UnitCylinder, Materials = { pale }, IsStatic = true });
+                blockers?.Add(mast.Transform.Position, Quaternion.Identity, new Vector3(1.2f, s.Mast, 1.2f));
                 var hub = world.CreateObject("Windmill", scenery);
                 hub.Transform.Position = s.Place.Position + new Vector3(0, 0.5f, 0);
                 hub.Transform.EulerAngles = s.Place.Rotation + new Vector3(0, 90f, 0);
@@ -122,6 +124,7 @@ public static partial class GameplayScene
                 flyer.Transform.Position = s.Place.Position;
                 flyer.Transform.LocalScale = s.Place.Size;
                 flyer.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Sphere(0.5f, 8, 12, "flyer"), Materials = { accent } });
+                blockers?.AddMoving(flyer.Transform, s.Place.Size);
                 flyer.AddComponent(new MultiPathMover
                 {
                     actorPaths = paths,
@@ -141,8 +144,11 @@ public static partial class GameplayScene
     }
 
     /// <summary>The start gate: two pillars, a beam, two footings and the banner (the sixth material, which takes the start texture).</summary>
-    private static SceneObject BuildStartGate(World world, Vector3 at)
+    private static SceneObject BuildStartGate(World world, Vector3 at, SightBlockers blockers)
     {
+        blockers.Add(at + new Vector3(-9f, 4f, 0), Quaternion.Identity, new Vector3(1f, 8f, 1f));
+        blockers.Add(at + new Vector3(9f, 4f, 0), Quaternion.Identity, new Vector3(1f, 8f, 1f));
+        blockers.Add(at + new Vector3(0, 7.3f, 0), Quaternion.Identity, new Vector3(19f, 2.6f, 1.2f));
         var gate = world.CreateObject("StartPoint");
         gate.Transform.Position = at;
         var mesh = new MeshBuilder()

@@ -6,6 +6,7 @@ using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.TimeTrial;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Scenes;
 
@@ -23,7 +24,13 @@ public static partial class GameplayScene
         var record = world.Services.Find<RecordBook>()?.Best(entry);
         var trial = manager.AddComponent(new TimeTrialRun { Ghost = GhostFile.TryLoad(world, entry, record), Driven = recorder, TrackKey = trackKey });
         if (trial.Ghost is not null) BuildGhost(world, car, trial.Ghost.Poses);
-        BuildHud(world, run._Gameplaypanel, trial);
+        var fall = manager.AddComponent(new FallWatch
+        {
+            Run = run,
+            Car = run.ActiveCar.GetComponent<CarController>()!,
+            RespawnButton = run._RespawnBtn.GetComponent<InterfaceButton>(),
+        });
+        BuildHud(world, run._Gameplaypanel, trial, fall);
         EndPanelLines(world, run._Levelcompletepanel, trial, completed: true);
         EndPanelLines(world, run._Levelfailedpanel, trial, completed: false);
 
@@ -54,13 +61,13 @@ public static partial class GameplayScene
         }
     }
 
-    private static void BuildHud(World world, SceneObject panel, TimeTrialRun trial)
+    private static void BuildHud(World world, SceneObject panel, TimeTrialRun trial, FallWatch fall)
     {
         var hud = world.CreateObject("Hud", panel);
         hud.AddComponent<InterfaceRect>().Fill();
         var shown = world.CreateObject("Shown", hud);
         shown.AddComponent<InterfaceRect>().Fill();
-        var view = new RunHud { Shown = shown, Trial = trial };
+        var view = new RunHud { Shown = shown, Trial = trial, Fall = fall, KeyName = Frontend.OptionsKeys.KeyName };
 
         // Top centre, under the banner strip: the time, the best time, the difference and the progress bar.
         HudLabel(world, shown, "Time", view.Time, new Vector2(0.5f, 0f), new Vector2(420, 60), new Vector2(0, 78), 56f, TextAlign.Center);
@@ -86,6 +93,12 @@ public static partial class GameplayScene
         // Under the RESPAWN and CONTROLS buttons: respawns left and the control mode.
         HudLabel(world, shown, "Respawns left", view.Respawns, new Vector2(1f, 0f), new Vector2(300, 28), new Vector2(-24, 160), 22f, TextAlign.Right, pivotX: 1f);
         HudLabel(world, shown, "Control mode", view.Mode, new Vector2(1f, 0f), new Vector2(300, 28), new Vector2(-24, 188), 22f, TextAlign.Right, pivotX: 1f);
+
+        // Across the middle, large and plain: the key that saves a fall.
+        var prompt = HudLabel(world, shown, "Fall prompt", null, new Vector2(0.5f, 0.5f), new Vector2(1000, 90), new Vector2(0, -150), 72f, TextAlign.Center);
+        prompt.Color = new Color(1f, 0.85f, 0.2f);
+        prompt.Owner.SetActive(false);
+        view.FallPrompt = prompt;
 
         hud.AddComponent(view);
     }

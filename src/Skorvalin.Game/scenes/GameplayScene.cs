@@ -51,10 +51,13 @@ public static partial class GameplayScene
         run._Btnclick = Sounds.Click();
 
         // Level layouts: child i of the root is level i; a player's track takes the chosen level's place.
+        // The cameras keep the gates of the level played out of their view.
+        var blockers = new SightBlockers();
+        world.Services.Set(blockers);
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = BuildLayout(world, levelRoot, i == levelIndex ? playing : LevelCatalog.Get(i));
+            var layout = BuildLayout(world, levelRoot, i == levelIndex ? playing : LevelCatalog.Get(i), i == levelIndex ? blockers : null);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -64,7 +67,7 @@ public static partial class GameplayScene
         startPos.Transform.Position = playing.StartPosition;
         startPos.Transform.EulerAngles = playing.StartRotation;
         run._PlayerStartPos = startPos;
-        run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f));
+        run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f), blockers);
         run._StartPointTexture = StartTextures();
         run.Skyboxes = playing.Look.Skies.Select((s, k) => WithPanorama(new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below), levelIndex * 7 + k)).ToList();
 

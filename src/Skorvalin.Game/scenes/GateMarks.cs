@@ -4,6 +4,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
+using Skorvalin.Physics;
 
 namespace Skorvalin.Game.Scenes;
 
@@ -28,7 +29,7 @@ internal static class GateMarks
     private static readonly Lazy<Texture> Marks = new(PaintMarks);
 
     /// <summary>Builds a gate for each finish and checkpoint zone of <paramref name="level"/> under <paramref name="parent"/>.</summary>
-    public static void Build(World world, SceneObject parent, LevelDefinition level, Material frame)
+    public static void Build(World world, SceneObject parent, LevelDefinition level, Material frame, SightBlockers? blockers = null)
     {
         var marks = new Material(level.Name + " gate marks", Color.White, Marks.Value) { Unlit = true };
         var gates = world.CreateObject("Gates", parent);
@@ -46,8 +47,23 @@ internal static class GateMarks
             gate.Transform.Rotation = rotation;
             var mesh = GateMesh(place.Size.X, finish);
             gate.AddComponent(new MeshRenderer { Mesh = mesh, Materials = { frame, marks }, IsStatic = true });
+            if (blockers is not null) Block(blockers, gate.Transform.Position, rotation, place.Size.X, finish);
         }
     }
+
+    /// <summary>The gate's pillars and banner as boxes the cameras keep out of their view of the car.</summary>
+    private static void Block(SightBlockers blockers, Vector3 foot, Quaternion rotation, float width, bool finish)
+    {
+        var (half, height, bannerHeight) = Frame(width, finish);
+        Vector3 At(Vector3 local) => foot + Vector3.Transform(local, rotation);
+        blockers.Add(At(new Vector3(-half, height / 2f, 0f)), rotation, new Vector3(0.8f, height, 0.8f));
+        blockers.Add(At(new Vector3(half, height / 2f, 0f)), rotation, new Vector3(0.8f, height, 0.8f));
+        blockers.Add(At(new Vector3(0f, height - bannerHeight / 2f, 0f)), rotation, new Vector3(half * 2f + 0.8f, bannerHeight + 0.3f, 0.45f));
+    }
+
+    /// <summary>Half the span between the pillars, the pillars' height and the banner's, for a road of <paramref name="width"/>.</summary>
+    private static (float Half, float Height, float BannerHeight) Frame(float width, bool finish) =>
+        (width / 2f + 0.8f, finish ? 7.5f : 5.5f, finish ? 2.2f : 1.4f);
 
     /// <summary>The top of the highest track piece under <paramref name="at"/> no higher than a little above it; <paramref name="fallback"/> when none.</summary>
     internal static float RoadUnder(LevelDefinition level, Vector3 at, float fallback)
@@ -70,9 +86,7 @@ internal static class GateMarks
     /// <summary>A gate in its own axes: the road at y = 0, the car coming along +z.</summary>
     private static Mesh GateMesh(float width, bool finish)
     {
-        float half = width / 2f + 0.8f;
-        float height = finish ? 7.5f : 5.5f;
-        float bannerHeight = finish ? 2.2f : 1.4f;
+        var (half, height, bannerHeight) = Frame(width, finish);
         var b = new MeshBuilder();
         b.AddBox(new Vector3(-half, height / 2f, 0f), new Vector3(0.8f, height, 0.8f));
         b.AddBox(new Vector3(half, height / 2f, 0f), new Vector3(0.8f, height, 0.8f));

@@ -1,4 +1,4 @@
-// The options screen: volumes, display, frame rate, camera and the driving keys, over the settings or the pause panel.
+// The options screen: volumes, display, frame rate, camera, the driving keys and respawn on a fall, over the settings or the pause panel.
 using System.Globalization;
 using System.Numerics;
 using Skorvalin.Engine;
@@ -90,6 +90,8 @@ public static class OptionsScreen
         Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
         Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionKeys.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
         Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionKeys.CameraFov, Range(50, 100, 2), OptionKeys.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
+        // A run's own choice, kept with the camera's: the controls page is full.
+        Row(world, ui, pages[1], 6, 0f, 600f, "Respawn on a fall", Gameplay.FallWatch.Preference, new[] { 0, 1 }, 0, v => v != 0 ? "on" : "off");
 
         var keys = panel.AddComponent(new OptionsKeys());
         for (int a = 0; a < KeyBindings.ActionCount; a++)

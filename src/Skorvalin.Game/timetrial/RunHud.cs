@@ -1,5 +1,6 @@
-// The HUD of a run: speed, time, best time and the difference to it, progress, respawns left and the control mode.
+// The HUD of a run: speed, time, best time and the difference to it, progress, respawns left, the control mode and the respawn key during a fall.
 using Skorvalin.Engine;
+using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Gameplay;
@@ -11,6 +12,8 @@ namespace Skorvalin.Game.TimeTrial;
 /// On the HUD's root in the in-play panel. After every frame's updates it writes the labels' text into
 /// their reused buffers (nothing is allocated per frame) and stretches the progress bar; it hides the
 /// labels (the child <see cref="Shown"/>) while the finale camera has the view and once the run is completed.
+/// While the car falls and a respawn would save it (<see cref="FallWatch.CanRecover"/>) it shows
+/// <see cref="FallPrompt"/>, large, naming the key the player has bound to respawn.
 /// </summary>
 public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
 {
@@ -29,6 +32,16 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
     public TextBuffer Speed = new(8);
     public TextBuffer Respawns = new(24);
     public TextBuffer Mode = new(24);
+
+    /// <summary>The fall prompt ("PRESS R TO RESPAWN"), shown only while <see cref="Fall"/> can recover the car.</summary>
+    public InterfaceText? FallPrompt;
+    public FallWatch? Fall;
+
+    /// <summary>How a key is written for the player (the options screen's names).</summary>
+    public Func<Key, string> KeyName = key => key.ToString();
+
+    private KeyBindings? _keys;
+    private Key _promptKey = Key.None;
 
     private GameManager _run = null!;
     private CarController? _car;
@@ -75,6 +88,19 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         Respawns.End();
 
         Mode.Begin().Append("STEERING: ").Append(ModeName(_run.isaccelater, _run.issteering)).End();
+
+        if (FallPrompt is not null)
+        {
+            bool falling = Fall?.CanRecover == true;
+            FallPrompt.Owner.SetActive(falling);
+            // The text is made again only when the key was rebound, so a fall costs nothing per frame.
+            var key = (_keys ??= World.Services.Get<KeyBindings>())[PlayerAction.Respawn];
+            if (falling && key != _promptKey)
+            {
+                _promptKey = key;
+                FallPrompt.Text = "PRESS " + KeyName(key) + " TO RESPAWN";
+            }
+        }
     }
 
     /// <summary>The control mode's name as the HUD shows it, from the controller's two mode flags.</summary>

@@ -9,6 +9,12 @@ public sealed partial class CarController
 {
     private const float Gravity = 9.81f;
 
+    /// <summary>How much harder than a pitch a roll is righted in the air (its natural frequency per unit of air levelling).</summary>
+    private const float RollLevelingShare = 3f;
+
+    /// <summary>Share of the roll spin taken away per second while only some wheels touch the road.</summary>
+    private const float EdgeRollCalming = 8f;
+
     public void OnPhysicsStep(float dt)
     {
         ReadDrive();
@@ -39,9 +45,9 @@ public sealed partial class CarController
         int grounded = 0;
         // Every wheel works from the motion at the start of the step; applying one wheel's push before
         // the next is measured would favour the first wheel and pull the car to one side.
-        // Two pushes per wheel, then drag and downforce: applied together as one change of motion.
-        Span<Vector3> impulses = stackalloc Vector3[2 * _wheels.Length + 2];
-        Span<Vector3> points = stackalloc Vector3[2 * _wheels.Length + 2];
+        // Two pushes per wheel, then drag, downforce and the brakes: applied together as one change of motion.
+        Span<Vector3> impulses = stackalloc Vector3[2 * _wheels.Length + 3];
+        Span<Vector3> points = stackalloc Vector3[2 * _wheels.Length + 3];
         int pushes = 0;
         for (int i = 0; i < _wheels.Length; i++)
         {
@@ -49,7 +55,7 @@ public sealed partial class CarController
             bool front = i < 2;
             wheel.SteerAngle = front ? _steerAngle : 0f;
             var mount = origin + Vector3.Transform(wheel.Mount, rotation);
-            if (!_physics.RayCast(mount, -up, rayLength, out var hit, Body))
+            if (!_physics.RayCast(mount, -up, rayLength, out var hit, Body, skipRails: true))
             {
                 wheel.Grounded = false;
                 wheel.Compression = 0f;
@@ -125,9 +131,19 @@ public sealed partial class CarController
         {
             impulses[pushes] = -up * (t.Downforce * speed * speed * dt * grounded / 4f);
             points[pushes++] = com;
+            if (drive.Brake > 0f && forwardSpeed > 0.8f)
+            {
+                // Braking does not wait for the wheels' load: a car with a wheel on the road (light over a
+                // crest, one side off a kicker) slows as hard as one standing on four. At the centre of
+                // mass, so it never turns the car; the brakes stop it and never drive it backwards.
+                float brake = t.BrakeForce * drive.Brake * dt;
+                impulses[pushes] = -forward * MathF.Min(brake, forwardSpeed * mass);
+                points[pushes++] = com;
+            }
         }
         Body.ApplyImpulses(impulses[..pushes], points[..pushes]);
-        if (grounded == 0) LevelInAir(up, dt);
+        if (grounded == 0) LevelInAir(up, forward, dt);
+        else if (grounded < 4) CalmRoll(forward, dt);
     }
 
     /// <summary>Engine, brake, reverse and rolling resistance along a wheel, for the whole car (N).</summary>
@@ -142,8 +158,8 @@ public sealed partial class CarController
         }
         if (drive.Brake > 0f)
         {
-            if (vAlong > 0.8f) force -= t.BrakeForce * drive.Brake;
-            else
+            // Moving forward the brakes act on the whole car at once (BrakeWholeCar), not per wheel.
+            if (vAlong <= 0.8f)
             {
                 float share = Math.Clamp(-vAlong / MathF.Max(1f, t.ReverseSpeed), 0f, 1f);
                 force -= t.EngineForce * 0.6f * drive.Brake * (1f - share * share);
@@ -164,20 +180,45 @@ public sealed partial class CarController
     private static bool BrakesOnly(DriveInput drive, float vAlong) =>
         drive.Throttle <= 0f && (drive.Brake <= 0f || vAlong > 0.8f);
 
-    /// <summary>In the air the car turns itself level, so a jump lands on the wheels.</summary>
-    private void LevelInAir(Vector3 up, float dt)
+    /// <summary>
+    /// In the air the car turns itself level, so a jump lands on the wheels. A roll (about the car's own
+    /// length) is righted harder than a pitch and without overshoot: a car launched off one side of a
+    /// kicker, or knocked over a rail's end, leaves spinning on its side and would land on its roof.
+    /// </summary>
+    private void LevelInAir(Vector3 up, Vector3 forward, float dt)
     {
         var axis = Vector3.Cross(up, Axes.Up);
         float s = axis.Length();
         float angle = MathF.Atan2(s, Vector3.Dot(up, Axes.Up));
+        var error = s > 1e-4f ? axis / s * angle : Vector3.Zero;
         var spin = Body.AngularVelocity;
         // Calm the roll and pitch spin, keep the yaw.
         var yaw = Axes.Up * spin.Y;
         var tumble = spin - yaw;
+        var length = new Vector3(forward.X, 0f, forward.Z);
+        var rollAxis = length.LengthSquared() > 0.01f ? Vector3.Normalize(length) : Vector3.Zero;
+        float rollError = Vector3.Dot(error, rollAxis);
+        float rollSpin = Vector3.Dot(tumble, rollAxis);
+        var pitchError = error - rollAxis * rollError;
+        var pitchSpin = tumble - rollAxis * rollSpin;
         float calm = MathF.Min(1f, Tuning.AirLeveling * 0.5f * dt);
-        spin -= tumble * calm;
-        if (s > 1e-4f) spin += axis / s * (angle * Tuning.AirLeveling * dt);
-        Body.AngularVelocity = spin;
+        pitchSpin -= pitchSpin * calm;
+        pitchSpin += pitchError * (Tuning.AirLeveling * dt);
+        // Critically damped: the roll settles in about a third of a second for the default tuning.
+        float omega = Tuning.AirLeveling * RollLevelingShare;
+        rollSpin += (omega * omega * rollError - 2f * omega * rollSpin) * dt;
+        Body.AngularVelocity = yaw + pitchSpin + rollAxis * rollSpin;
+    }
+
+    /// <summary>
+    /// With a wheel or two off the road (over the side of a kicker, a pad's edge) the car tips toward the
+    /// open side: the tipping is slowed, so a car that crosses an edge at speed is over it before it rolls.
+    /// </summary>
+    private void CalmRoll(Vector3 forward, float dt)
+    {
+        var spin = Body.AngularVelocity;
+        float roll = Vector3.Dot(spin, forward);
+        Body.AngularVelocity = spin - forward * (roll * MathF.Min(1f, EdgeRollCalming * dt));
     }
 
     private void SetGround(ref WheelState wheel, SceneObject? ground)

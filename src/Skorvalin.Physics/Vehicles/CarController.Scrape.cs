@@ -1,12 +1,18 @@
-// The chassis against rails and walls: it slides along them, turning with them, and says where it scrapes.
+// The chassis against rails and walls: it slides along them at a cost of speed, turning with them, and says where it scrapes.
 using System.Numerics;
 
 namespace Skorvalin.Physics.Vehicles;
 
 public sealed partial class CarController
 {
-    /// <summary>Friction of the chassis against anything not tagged "track" (rails, walls): low, so a scrape keeps the speed.</summary>
+    /// <summary>Friction of the chassis against anything not tagged "track" (rails, walls): low, so the solver's friction never twists the car; the scrape's cost is <see cref="ScrapeLoss"/>.</summary>
     public const float RailFriction = 0.02f;
+
+    /// <summary>Share of the speed along a rail lost per second while the chassis slides along it.</summary>
+    public const float ScrapeLoss = 0.2f;
+
+    /// <summary>Further share lost per second, times the square of the sine of the angle between the car's heading and the rail.</summary>
+    public const float ScrapeAngleLoss = 12f;
 
     /// <summary>Above this angle between heading and rail the car meets the rail head-on and is not turned along it.</summary>
     public const float HeadOnDegrees = 55f;
@@ -65,7 +71,11 @@ public sealed partial class CarController
         ScrapeNormal = normal;
         ScrapePoint = point / side;
         var velocity = Body.Velocity;
-        ScrapeSpeed = (velocity - normal * Vector3.Dot(velocity, normal) - up * Vector3.Dot(velocity, up)).Length();
+        var slide = velocity - normal * Vector3.Dot(velocity, normal) - up * Vector3.Dot(velocity, up);
+        ScrapeSpeed = slide.Length();
+        float meet = Math.Clamp(-Vector3.Dot(forward, normal), 0f, 1f);
+        // A scrape costs speed, more the steeper the car meets the rail: riding the rails is slower than steering.
+        Body.Velocity = velocity - slide * MathF.Min(1f, (ScrapeLoss + ScrapeAngleLoss * meet * meet) * dt);
 
         var spin = Body.AngularVelocity;
         // A rail's push acts above the centre of mass and would roll the car over it: the scrape calms the roll.

@@ -19,8 +19,9 @@ public enum DrivingCameraMode
 /// car and swings round behind it as it turns, so the car keeps its size on screen however hard it
 /// accelerates; only the swing and the height are eased. The camera never sits inside or behind the
 /// track's rails or pieces as seen from the car: a sphere is swept from the car back toward the wanted
-/// place and the camera stops short of whatever solid piece is in the way. On the bonnet it rides with
-/// the car, looking ahead.
+/// place and the camera stops short of whatever solid piece is in the way. Nor does a drawn-only piece
+/// of the world's <see cref="SightBlockers"/> (a gate's banner or pillars) come between: the camera
+/// dips under it, or comes in front of it where it cannot. On the bonnet it rides with the car, looking ahead.
 /// <para>The player's preferences are read every frame (so a change in the options shows at once):
 /// "camera_distance" scales the chase distance and height (percent, 50 to 200, absent 100) and
 /// "camera_fov" sets the vertical field of view of the camera's view (degrees, 50 to 100; absent keeps
@@ -154,9 +155,23 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
         if (distance < 1e-3f) return position;
         var direction = offset / distance;
         var body = car.GetComponent<RigidBody>();
-        if (!physics.SphereCast(look, ClearRadius, direction, distance, out var hit, body)) return position;
-        return look + direction * MathF.Max(0f, hit.Distance - 0.05f);
+        if (physics.SphereCast(look, ClearRadius, direction, distance, out var hit, body))
+        {
+            position = look + direction * MathF.Max(0f, hit.Distance - 0.05f);
+        }
+        var blockers = World.Services.Find<SightBlockers>();
+        if (blockers is null || blockers.Count == 0 || !blockers.FirstHit(look, position, ClearRadius, out float share)) return position;
+        // A banner or a pillar in the line: first look under it (lower, toward the car's height), as a
+        // camera passing beneath a gate would; failing that, come in front of it.
+        for (int step = 1; step <= LowerSteps; step++)
+        {
+            var lower = position with { Y = position.Y + (look.Y - position.Y) * step / LowerSteps };
+            if (!blockers.FirstHit(look, lower, ClearRadius, out _) && !physics.SphereCast(look, ClearRadius, lower - look, (lower - look).Length(), out _, body)) return lower;
+        }
+        return look + (position - look) * MathF.Max(0f, share - 0.02f);
     }
+
+    private const int LowerSteps = 6;
 
     /// <summary>The share of the way to close in one frame, the same at any frame rate.</summary>
     private static float Ease(float sharpness, float dt) => 1f - MathF.Exp(-MathF.Max(0f, sharpness) * dt);

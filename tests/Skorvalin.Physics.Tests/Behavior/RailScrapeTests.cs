@@ -1,4 +1,4 @@
-// A car that meets a rail at a glance slides along it and keeps its speed; one that meets it head-on stops.
+// A car that meets a rail at a glance slides along it at a cost of speed, more the steeper it met it; one that meets it head-on stops.
 using System.Numerics;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Physics.Tests.Support;
@@ -45,11 +45,16 @@ public class RailScrapeTests(ITestOutputHelper output)
         return new Glance(touched, car.Body.Velocity.Z, TestTrack.Heading(car.Owner) * side, car.Transform.Position.Z - z0, scraped, point);
     }
 
+    /// <summary>
+    /// Half a second after the touch a coasting car keeps this share of its speed along the rail: the rail
+    /// turns it along without rolling or stopping it, and the scrape costs more the steeper the meeting
+    /// (before the scrape had a cost the shares were 89, 84 and 81 %).
+    /// </summary>
     [Theory]
-    [InlineData(10f, 0.85f)]
-    [InlineData(20f, 0.78f)]
-    [InlineData(30f, 0.72f)]
-    public void At_a_glance_the_car_slides_along_the_rail_on_either_side_mid_piece_and_across_joints(float degrees, float keeps)
+    [InlineData(10f, 0.72f, 0.86f)]
+    [InlineData(20f, 0.62f, 0.76f)]
+    [InlineData(30f, 0.55f, 0.70f)]
+    public void At_a_glance_the_car_slides_along_the_rail_on_either_side_and_across_joints_losing_more_speed_the_steeper_it_met_it(float degrees, float least, float most)
     {
         foreach (int side in new[] { 1, -1 })
         {
@@ -59,11 +64,44 @@ public class RailScrapeTests(ITestOutputHelper output)
                 output.WriteLine($"{degrees} degrees, side {side}, pieces of {pieceLength} m: keeps {g.SpeedAlong / Speed:P0} along the rail, heading {g.Heading:F1}, touched at {g.Point}");
                 Assert.True(g.Touched, $"the car never reached the rail: {g.Point} {g.Distance}");
                 Assert.True(g.Scraped, "the first touch was not a scrape");
-                Assert.True(g.SpeedAlong > keeps * Speed, $"{degrees} degrees, side {side}, pieces of {pieceLength} m: only {g.SpeedAlong} m/s along the rail");
+                Assert.InRange(g.SpeedAlong / Speed, least, most);
                 Assert.InRange(g.Heading, -4f, 4f);
-                Assert.True(g.Distance > 0.4f * keeps * Speed, $"travelled only {g.Distance} m in half a second");
+                Assert.True(g.Distance > 0.4f * least * Speed, $"travelled only {g.Distance} m in half a second");
             }
         }
+        Assert.True(Hit(degrees + 10f, 1, 300f).SpeedAlong < Hit(degrees, 1, 300f).SpeedAlong, "a steeper meeting kept more speed");
+    }
+
+    /// <summary>
+    /// Two cars with the throttle held for eight seconds down a straight with a rail: one leans on the rail
+    /// all the way (steered gently into it), the other keeps off it. The one on the rail is behind.
+    /// </summary>
+    [Fact]
+    public void A_car_that_rides_the_rail_falls_behind_one_that_keeps_off_it()
+    {
+        float Travelled(bool ride)
+        {
+            var track = new TestTrack();
+            track.Piece("Ground", -50f, 700f, width: 30f);
+            var rail = track.World.CreateObject("Rail");
+            rail.Transform.Position = new Vector3(6.25f, 0.4f, 300f);
+            rail.AddComponent(new BoxCollider { Size = new Vector3(0.5f, 0.8f, 700f), GuideRail = true });
+            var (car, driver) = track.Car(new Vector3(4.5f, 0.02f, 0f));
+            track.Seconds(0.3);
+            driver.Value = new DriveInput(1f, 0f, ride ? 0.12f : 0f, false);
+            bool scraped = false;
+            for (int i = 0; i < 60 * 8; i++)
+            {
+                track.Runner.Step();
+                scraped |= car.IsScraping;
+            }
+            Assert.Equal(ride, scraped);
+            Assert.True(TestTrack.Upright(car.Owner) > 0.95f);
+            return car.Transform.Position.Z;
+        }
+        float onRail = Travelled(ride: true), clear = Travelled(ride: false);
+        output.WriteLine($"on the rail {onRail:F1} m, clear of it {clear:F1} m");
+        Assert.True(onRail < clear - 15f, $"on the rail {onRail} m, clear of it {clear} m");
     }
 
     [Theory]

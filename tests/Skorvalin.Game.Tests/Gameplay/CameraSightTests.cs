@@ -1,0 +1,57 @@
+// Gates and banners never come between a run's cameras and the car: the far chase camera along a whole level, and the finale orbit.
+using System.Numerics;
+using Skorvalin.Engine.Mathematics;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Physics;
+using Skorvalin.Physics.Vehicles;
+using Xunit.Abstractions;
+
+namespace Skorvalin.Game.Tests.Gameplay;
+
+public sealed class CameraSightTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// The autopilot drives the level with the far chase camera (the one that used to pass behind the
+    /// checkpoint banners); on every frame until the finish the line from the car to the camera meets no
+    /// gate's banner or pillar. Then, while the finale camera circles the car, it is never inside a banner
+    /// or a platform and sees the car past both.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void Neither_the_far_chase_camera_nor_the_finale_camera_looks_at_the_car_through_a_gate_or_a_platform(int level)
+    {
+        using var g = new GameplayRun(level, car: 0, autopilot: true);
+        var blockers = g.World.Services.Get<SightBlockers>();
+        Assert.True(blockers.Count > 3, "the level's gates were not handed to the cameras");
+        var physics = g.World.Services.Get<PhysicsWorld>();
+        var chase = g.Run._DriveCamera.GetComponent<DrivingCamera>()!;
+        chase.Mode = DrivingCameraMode.ChaseFar;
+        var finale = g.Run._finalcam;
+        int chaseFrames = 0, finaleFrames = 0;
+        var faults = new List<string>();
+        g.Game.Runner.RunUntil(() =>
+        {
+            var look = g.Car.Transform.Position + Axes.Up * 1.2f;
+            if (g.Run._DriveCamera.ActiveSelf && !g.Run._isComplete)
+            {
+                chaseFrames++;
+                if (blockers.FirstHit(look, chase.Transform.Position, 0f, out _)) faults.Add($"chase at {g.World.Clock.GameTime:F2} s: {chase.Transform.Position}");
+            }
+            if (finale.ActiveSelf)
+            {
+                finaleFrames++;
+                var eye = finale.Transform.Position;
+                bool drawn = blockers.FirstHit(look, eye, 0f, out _);
+                bool solid = physics.SphereCast(look, 0.3f, eye - look, (eye - look).Length(), out _, g.Body);
+                if (drawn || solid) faults.Add($"finale at {g.World.Clock.GameTime:F2} s: {eye} ({(drawn ? "gate" : "platform")})");
+            }
+            return g.World.QuitRequested;
+        }, 60 * 200);
+        output.WriteLine($"level {level}: {chaseFrames} chase frames, {finaleFrames} finale frames, {faults.Count} with the view blocked");
+        Assert.Equal(DirectRun.CompletedExitCode, g.World.ExitCode);
+        Assert.True(finaleFrames > 60);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+}

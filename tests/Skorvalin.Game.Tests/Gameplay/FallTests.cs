@@ -1,0 +1,139 @@
+// A car falling off the track: the HUD shows the bound respawn key while a respawn would save it, and "respawn on a fall" does it.
+using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Interface;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Physics.Vehicles;
+
+namespace Skorvalin.Game.Tests.Gameplay;
+
+public sealed class FallTests
+{
+    /// <summary>Drives off the start for a second, records the first checkpoint when asked, then drops the car 40 m to the side of the road.</summary>
+    private static (GameplayRun Run, FallWatch Watch, SceneObject Prompt) DropOffTheTrack(bool checkpoint, Action<GameplayRun>? before = null)
+    {
+        var g = new GameplayRun(level: 0, car: 0);
+        before?.Invoke(g);
+        g.Seconds(1.0);
+        if (checkpoint) g.Run._Respawntrigger = g.World.Find("respawn (1)");
+        var car = g.Car;
+        car.Transform.Position += new Vector3(40f, 0f, 0f);
+        g.Body.Velocity = Vector3.Zero;
+        return (g, g.World.FindComponent<FallWatch>()!, g.World.FindAnywhere("Fall prompt")!);
+    }
+
+    private static bool FallUntil(GameplayRun g, Func<bool> until) => g.Game.Runner.RunUntil(until, 60 * 4);
+
+    [Fact]
+    public void While_the_car_falls_with_a_respawn_point_and_respawns_left_the_HUD_shows_the_respawn_key_large()
+    {
+        var (g, watch, prompt) = DropOffTheTrack(checkpoint: true);
+        using (g)
+        {
+            Assert.False(prompt.ActiveInHierarchy);
+            Assert.True(FallUntil(g, () => prompt.ActiveInHierarchy), $"no prompt; falling {watch.IsFalling} at {g.Car.Transform.Position}");
+            var text = prompt.GetComponent<InterfaceText>()!;
+            Assert.Equal("PRESS R TO RESPAWN", text.Text);
+            Assert.True(text.Size >= 60f);
+            Assert.False(g.Run._isFail);
+
+            g.Game.Runner.Backend.Hold(Key.R);
+            g.Step();
+            g.Game.Runner.Backend.Release(Key.R);
+            g.Step(2);
+            Assert.Equal(1, GameManager._Respawncounter);
+            Assert.False(prompt.ActiveInHierarchy);
+            Assert.Equal(0, watch.AutoRespawns);
+        }
+    }
+
+    [Fact]
+    public void The_prompt_names_the_key_the_player_bound_to_respawn()
+    {
+        var (g, _, prompt) = DropOffTheTrack(checkpoint: true, before: run =>
+            run.World.Services.Get<KeyBindings>().Bind(PlayerAction.Respawn, Key.T, run.World.Prefs));
+        using (g)
+        {
+            Assert.True(FallUntil(g, () => prompt.ActiveInHierarchy));
+            Assert.Equal("PRESS T TO RESPAWN", prompt.GetComponent<InterfaceText>()!.Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 3)]
+    public void No_prompt_when_a_respawn_could_not_save_the_car(bool checkpoint, int used)
+    {
+        var (g, watch, prompt) = DropOffTheTrack(checkpoint);
+        using (g)
+        {
+            GameManager._Respawncounter = used;
+            Assert.True(FallUntil(g, () => watch.IsFalling));
+            g.Step(30);
+            Assert.False(prompt.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void With_respawn_on_a_fall_the_car_is_put_back_at_the_checkpoint_as_the_fall_starts_and_off_by_default_it_is_not()
+    {
+        var (off, offWatch, _) = DropOffTheTrack(checkpoint: true);
+        using (off)
+        {
+            Assert.True(FallUntil(off, () => offWatch.IsFalling));
+            off.Step(20);
+            Assert.Equal(0, GameManager._Respawncounter);
+        }
+
+        var (g, watch, prompt) = DropOffTheTrack(checkpoint: true, before: run => run.World.Prefs.WriteInt(FallWatch.Preference, 1));
+        using (g)
+        {
+            var checkpoint = g.Run._Respawntrigger!.Transform.Position;
+            Assert.True(FallUntil(g, () => watch.AutoRespawns == 1), $"never respawned; at {g.Car.Transform.Position}");
+            Assert.Equal(1, GameManager._Respawncounter);
+            Assert.True(Vector3.Distance(checkpoint, g.Car.Transform.Position) < 1f);
+            g.Seconds(1.0);
+            Assert.False(watch.IsFalling);
+            Assert.False(prompt.ActiveInHierarchy);
+            Assert.False(g.Run._isFail);
+        }
+    }
+
+    [Fact]
+    public void The_options_offer_respawn_on_a_fall_off_by_default_and_store_it_when_switched_on()
+    {
+        using var f = new Frontend.MenuFixture();
+        f.Press("setting");
+        f.Press("options");
+        f.Step();
+        var row = f.Get(FallWatch.Preference).GetComponent<Skorvalin.Game.Frontend.OptionRow>()!;
+        Assert.Equal("Respawn on a fall:  off", row.Label.Text);
+        row.Press();
+        Assert.Equal(1, f.Prefs.ReadInt(FallWatch.Preference));
+        Assert.Equal("Respawn on a fall:  on", row.Label.Text);
+    }
+
+    /// <summary>The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall is seen.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(14)]
+    public void A_jump_is_not_a_fall(int level)
+    {
+        using var g = new GameplayRun(level, car: 0, autopilot: true);
+        var watch = g.World.FindComponent<FallWatch>()!;
+        var car = g.Car.GetComponent<CarController>()!;
+        bool fell = false, flew = false;
+        g.Game.Runner.RunUntil(() =>
+        {
+            fell |= watch.IsFalling;
+            flew |= !car.IsGrounded;
+            return g.World.QuitRequested;
+        }, 60 * 200);
+        Assert.Equal(DirectRun.CompletedExitCode, g.World.ExitCode);
+        Assert.Equal(0, g.World.FindComponent<Autopilot>()!.RespawnPresses);
+        Assert.True(flew);
+        Assert.False(fell);
+    }
+}
