@@ -1,5 +1,6 @@
 // The game on an X display that offers no OpenGL: one line naming what is missing, not a crash.
 using System.Diagnostics;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Window.Tests;
 
@@ -18,33 +19,15 @@ public sealed class DisplayWithoutGlTests : IDisposable
         bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
         if (!OperatingSystem.IsLinux() || (!VirtualDisplayInstalled && !ci)) return;
         // A display server of the test's own, on a free number, with its GL extension taken out.
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-n", Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-extension GLX -screen 0 640x480x24" })
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        foreach (var a in new[] { "--data-dir", Path.Combine(_folder, "data"), "--frames", "5" }) start.ArgumentList.Add(a);
+        string display = Random.Shared.Next(100, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var start = GameExecutable.Start(["--data-dir", Path.Combine(_folder, "data"), "--frames", "5"],
+            through: ["xvfb-run", "-a", "-n", display, "-s", "-extension GLX -screen 0 640x480x24"]);
         start.Environment.Remove("WAYLAND_DISPLAY");
-        var (code, output, error) = Run(start);
+        var (code, output, error) = GameExecutable.Run(start);
         Assert.True(code == 1, $"exit code {code}\n{error}");
         Assert.Equal("", output);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("GLX", line);
         Assert.Contains("--headless", line);
-    }
-
-    private static (int Code, string Output, string Error) Run(ProcessStartInfo start)
-    {
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit");
-        }
-        return (p.ExitCode, output.Result, error.Result);
     }
 }

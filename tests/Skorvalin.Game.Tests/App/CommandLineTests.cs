@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Skorvalin.App;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Game.Tests.App;
 
@@ -124,12 +125,7 @@ public class CommandLineTests
         // NOTE: a test run started from a background shell inherits SIGINT as ignored, and the runtime
         // keeps an inherited "ignored" for SIGINT, as background jobs should. The game under test gets the
         // default disposition back, so the signal test means the same wherever the tests were started.
-        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("--default-signal=INT");
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
+        return Process.Start(GameExecutable.Start(args, through: ["env", "--default-signal=INT"]))!;
     }
 
     internal static (int Code, string Output, string Error) RunGame(params string[] args) => RunGame(_ => { }, args);
@@ -137,18 +133,8 @@ public class CommandLineTests
     /// <param name="setUp">Changes to the process's start: its environment, its working folder.</param>
     internal static (int Code, string Output, string Error) RunGame(Action<ProcessStartInfo> setUp, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = GameExecutable.Start(args);
         setUp(start);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit");
-        }
-        return (p.ExitCode, output.Result, error.Result);
+        return GameExecutable.Run(start);
     }
 }

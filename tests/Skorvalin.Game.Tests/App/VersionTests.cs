@@ -15,13 +15,8 @@ public partial class VersionTests
         Assert.Single(stated);
         string version = stated[0].Groups[1].Value;
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        start.ArgumentList.Add("--version");
-        using var game = Process.Start(start)!;
-        string printed = game.StandardOutput.ReadToEnd().Trim();
-        Assert.True(game.WaitForExit(60_000), "the game answers --version and quits");
-        Assert.Equal($"Skorvalin {version}", printed);
+        var (_, printed, _) = GameExecutable.Run(GameExecutable.Start(["--version"]));
+        Assert.Equal($"Skorvalin {version}", printed.Trim());
 
         // The changelog's first entry is the version being built; the package names come from the same props.
         var firstEntry = File.ReadLines(Path.Combine(root, "CHANGELOG.md")).First(l => l.StartsWith("## ", StringComparison.Ordinal));
