@@ -18,6 +18,9 @@ public static partial class GameSetup
         world.LoadSceneNow(SceneNames.Gameplay);
     }
 
+    /// <summary>Opens the track editor at once on the session's file (--edit FILE), or a new track.</summary>
+    public static void StartEditor(World world) => world.LoadSceneNow(SceneNames.Editor);
+
     /// <summary>
     /// Starts a run of a player's track with car <paramref name="car"/>: the track takes the place of
     /// the first level, and its records are its own (<see cref="Content.Tracks.TrackRun.ContentKey"/>).

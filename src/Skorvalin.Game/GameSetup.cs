@@ -26,6 +26,7 @@ public static partial class GameSetup
         world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, Frontend.OptionPrefs.VolumeMaster, Frontend.OptionPrefs.VolumeEffects, Frontend.OptionPrefs.VolumeMusic));
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         world.Services.Set(new Content.Tracks.TrackChoice());
+        world.Services.Set(new Editor.EditorSession { OpenFile = options.EditFile });
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
         InstallServices(world, options);
@@ -49,5 +50,6 @@ public static partial class GameSetup
         world.Scenes.Register(SceneNames.Mainmenu, MainmenuScene.Build);
         world.Scenes.Register(SceneNames.Gameplay, GameplayScene.Build);
         world.Scenes.Register(SceneNames.Store2, Store2Scene.Build);
+        world.Scenes.Register(SceneNames.Editor, EditorScene.Build);
     }
 }

@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public string? RecordFile { get; init; }
     public string? TrackFile { get; init; }
     public string? ValidateFile { get; init; }
+    public bool Progress { get; init; }
+    public string? EditFile { get; init; }
 }
 
 public sealed class CommandLineException(string message) : Exception(message);
@@ -47,6 +49,10 @@ public static class CommandLine
                                  name is also looked for in the data folder's "tracks"
           --validate FILE        let the autopilot drive the track in FILE headless, with a data folder
                                  of its own; prints the result line and exits 0, 3 or 4 as below
+          --progress             with --validate: also print "progress F" (the share of the track
+                                 driven, 0 to 1) once per second of game time
+          --edit FILE            open the track in FILE in the track editor (a new track when there is
+                                 none; a bare name is also looked for in the data folder's tracks)
           --autopilot            let the autopilot drive the car of a gameplay run
           --drive FILE           drive the car of a gameplay run by a drive file
           --record FILE          write what was driven in a gameplay run to FILE as a drive file
@@ -98,12 +104,15 @@ public static class CommandLine
                 case "--record": o = o with { RecordFile = FileName(arg, Value()) }; break;
                 case "--track": o = o with { TrackFile = FileName(arg, Value()) }; break;
                 case "--validate": o = o with { ValidateFile = FileName(arg, Value()) }; break;
+                case "--progress": o = o with { Progress = true }; break;
+                case "--edit": o = o with { EditFile = FileName(arg, Value()) }; break;
                 case "--max-seconds": o = o with { MaxSeconds = ParseFloat(arg, Value(), 1f, 86_400f) }; break;
                 default: throw new CommandLineException($"unknown option {arg} (see --help)");
             }
         }
         int starts = (o.Level is null ? 0 : 1) + (o.TrackFile is null ? 0 : 1) + (o.ValidateFile is null ? 0 : 1);
-        if (starts > 1) throw new CommandLineException("--level, --track and --validate each start a run: give one (see --help)");
+        if (starts + (o.EditFile is null ? 0 : 1) > 1) throw new CommandLineException("--level, --track, --validate and --edit each choose where the game starts: give one (see --help)");
+        if (o.Progress && o.ValidateFile is null) throw new CommandLineException("--progress goes with --validate (see --help)");
         if (o.Car is not null && starts == 0) throw new CommandLineException("--car goes with --level, --track or --validate (see --help)");
         if (o.ValidateFile is not null && o.DriveFile is not null) throw new CommandLineException("--validate drives by the autopilot: it takes no --drive (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");

@@ -76,6 +76,18 @@ if ((options.TrackFile ?? options.ValidateFile) is { } trackPath)
         return 2;
     }
 }
+if (options.EditFile is { } editPath)
+{
+    try
+    {
+        Skorvalin.Game.Editor.TrackDrafts.Open(editPath, playerFolder, LevelCatalog.Get(0).Look);
+    }
+    catch (ContentError e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
+}
 var dataFolder = validating ? Path.Combine(Path.GetTempPath(), "skorvalin-validate-" + Guid.NewGuid().ToString("N")) : playerFolder;
 using var validationFolder = validating ? new TemporaryFolder(dataFolder) : null;
 DataFolderLock? folderLock;
@@ -105,6 +117,9 @@ try
         Drive = drive,
         RecordPath = recordPath,
         ReportResult = Console.Out.WriteLine,
+        ReportProgress = options.Progress ? Console.Out.WriteLine : null,
+        SelfCommand = SelfCommand(),
+        EditFile = options.EditFile,
     }, log);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -160,6 +175,10 @@ using (backend)
         {
             GameSetup.StartTrackRun(world, track, options.Car ?? 0);
         }
+        else if (options.EditFile is not null)
+        {
+            GameSetup.StartEditor(world);
+        }
         else
         {
             world.LoadSceneNow(world.Scenes.Find(0)!.Name);
@@ -180,4 +199,18 @@ using (backend)
         if (Environment.GetEnvironmentVariable("SKORVALIN_TRACE") == "1") Console.Error.WriteLine(e);
         return 1;
     }
+}
+
+// The editor validates tracks in a child process of this same program: the apphost itself, or the
+// muxer with this program's file when the game was started as "dotnet Skorvalin.dll".
+static IReadOnlyList<string>? SelfCommand()
+{
+    var process = Environment.ProcessPath;
+    if (process is null) return null;
+    if (Path.GetFileNameWithoutExtension(process) == "dotnet")
+    {
+        var program = typeof(GameSetup).Assembly.Location.Length > 0 ? Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll") : null;
+        return program is not null && File.Exists(program) ? [process, program] : null;
+    }
+    return [process];
 }

@@ -39,6 +39,17 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
     /// </summary>
     public Content.Tracks.TrackRun? Track;
 
+    /// <summary>
+    /// With --progress: gets "progress F" (F the share of the racing line the car has reached, 0 to 1) once
+    /// per game second of the run, so that an editor validating the track in this process shows a bar.
+    /// </summary>
+    public Action<string>? ReportProgress;
+
+    /// <summary>The share of the racing line a position has reached; set with <see cref="ReportProgress"/>.</summary>
+    public Func<System.Numerics.Vector3, float>? ProgressOf;
+
+    private double _nextProgress = 1.0;
+
     private GameManager _run = null!;
     private bool _direct;
     private bool _ending;
@@ -64,6 +75,11 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
         {
             if (_run._isComplete) Tell($"completed {What()} in {RunTimer.Format(timer.Seconds)} s");
             else if (_run._isFail) Tell($"failed {What()} after {RunTimer.Format(timer.Seconds)} s{Where()}");
+        }
+        if (ReportProgress is not null && ProgressOf is not null && timer.Running && timer.Seconds >= _nextProgress)
+        {
+            _nextProgress = Math.Floor(timer.Seconds) + 1.0;
+            ReportProgress(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"progress {ProgressOf(_run.ActiveCar.Transform.Position):0.000}"));
         }
         if (!QuitAtRunEnd || _ending) return;
         if (_run._Levelcompletepanel.ActiveInHierarchy) EndWith(CompletedExitCode);

@@ -16,6 +16,9 @@ public sealed partial class GameManager
     /// <summary>Set by the scene builder when the run is of a player's track rather than a level.</summary>
     public bool PlayerTrack;
 
+    /// <summary>The scene NEXT and HOME go to: the menu, or the editor after a test drive from it.</summary>
+    public string ReturnScene = SceneNames.Mainmenu;
+
     /// <summary>The steering settings the control-mode button writes (the process's shared ones).</summary>
     public SteeringSettings Steering = SteeringSettings.Shared;
 
@@ -58,7 +61,7 @@ public sealed partial class GameManager
             case "home":
                 Click();
                 _isNext = true;
-                World.LoadScene(SceneNames.Mainmenu);
+                World.LoadScene(ReturnScene);
                 AdsManager.Instance?.HideSmartBannerAd();
                 AdsManager.Instance?.HideRectBannerAd();
                 break;

@@ -18,4 +18,16 @@ public sealed record GameOptions(string DataFolder, bool Headless)
 
     /// <summary>Where a direct run's result line goes (the executable prints it on standard output).</summary>
     public Action<string>? ReportResult { get; init; }
+
+    /// <summary>With --progress: where a direct run of a track reports how far the car has come, once a game second.</summary>
+    public Action<string>? ReportProgress { get; init; }
+
+    /// <summary>
+    /// How to start this game's own executable (the program and the arguments before the game's own):
+    /// the editor validates a track in a child process of it. Null where there is no such executable (tests).
+    /// </summary>
+    public IReadOnlyList<string>? SelfCommand { get; init; }
+
+    /// <summary>With --edit: the track file the game opens in the editor at start.</summary>
+    public string? EditFile { get; init; }
 }

@@ -10,6 +10,7 @@ using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Services;
+using Skorvalin.Game.State;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
@@ -43,6 +44,8 @@ public static partial class GameplayScene
         var run = manager.AddComponent<GameManager>();
         run.StoreListingAddress = GameSettings.Of(world).StoreListingAddress;
         run.PlayerTrack = track is not null;
+        var session = world.Services.Find<Editor.EditorSession>();
+        if (track is not null && session is { TestDriving: true, Editor: not null }) run.ReturnScene = SceneNames.Editor;
 
         var sound = world.CreateObject("SoundObject").AddComponent<AudioSource>();
         var music = world.CreateObject("MusicObject").AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.7f, Clip = Sounds.Music(), Channel = AudioChannel.Music });
@@ -121,6 +124,8 @@ public static partial class GameplayScene
             MaxSeconds = options?.MaxSeconds ?? 300f,
             Report = options?.ReportResult,
             Track = track,
+            ReportProgress = options?.ReportProgress,
+            ProgressOf = track is null ? null : new TimeTrial.LineProgress(track.Build.Level.RacingLine).Share,
         });
     }
 

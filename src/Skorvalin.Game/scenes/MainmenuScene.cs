@@ -66,6 +66,15 @@ public static class MainmenuScene
 
         menuObject.AddComponent(menu);
         MenuFocus.Wire(world, menu, carousel);
+
+        // Last on the canvas: drawn over the level selection, and its scope holds the keys while it shows.
+        var tracks = TracksPanel.Build(world, ui, canvas);
+        ui.Button("tracks", levelPanel, "Tracks", new Vector2(0.195f, 0.08f), new Vector2(140, 60), MenuColors.Main, () => TracksPanel.Open(tracks), 30);
+        if (world.Services.Find<Editor.EditorSession>() is { BackToTracksList: true } session)
+        {
+            session.BackToTracksList = false;
+            TracksPanel.Open(tracks);
+        }
     }
 
     /// <summary>The interstitial placements that match a screen of the menu (the others are listed in the README as unbound).</summary>

@@ -9,6 +9,9 @@ public static class SceneNames
     public const string Gameplay = "Gameplay";
     public const string Store2 = "store2";
 
+    /// <summary>The track editor: built by this game, not one of the historical scenes.</summary>
+    public const string Editor = "Editor";
+
     /// <summary>Real seconds of every wait that ends in a scene load (splash to menu, "go" to gameplay).</summary>
     public const float SceneChangeWaitSeconds = 3f;
 }

@@ -29,6 +29,19 @@ public sealed class TrackRun
         return new TrackRun(build, TrackFile.ContentKey(track));
     }
 
+    /// <summary>
+    /// The same track with the car put on the entry of section <paramref name="section"/> (an editor's
+    /// test drive from there), its records and ghost kept apart from the track's own.
+    /// </summary>
+    public TrackRun From(int section)
+    {
+        if (section <= 0) return new TrackRun(Build, ContentKey + "-test");
+        var entry = Build.Sections[Math.Min(section, Build.Sections.Count - 1)].Entry;
+        var level = Build.Level with { StartPosition = entry.Position + new System.Numerics.Vector3(0f, 1.2f, 0f), StartRotation = new System.Numerics.Vector3(0f, entry.Yaw, 0f) };
+        var build = new TrackBuild { Track = Build.Track, Sections = Build.Sections, Problems = Build.Problems, Level = level, Length = Build.Length };
+        return new TrackRun(build, ContentKey + "-test");
+    }
+
     /// <summary>Where the car is, as a result line says it: "in section 12 (kicker)".</summary>
     public string Where(System.Numerics.Vector3 car)
     {
