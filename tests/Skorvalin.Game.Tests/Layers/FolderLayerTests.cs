@@ -67,10 +67,11 @@ public class FolderLayerTests
                 list.Add((file, type.Members));
             }
         }
+        var namespaces = files.SelectMany(f => SourceNames.NamespaceParts(f.Code)).ToHashSet();
         var ties = new List<string>();
         foreach (var file in files)
         {
-            foreach (var name in SourceNames.Names(file.Code))
+            foreach (var name in SourceNames.Names(file.Code, namespaces))
             {
                 if (name.Kind != SourceNames.Kind.Named || !parts.TryGetValue(name.Text, out var declared)) continue;
                 if (declared.All(p => p.File.Floor <= file.Floor) || declared.Any(p => p.File == file)) continue;
@@ -81,6 +82,7 @@ public class FolderLayerTests
             }
         }
         Assert.True(files.Count > 150, $"only {files.Count} source files found under {Project}");
+        Assert.Contains("Gameplay", namespaces);
         Assert.True(parts.Count > 150, $"only {parts.Count} types found under {Project}");
         Assert.True(ties.Count == 0, "upward ties:\n" + string.Join("\n", ties));
     }

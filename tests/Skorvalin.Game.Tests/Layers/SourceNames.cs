@@ -30,9 +30,7 @@ internal static class SourceNames
     private static readonly HashSet<string> TypeKeywords = new(
         "bool byte char decimal double float int long object sbyte short string uint ulong ushort void dynamic nint nuint".Split(' '));
 
-    /// <summary>The last part of each namespace of the game: a name after "Gameplay." is a type, not a member.</summary>
-    private static readonly HashSet<string> NamespaceParts = new(
-        "Skorvalin Game Ads Audio Content Tracks Frontend Gameplay Platform Scenes Services State TimeTrial Tools".Split(' '));
+    private static readonly Regex NamespaceDeclaration = new(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Compiled | RegexOptions.Multiline);
 
     private static readonly Regex Identifier = new(@"\b[A-Za-z_][A-Za-z0-9_]*", RegexOptions.Compiled);
 
@@ -52,6 +50,10 @@ internal static class SourceNames
         return code.ToString();
     }
 
+    /// <summary>Every part of the namespaces <paramref name="code"/> declares ("Skorvalin", "Game", "Gameplay").</summary>
+    public static IEnumerable<string> NamespaceParts(string code) =>
+        NamespaceDeclaration.Matches(code).SelectMany(m => m.Groups[1].Value.Split('.'));
+
     public static IEnumerable<TypeDeclaration> Types(string code)
     {
         IReadOnlySet<string>? members = null;
@@ -60,12 +62,13 @@ internal static class SourceNames
             var mods = m.Groups["mods"].Value.Split(' ', '\t', '\n', '\r');
             if (mods.Contains("private") || mods.Contains("protected") || mods.Contains("file")) continue;
             if (Depth(code, m.Index) > 0) continue;
-            members ??= Names(code).Where(n => n.Kind == Kind.Declared).Select(n => n.Text).ToHashSet();
+            members ??= Names(code, new HashSet<string>()).Where(n => n.Kind == Kind.Declared).Select(n => n.Text).ToHashSet();
             yield return new TypeDeclaration(m.Groups["name"].Value, members);
         }
     }
 
-    public static IEnumerable<Name> Names(string code)
+    /// <summary>The names of <paramref name="code"/>; after one of <paramref name="namespaceParts"/> and a dot a name is a type, not a member.</summary>
+    public static IEnumerable<Name> Names(string code, IReadOnlySet<string> namespaceParts)
     {
         int line = 1, counted = 0;
         foreach (Match m in Identifier.Matches(code))
@@ -74,11 +77,11 @@ internal static class SourceNames
             if (!verbatim && (Keywords.Contains(m.Value) || TypeKeywords.Contains(m.Value))) continue;
             for (; counted < m.Index; counted++) if (code[counted] == '\n') line++;
             var next = NextMember.Match(code, m.Index + m.Length);
-            yield return new Name(m.Value, line, KindAt(code, m.Index), next.Success ? next.Groups[1].Value : null);
+            yield return new Name(m.Value, line, KindAt(code, m.Index, namespaceParts), next.Success ? next.Groups[1].Value : null);
         }
     }
 
-    private static Kind KindAt(string code, int start)
+    private static Kind KindAt(string code, int start, IReadOnlySet<string> namespaceParts)
     {
         int j = start - 1;
         if (j >= 0 && code[j] == '@') j--;
@@ -86,7 +89,7 @@ internal static class SourceNames
         while (j >= 0 && code[j] is ' ' or '\t' or '\r' or '\n') j--;
         if (j < 0) return Kind.Named;
         char before = code[j];
-        if (before == '.') return NamespaceParts.Contains(WordEndingAt(code, SkipSpace(code, j - 1))) ? Kind.Named : Kind.Member;
+        if (before == '.') return namespaceParts.Contains(WordEndingAt(code, SkipSpace(code, j - 1))) ? Kind.Named : Kind.Member;
         if (j == gap) return Kind.Named; // no space before: an operator or bracket precedes it
         // A type ends with a name, '>', ']' or a '?' written against it; a name after a type is being declared.
         if (before is '>' or ']') return Kind.Declared;

@@ -3,6 +3,8 @@ namespace Skorvalin.Game.Tests.Layers;
 
 public class SourceNamesTests
 {
+    private static readonly HashSet<string> Namespaces = new() { "Skorvalin", "Game", "Gameplay", "Scenes" };
+
     [Theory]
     [InlineData("const int Most = Limits.Respawns;", "Limits")] // the value is copied into this file's code
     [InlineData("var why = nameof(GameOptions.DataFolder);", "GameOptions")] // becomes a plain string
@@ -15,7 +17,7 @@ public class SourceNamesTests
     [InlineData("public GameOptions? Options { get; }", "GameOptions")]
     public void A_type_written_in_code_is_named(string line, string type)
     {
-        var names = SourceNames.Names(SourceNames.Code(line)).Where(n => n.Kind == SourceNames.Kind.Named).Select(n => n.Text);
+        var names = SourceNames.Names(SourceNames.Code(line), Namespaces).Where(n => n.Kind == SourceNames.Kind.Named).Select(n => n.Text);
         Assert.Contains(type, names);
     }
 
@@ -31,7 +33,7 @@ public class SourceNamesTests
     [InlineData("private readonly List<int> GameOptions = new();")]
     public void A_name_in_a_comment_a_literal_or_a_member_is_not_a_type(string line)
     {
-        var names = SourceNames.Names(SourceNames.Code(line)).Where(n => n.Kind == SourceNames.Kind.Named).Select(n => n.Text);
+        var names = SourceNames.Names(SourceNames.Code(line), Namespaces).Where(n => n.Kind == SourceNames.Kind.Named).Select(n => n.Text);
         Assert.DoesNotContain("GameOptions", names);
     }
 
