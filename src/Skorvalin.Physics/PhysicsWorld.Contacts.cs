@@ -28,10 +28,11 @@ public sealed partial class PhysicsWorld
         var native = body.Native;
         if (native is null) return 0;
         int count = 0;
-        // The live list holds every touching pair once (the body's own list misses pairs with static pieces).
+        // The live list holds every touching pair once (the body's own list misses pairs with static pieces),
+        // in an order that is the same in every process, so the callers' sums over it are too.
         for (int i = 0; i < _liveArbiters.Count; i++)
         {
-            var arbiter = _liveArbiters[i];
+            var arbiter = _liveArbiters[i].Arbiter;
             if (arbiter.Body1 != native && arbiter.Body2 != native) continue;
             ref var data = ref arbiter.Handle.Data;
             bool first = arbiter.Body1 == native;

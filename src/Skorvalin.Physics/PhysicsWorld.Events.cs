@@ -27,23 +27,76 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> _delivering = new();
     private List<Overlap> _overlaps = new();
     private List<Overlap> _overlapsBefore = new();
-    private readonly List<Arbiter> _liveArbiters = new();
+    /// <summary>A touching shape pair, the library's key for it (by which pairs are put in order) and the objects of its two bodies.</summary>
+    private readonly record struct LiveArbiter(Arbiter Arbiter, ArbiterKey Key, SceneObject A, SceneObject B);
+
+    // In the order of their keys, never in the order the library found them: that order follows a hash
+    // seeded anew in every process, and the contacts read from this list are summed.
+    private readonly List<LiveArbiter> _liveArbiters = new();
+    // Pairs that began or ended in the step under way; their touches count once the step is over, in key order.
+    private readonly List<LiveArbiter> _begun = new();
+    private readonly List<LiveArbiter> _ended = new();
     private readonly List<Touching> _touching = new();
     private Action<Arbiter> _beginCollide = null!;
     private Action<Arbiter> _endCollide = null!;
 
     // BeginCollide and EndCollide are raised on both bodies of a pair: the live list keeps each arbiter once.
+    // Its key and objects are read when it begins: an ended pair's data is freed before its event, and
+    // the arbiter itself goes back to the library's pool.
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (_liveArbiters.Contains(arbiter)) return;
-        _liveArbiters.Add(arbiter);
-        Touch(Link(arbiter.Body1).Owner, Link(arbiter.Body2).Owner, +1);
+        if (IndexOfLive(arbiter) >= 0) return;
+        var live = new LiveArbiter(arbiter, arbiter.Handle.Data.Key, Link(arbiter.Body1).Owner, Link(arbiter.Body2).Owner);
+        int at = 0;
+        while (at < _liveArbiters.Count && Before(_liveArbiters[at].Key, live.Key)) at++;
+        _liveArbiters.Insert(at, live);
+        _begun.Add(live);
     }
 
     private void OnEndCollide(Arbiter arbiter)
     {
-        if (!_liveArbiters.Remove(arbiter)) return;
-        Touch(Link(arbiter.Body1).Owner, Link(arbiter.Body2).Owner, -1);
+        int i = IndexOfLive(arbiter);
+        if (i < 0) return;
+        _ended.Add(_liveArbiters[i]);
+        _liveArbiters.RemoveAt(i);
+    }
+
+    private int IndexOfLive(Arbiter arbiter)
+    {
+        for (int i = 0; i < _liveArbiters.Count; i++)
+        {
+            if (_liveArbiters[i].Arbiter == arbiter) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>After the library's step: the pairs it began and ended become touches, each group in key order.</summary>
+    private void TouchChangedPairs()
+    {
+        SortByKey(_begun);
+        foreach (var p in _begun) Touch(p.A, p.B, +1);
+        _begun.Clear();
+        SortByKey(_ended);
+        foreach (var p in _ended) Touch(p.A, p.B, -1);
+        _ended.Clear();
+    }
+
+    private static bool Before(ArbiterKey a, ArbiterKey b) => a.Key1 < b.Key1 || (a.Key1 == b.Key1 && a.Key2 < b.Key2);
+
+    // A handful of pairs at most: an insertion sort, which allocates nothing.
+    private static void SortByKey(List<LiveArbiter> pairs)
+    {
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && Before(p.Key, pairs[j].Key))
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
     }
 
     private static BodyLink Link(NativeBody native) => (BodyLink)native.Tag!;
@@ -53,10 +106,10 @@ public sealed partial class PhysicsWorld
     {
         for (int i = _liveArbiters.Count - 1; i >= 0; i--)
         {
-            var a = _liveArbiters[i];
-            if (a.Body1 != native && a.Body2 != native) continue;
+            var live = _liveArbiters[i];
+            if (live.Arbiter.Body1 != native && live.Arbiter.Body2 != native) continue;
             _liveArbiters.RemoveAt(i);
-            Touch(Link(a.Body1).Owner, Link(a.Body2).Owner, -1);
+            Touch(live.A, live.B, -1);
         }
     }
 

@@ -55,6 +55,9 @@ public sealed partial class PhysicsWorld
             // third of what it does with sleep off); the bodies of ours never sleep, see AddNative.
             AllowDeactivation = true,
             SubstepCount = 1,
+            // The regular mode solves contacts in the order the narrow phase made them, which follows a
+            // hash seeded anew in every process: the same drive then ends differently from run to run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _pairSizing = new PairSetSizing(_sim.DynamicTree);
         _sim.NarrowPhaseFilter = new RailContactFilter(_sim.NarrowPhaseFilter, ColliderOf);
@@ -368,6 +371,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _stepReceivers.Count; i++) _stepReceivers[i].OnPhysicsStep(seconds);
         _sim.Step(seconds, false);
+        TouchChangedPairs();
         _pairSizing.AfterStep();
     }
 

@@ -21,7 +21,10 @@ namespace Skorvalin.Physics;
 public sealed partial class PhysicsWorld : IPhysicsStage
 {
     /// <summary>The fixed step: 120 steps per second keep a car at 70 m/s under 0.6 m of travel per step.</summary>
-    public const float StepSeconds = 1f / 120f;
+    public const float StepSeconds = 1f / StepsPerSecond;
+
+    /// <summary>Fixed steps per second of game time.</summary>
+    public const int StepsPerSecond = 120;
 
     /// <summary>Cap on steps per frame (1/15 s of game time); a longer frame drops the excess rather than spiral (see <see cref="Engine.Time.FrameCaps"/>).</summary>
     public const int MaxStepsPerFrame = Engine.Time.FrameCaps.MaxPhysicsStepsPerFrame;
@@ -35,6 +38,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     }
 
     public World World { get; }
+
+    /// <summary>
+    /// While set, frames take no steps and carry no time over: the world stands still, whatever the time
+    /// scale (the game holds it while something covers a run). <see cref="Step"/> called directly still steps.
+    /// </summary>
+    public bool Held { get; set; }
 
     /// <summary>Steps taken since the world was made.</summary>
     public long StepCount { get; private set; }
@@ -56,7 +65,7 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>Called by the frame: takes the whole fixed steps that <paramref name="gameSeconds"/> adds up to.</summary>
     public void Advance(float gameSeconds)
     {
-        if (!(gameSeconds > 0f)) return;
+        if (!(gameSeconds > 0f) || Held) return;
         _accumulator += gameSeconds;
         int steps = 0;
         while (_accumulator >= StepSeconds && steps < MaxStepsPerFrame)

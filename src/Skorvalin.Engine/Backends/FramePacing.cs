@@ -6,7 +6,7 @@ namespace Skorvalin.Engine.Backends;
 
 /// <summary>
 /// The window backend asks this every frame what rate to aim at. A scene sets the clock's target rate
-/// and vsync; the player's choices in the preference store ("frame_cap": 0 for unlimited, or 60, 120,
+/// and vsync; the player's choices in the preference store ("frame_cap": 0 for unlimited, or 30, 60, 120,
 /// 144, 300; "vsync": 0 or 1) override them when present; and while a menu scene is loaded the loop runs
 /// at most <see cref="MenuCeiling"/> frames per second, or at the player's cap when that is lower.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class FramePacing
     public const int MenuCeiling = 60;
 
     /// <summary>The caps a player can choose, 0 meaning unlimited.</summary>
-    public static readonly int[] CapChoices = { 60, 120, 144, 300, 0 };
+    public static readonly int[] CapChoices = { 30, 60, 120, 144, 300, 0 };
 
     private int _menus;
 

@@ -31,7 +31,8 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     /// <summary>Respawns the autopilot asked for in this run.</summary>
     public int RespawnPresses { get; private set; }
 
-    public DriveInput Read() => _input;
+    // Asked once per physics step: from the step after the finish or a failure on, whatever frame it falls in, it presses nothing.
+    public DriveInput Read() => _run._isComplete || _run._isFail ? DriveInput.None : _input;
 
     public void OnSceneStart()
     {

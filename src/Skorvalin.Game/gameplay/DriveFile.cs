@@ -1,12 +1,23 @@
-// Drive files: a run's pedals, steering and handbrake over game time, as plain text a person can write.
+// Drive files: a run's pedals, steering and handbrake by physics step, as plain text a person can write.
 using System.Globalization;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
 
-/// <summary>One line of a drive file: from <see cref="Seconds"/> of game time after the scene start on, the car is driven with <see cref="Input"/>.</summary>
-public readonly record struct DriveChange(double Seconds, DriveInput Input);
+/// <summary>
+/// One line of a drive file: from physics step <see cref="Step"/> of the run on (0 is the first step the
+/// player can drive, at the start signal), the car is driven with <see cref="Input"/>.
+/// </summary>
+public readonly record struct DriveChange(long Step, DriveInput Input)
+{
+    /// <summary>The run time at which the change starts to act: its step's start.</summary>
+    public double Seconds => Step / (double)PhysicsWorld.StepsPerSecond;
+
+    /// <summary>The first step at or after <paramref name="seconds"/> of run time (a microsecond of slack for times printed short).</summary>
+    public static long StepAt(double seconds) => Math.Max(0L, (long)Math.Ceiling((seconds - 1e-6) * PhysicsWorld.StepsPerSecond));
+}
 
 /// <summary>A drive file that cannot be used; the message names the file, the line and the field.</summary>
 public sealed class DriveFileException(string message) : Exception(message);
@@ -14,21 +25,26 @@ public sealed class DriveFileException(string message) : Exception(message);
 /// <summary>
 /// The text form of a drive:
 /// <code>
-/// skorvalin-drive 1
-/// # game seconds, throttle 0..1, brake 0..1, steer -1..1, handbrake 0|1
+/// skorvalin-drive 2
+/// # physics step (120 a second, 0 at the start signal), throttle 0..1, brake 0..1, steer -1..1, handbrake 0|1
 /// 0      1 0 0    0
-/// 4.25   1 0 -0.3 0   # each line holds until the next
+/// 510    1 0 -0.3 0   # each line holds until the next
 /// </code>
 /// <c>#</c> starts a comment anywhere on a line; blank lines are allowed; fields are separated by spaces
-/// or tabs. Times are finite, at least 0 and never decrease; two lines may share a time (the later one
-/// counts). Numbers are written with a point, whatever the machine's language. <see cref="Save"/> writes
-/// every number so that it reads back to the same bits.
+/// or tabs. Steps are whole numbers, at least 0, that never decrease; two lines may share a step (the
+/// later one counts). Numbers are written with a point, whatever the machine's language. <see cref="Save"/>
+/// writes every number so that it reads back to the same bits.
+/// <para>Files of the first version (<see cref="HeaderVersion1"/>) give game seconds instead of steps;
+/// each time is read as the first step at or after it, counted from the start signal.</para>
 /// </summary>
 public sealed class DriveFile
 {
-    public const string Header = "skorvalin-drive 1";
+    public const string Header = "skorvalin-drive 2";
 
-    private static readonly string[] FieldNames = { "time", "throttle", "brake", "steer", "handbrake" };
+    /// <summary>The first version's header: times in seconds rather than steps.</summary>
+    public const string HeaderVersion1 = "skorvalin-drive 1";
+
+    private static readonly string[] FieldNames = { "step", "throttle", "brake", "steer", "handbrake" };
 
     public DriveFile(IReadOnlyList<DriveChange> changes) => Changes = changes;
 
@@ -56,27 +72,43 @@ public sealed class DriveFile
     {
         var changes = new List<DriveChange>();
         var lines = text.Split('\n');
-        if (lines.Length == 0 || StripComment(lines[0]).Trim() != Header)
+        string header = lines.Length == 0 ? "" : StripComment(lines[0]).Trim();
+        if (header != Header && header != HeaderVersion1)
         {
-            throw Fault(name, 1, "header", $"the first line must be \"{Header}\"");
+            throw Fault(name, 1, "header", $"the first line must be \"{Header}\" (or \"{HeaderVersion1}\")");
         }
+        bool seconds = header == HeaderVersion1;
+        string timeField = seconds ? "time" : "step";
         double lastTime = 0;
+        long lastStep = 0;
         for (int i = 1; i < lines.Length; i++)
         {
             int lineNumber = i + 1;
             var fields = StripComment(lines[i]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length == 0) continue;
+            string shape = $"a line has five fields ({timeField} throttle brake steer handbrake)";
             if (fields.Length > FieldNames.Length)
             {
-                throw Fault(name, lineNumber, "(after handbrake)", $"unexpected \"{fields[FieldNames.Length]}\": a line has five fields (time throttle brake steer handbrake)");
+                throw Fault(name, lineNumber, "(after handbrake)", $"unexpected \"{fields[FieldNames.Length]}\": {shape}");
             }
             if (fields.Length < FieldNames.Length)
             {
-                throw Fault(name, lineNumber, FieldNames[fields.Length], "missing: a line has five fields (time throttle brake steer handbrake)");
+                throw Fault(name, lineNumber, fields.Length == 0 ? timeField : FieldNames[fields.Length], $"missing: {shape}");
             }
-            double time = Time(name, lineNumber, fields[0]);
-            if (time < lastTime) throw Fault(name, lineNumber, "time", $"{fields[0]} is earlier than the line before ({Text(lastTime)})");
-            lastTime = time;
+            long step;
+            if (seconds)
+            {
+                double time = Time(name, lineNumber, fields[0]);
+                if (time < lastTime) throw Fault(name, lineNumber, "time", $"{fields[0]} is earlier than the line before ({Text(lastTime)})");
+                lastTime = time;
+                step = DriveChange.StepAt(time);
+            }
+            else
+            {
+                step = Step(name, lineNumber, fields[0]);
+                if (step < lastStep) throw Fault(name, lineNumber, "step", $"{fields[0]} is earlier than the line before ({lastStep})");
+            }
+            lastStep = step;
             float throttle = Value(name, lineNumber, 1, fields[1], 0f, 1f);
             float brake = Value(name, lineNumber, 2, fields[2], 0f, 1f);
             float steer = Value(name, lineNumber, 3, fields[3], -1f, 1f);
@@ -86,7 +118,7 @@ public sealed class DriveFile
                 "1" => true,
                 _ => throw Fault(name, lineNumber, "handbrake", $"\"{fields[4]}\" is not 0 or 1"),
             };
-            changes.Add(new DriveChange(time, new DriveInput(throttle, brake, steer, handbrake)));
+            changes.Add(new DriveChange(step, new DriveInput(throttle, brake, steer, handbrake)));
         }
         return new DriveFile(changes);
     }
@@ -110,11 +142,11 @@ public sealed class DriveFile
             text.Write(comment.ReplaceLineEndings(" "));
             text.Write('\n');
         }
-        text.Write("# time throttle brake steer handbrake\n");
+        text.Write("# step throttle brake steer handbrake (120 steps a second, 0 at the start signal)\n");
         foreach (var c in changes)
         {
             var d = c.Input;
-            WriteNumber(text, c.Seconds);
+            WriteNumber(text, c.Step, "D");
             text.Write(' ');
             WriteNumber(text, d.Throttle);
             text.Write(' ');
@@ -143,6 +175,15 @@ public sealed class DriveFile
     {
         int hash = line.IndexOf('#');
         return hash < 0 ? line : line[..hash];
+    }
+
+    private static long Step(string name, int line, string text)
+    {
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out long v))
+        {
+            throw Fault(name, line, "step", $"\"{text}\" is not a whole number of steps (at least 0)");
+        }
+        return v;
     }
 
     private static double Time(string name, int line, string text)

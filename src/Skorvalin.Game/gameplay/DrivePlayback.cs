@@ -1,4 +1,4 @@
-// Plays a drive file into the run's car, by the run's game time, through the controls a player has.
+// Plays a drive file into the run's car, by the run's physics step, through the controls a player has.
 using Skorvalin.Engine;
 using Skorvalin.Physics.Vehicles;
 
@@ -6,18 +6,13 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// On a gameplay scene run with --drive. When the scene starts it becomes the car's extra input, so
-/// its pedals join the player's exactly as the autopilot's do; the car asks it once per frame (at the
-/// frame's first physics step) and it answers with the last change whose time the run has reached.
-/// <para>A change recorded on a frame is read back on that same frame: the recorder stamps the value
-/// the car used with the run time of its frame, and here that time has been reached on that frame
-/// (a microsecond of slack absorbs times written by hand, or printed with fewer digits, at a frame's edge).
-/// Before the first change, and for a file with none, nothing is pressed.</para>
+/// its pedals join the player's exactly as the autopilot's do; the car asks it once per physics step and
+/// it answers with the last change whose step the run has reached (<see cref="RunTimer.Step"/>: the
+/// steps are counted from the start signal, as the recorder numbers them). Before the first change,
+/// for a file with none, and once the run has ended, nothing is pressed.
 /// </summary>
 public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource
 {
-    /// <summary>How far short of a change's time the run may be and still take it.</summary>
-    public const double Slack = 1e-6;
-
     /// <summary>The drive to play; set before the scene starts.</summary>
     public DriveFile Drive = new(Array.Empty<DriveChange>());
 
@@ -36,10 +31,12 @@ public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource
 
     public DriveInput Read()
     {
-        // Times never decrease, so the changes are walked once over the whole run.
+        // Past the run's end the end sequence drives (the finish holds the controls down), as it did when the file was recorded.
+        if (!_timer.Running) return DriveInput.None;
+        // Steps never decrease, so the changes are walked once over the whole run.
         var changes = Drive.Changes;
-        double now = _timer.SinceStart + Slack;
-        while (_next < changes.Count && changes[_next].Seconds <= now)
+        long step = _timer.Step;
+        while (_next < changes.Count && changes[_next].Step <= step)
         {
             _current = changes[_next].Input;
             _next++;

@@ -1,21 +1,23 @@
-// Records what the run's car was driven with, frame by frame, and writes it as a drive file.
+// Records what the run's car was driven with, step by step, and writes it as a drive file.
 using Skorvalin.Engine;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
-/// On a gameplay scene run with --record. After every frame's updates it takes the car's combined input
-/// of that frame (keys, gamepad, on-screen controls and any extra driver together, as the car used it)
-/// and keeps a line when it differs from the last one, stamped with the run time of that frame, so
-/// that playing the file gives the car the same input on the same frame. It records for as long as
-/// its scene lives, the finale after the finish included, so a drive of the file repeats the whole
-/// scene. The file is written when the run ends (the finish or the failure: the file is there as soon
-/// as the result is), and again with the rest when the scene ends or the game quits; each run replaces
-/// the file of the run before. A file that cannot be written is one error line in the log, however often
-/// the run tries; the game goes on. Only a regular file is replaced (see <see cref="RecordingTarget"/>).
+/// On a gameplay scene run with --record (and, writing nothing, on every run for its ghost). It hears
+/// every physics step the car takes from the start signal on, with what the car was driven with in that
+/// step (keys, gamepad, on-screen controls and any extra driver together, through the run's gate), and
+/// keeps a line when the input differs from the step before, numbered with its step, so that playing
+/// the file gives the car the same input in the same step, at any frame rate. It records the run up to
+/// the step that finished or failed it; what follows is the end sequence's own (the finish holds the
+/// controls down), and a drive of the file leaves it to the end sequence again. The file is written
+/// when the run ends (the file is there as soon as the result is), or when the scene ends or the game
+/// quits before; each run replaces the file of the run before. A file that cannot be written is one
+/// error line in the log, however often the run tries; the game goes on. Only a regular file is replaced
+/// (see <see cref="RecordingTarget"/>).
 /// </summary>
-public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
+public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit, IDriveStepListener
 {
     /// <summary>Where the drive file goes; set before the scene starts.</summary>
     public string FilePath = string.Empty;
@@ -23,7 +25,6 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     // Room for a long hand-driven run, so that keeping a line does not allocate while driving.
     private readonly List<DriveChange> _changes = new(8192);
     private GameManager _run = null!;
-    private CarController _car = null!;
     private DriveInput _last;
     private bool _recording;
     private bool _endWritten;
@@ -36,7 +37,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     public void OnSceneStart()
     {
         _run = GameManager.instance!;
-        _car = _run.ActiveCar.GetComponent<CarController>()!;
+        _run.Timer.Listen(this);
         _changes.Clear();
         _recording = true;
         _endWritten = false;
@@ -44,18 +45,21 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
         _failureReported = false;
     }
 
-    public void OnAfterFrame()
+    public void OnDriveStep(long step, in DriveInput input)
     {
         if (!_recording) return;
-        var drive = _car.Drive;
-        if (_changes.Count == 0 || !Same(drive, _last))
+        if (_changes.Count == 0 || !Same(input, _last))
         {
-            _changes.Add(new DriveChange(_run.Timer.SinceStart, drive));
-            _last = drive;
+            _changes.Add(new DriveChange(step, input));
+            _last = input;
         }
-        if (!_run.Timer.Running && !_endWritten)
+    }
+
+    public void OnAfterFrame()
+    {
+        if (_recording && !_run.Timer.Running && !_endWritten)
         {
-            // This frame's input was the last before the finish or the failure.
+            // Every step up to the one that finished or failed the run has been heard.
             _endWritten = true;
             Write();
         }

@@ -81,7 +81,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
     private InterfaceButton? _respawnButtonOfCompletion;
     private double _lastFreezeScheduled = double.NegativeInfinity;
 
-    /// <summary>The run's game time from the scene start to the finish or the failure (not scene configuration).</summary>
+    /// <summary>The run's clock and the gate of its car's input, from the start signal to the finish or the failure (not scene configuration).</summary>
     public RunTimer Timer { get; } = new();
 
     /// <summary>The car of this run: entry <see cref="Mainmenu._CarNo"/> of <see cref="Player"/>.</summary>
@@ -129,7 +129,8 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
         ads?.ShowSmartBannerAd();
         ads?.HideRectBannerAd();
 
-        Timer.Start(Clock);
+        Timer.Start(this);
+        car.GetComponent<CarController>()!.Gate = Timer;
     }
 
     /// <summary>A random sky, and a random texture on the start point's sixth material.</summary>

@@ -1,45 +1,106 @@
-// The run's time: game seconds from the scene start until the car reaches the finish or fails.
+// The run's clock: physics steps from the start signal until the car reaches the finish or fails.
 using System.Globalization;
-using Skorvalin.Engine.Time;
+using Skorvalin.Physics;
+using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
 
-/// <summary>
-/// One per run, held by the level controller (<see cref="GameManager.Timer"/>): started when the scene
-/// starts, stopped on the frame the completion or the failure sequence starts. Everything that shows or
-/// stores a run's time (the result line of a direct run, the display in play, records and drive files)
-/// reads it here. Game time, so a pause (time scale 0.0001) all but stops it.
-/// </summary>
-public sealed class RunTimer
+/// <summary>Hears every step the run's car takes, numbered from the start signal, with what it was driven with.</summary>
+public interface IDriveStepListener
 {
-    private GameClock? _clock;
-    private double _startedAt;
-    private double _stoppedSeconds;
+    void OnDriveStep(long step, in DriveInput input);
+}
+
+/// <summary>
+/// One per run, held by the level controller (<see cref="GameManager.Timer"/>), and the gate through
+/// which the run's car takes its drive input once per physics step.
+/// <para>When the scene starts the car stands for <see cref="CountdownSteps"/> physics steps (the start
+/// countdown) and is driven with nothing, whatever is pressed: the car settles on its wheels, so every run
+/// leaves the start in the same state. The physics takes no step while something covers the run (an
+/// ad, a video, the pause panel, the options: <see cref="RunCover"/>), so neither the countdown nor the
+/// run's time moves then. From the start signal every step counts 1/120 s of run time, until the step
+/// after the one whose events completed or failed the run. Everything that shows or stores a run's time
+/// (the result line of a direct run, the HUD, records, ghosts and drive files) reads it here, so they
+/// agree to the step, at any frame rate.</para>
+/// </summary>
+public sealed class RunTimer : IDriveGate
+{
+    /// <summary>The countdown before the start signal: 3 s, long enough for any car to settle on its springs.</summary>
+    public const int CountdownSteps = 360;
+
+    private GameManager? _run;
+    private int _countdownLeft;
+    private long _step;
+    private long _countedSteps;
+    private bool _stopped;
+
+    // The drive recorders of the run (the one of --record and the ghost's), each hearing every step of the run.
+    private readonly List<IDriveStepListener> _listeners = new(2);
+
+    /// <summary>Not yet stopped: counting down or counting (the run has neither been completed nor failed).</summary>
+    public bool Running => _run is not null && !_stopped;
+
+    /// <summary>The start signal has been given: the car can be driven.</summary>
+    public bool Started => _run is not null && _countdownLeft == 0;
 
     /// <summary>Counting: started and not yet stopped.</summary>
-    public bool Running { get; private set; }
+    public bool Counting => Started && !_stopped;
 
-    /// <summary>Game seconds since the start, up to and including the current frame; once stopped, the time at the stop.</summary>
-    public double Seconds => Running ? SinceStart : _stoppedSeconds;
+    /// <summary>Seconds of the countdown still to go (0 once started).</summary>
+    public double CountdownSeconds => _countdownLeft / (double)PhysicsWorld.StepsPerSecond;
 
-    /// <summary>Game seconds since the start, up to and including the current frame, stopped or not (drive files play and record by it).</summary>
-    public double SinceStart => _clock is null ? 0 : _clock.GameTime - _startedAt;
+    /// <summary>The run's time: steps counted since the start signal, at 1/120 s each; once stopped, the time at the stop.</summary>
+    public double Seconds => _countedSteps / (double)PhysicsWorld.StepsPerSecond;
 
-    /// <summary>Starts from 0 at the clock's current game time (the scene start).</summary>
-    public void Start(GameClock clock)
+    /// <summary>Run seconds of the steps taken since the start signal, stopped or not (the ghost is placed by it).</summary>
+    public double SinceStart => _step / (double)PhysicsWorld.StepsPerSecond;
+
+    /// <summary>Steps counted since the start signal (held once stopped).</summary>
+    public long CountedSteps => _countedSteps;
+
+    /// <summary>The number of the step the car takes next, counted from the start signal (0 until it is given); goes on after the stop.</summary>
+    public long Step => _step;
+
+    /// <summary>From now on <paramref name="listener"/> hears each step of the run, from the start signal to the one that ended it.</summary>
+    public void Listen(IDriveStepListener listener)
     {
-        _clock = clock;
-        _startedAt = clock.GameTime;
-        _stoppedSeconds = 0;
-        Running = true;
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
+
+    /// <summary>Starts the countdown for the run of <paramref name="run"/> (its scene start).</summary>
+    public void Start(GameManager run) => Start(run, CountdownSteps);
+
+    /// <summary>As <see cref="Start(GameManager)"/> with a countdown of <paramref name="countdownSteps"/> steps.</summary>
+    public void Start(GameManager run, int countdownSteps)
+    {
+        _run = run;
+        _countdownLeft = Math.Max(0, countdownSteps);
+        _step = 0;
+        _countedSteps = 0;
+        _stopped = false;
     }
 
     /// <summary>Holds the time reached; later calls change nothing.</summary>
-    public void Stop()
+    public void Stop() => _stopped = _run is not null || _stopped;
+
+    /// <summary>Called by the car once per physics step with what is pressed; returns what the car is driven with.</summary>
+    public DriveInput Pass(DriveInput wanted)
     {
-        if (!Running) return;
-        _stoppedSeconds = Seconds;
-        Running = false;
+        if (_run is null) return wanted;
+        // The run ended in the events of the step before: this step is no longer the run's.
+        if (!_stopped && (_run._isComplete || _run._isFail)) _stopped = true;
+        if (_countdownLeft > 0 && !_stopped)
+        {
+            _countdownLeft--;
+            return DriveInput.None;
+        }
+        if (!_stopped)
+        {
+            for (int i = 0; i < _listeners.Count; i++) _listeners[i].OnDriveStep(_step, wanted);
+            _countedSteps++;
+        }
+        _step++;
+        return wanted;
     }
 
     /// <summary>Seconds with three decimals and a point, as the result line and drive files print them ("27.983").</summary>

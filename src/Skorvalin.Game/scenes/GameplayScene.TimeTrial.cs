@@ -85,6 +85,12 @@ public static partial class GameplayScene
         view.ProgressWidth = barWidth - 4f;
         HudLabel(world, shown, "Progress %", view.Progress, new Vector2(0.5f, 0f), new Vector2(70, 28), new Vector2(175, 203), 24f, TextAlign.Left, pivotX: 0f);
 
+        // Under the progress bar, for a moment after each checkpoint gate: the split.
+        view.SplitLabel = HudLabel(world, shown, "Split", view.Split, new Vector2(0.5f, 0f), new Vector2(620, 40), new Vector2(0, 236), 34f, TextAlign.Center);
+
+        // The start countdown, large, in the middle of the view.
+        HudLabel(world, shown, "Countdown", view.Countdown, new Vector2(0.5f, 0.5f), new Vector2(400, 130), new Vector2(0, -150), 120f, TextAlign.Center);
+
         // Bottom centre, between the pedals: the speed.
         HudLabel(world, shown, "Speed", view.Speed, new Vector2(0.5f, 1f), new Vector2(240, 70), new Vector2(0, -118), 68f, TextAlign.Center);
         var unit = HudLabel(world, shown, "Speed unit", null, new Vector2(0.5f, 1f), new Vector2(240, 30), new Vector2(0, -56), 26f, TextAlign.Center);
@@ -125,6 +131,16 @@ public static partial class GameplayScene
             best.AddComponent(new InterfaceText { Buffer = times.NewBestText, Size = 28f, Color = RunHud.Ahead });
             best.SetActive(false);
             times.NewBest = best;
+            // The splits, a heading and one row per gate, down the panel's left side beside the buttons.
+            var rows = new InterfaceText[7];
+            for (int i = 0; i < rows.Length; i++)
+            {
+                var row = world.CreateObject($"Split {i + 1}", panel);
+                row.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0.5f), new Vector2(420, 30), new Vector2(0f, 0.5f), new Vector2(36, -40 + 34 * i));
+                rows[i] = row.AddComponent(new InterfaceText { Buffer = new TextBuffer(48), Size = 24f, Align = TextAlign.Left, Outline = HudEdge });
+                row.SetActive(false);
+            }
+            times.SplitRows = rows;
         }
         panel.AddComponent(times);
     }

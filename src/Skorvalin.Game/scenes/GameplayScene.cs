@@ -118,6 +118,7 @@ public static partial class GameplayScene
         if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent<Autopilot>();
         if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive });
         if (options?.RecordPath is { } record) world.CreateObject("DriveRecorder").AddComponent(new DriveRecorder { FilePath = record });
+        world.CreateObject("RunCover").AddComponent(new RunCover());
         world.CreateObject("DirectRun").AddComponent(new DirectRun
         {
             Driven = options is not null && (options.Autopilot || options.Drive is not null),

@@ -26,7 +26,7 @@ public static class BestRunSave
         Save(dataFolder, book, RecordBook.Key(level, car), $"level {level} with car {car}", poses, driven, log);
 
     /// <summary>As the one of a level and car, for the record book's entry <paramref name="key"/>; <paramref name="what"/> names the run in the ghost's comment.</summary>
-    public static void Save(string dataFolder, RecordBook book, string key, string what, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log)
+    public static void Save(string dataFolder, RecordBook book, string key, string what, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log, SplitTimes? splits = null)
     {
         if (book.Best(key) is not int ms) return;
         var path = GhostFile.PathFor(dataFolder, key);
@@ -41,7 +41,7 @@ public static class BestRunSave
         bool staged;
         try
         {
-            staged = GhostFile.Stage(pending, $"ghost of {what}: completed in {time} s", poses, driven);
+            staged = GhostFile.Stage(pending, $"ghost of {what}: completed in {time} s", poses, driven, splits);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,9 +33,16 @@ public sealed class GhostFile
 
     private float[] _along = Array.Empty<float>();
 
-    public GhostFile(GhostRun poses) => Poses = poses;
+    public GhostFile(GhostRun poses, SplitTimes? splits = null)
+    {
+        Poses = poses;
+        Splits = splits ?? new SplitTimes();
+    }
 
     public GhostRun Poses { get; }
+
+    /// <summary>The run's time at each checkpoint gate; none in a file written before splits were kept.</summary>
+    public SplitTimes Splits { get; }
 
     public static string PathFor(string dataFolder, int level, int car) => PathFor(dataFolder, RecordBook.Key(level, car));
 
@@ -79,7 +86,7 @@ public sealed class GhostFile
                 log.Info($"ghost file {path} holds a run of {RunTimer.Format(ms / 1000.0)} s, not the record{(record is int r ? " of " + RunTimer.Format(r / 1000.0) + " s" : "")}; not shown");
                 return null;
             }
-            return new GhostFile(poses);
+            return new GhostFile(poses, SplitTimes.Parse(text, path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,7 +109,7 @@ public sealed class GhostFile
     /// </summary>
     /// <exception cref="IOException">The file could not be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder is not writable.</exception>
-    public static bool Stage(string path, string comment, GhostRun poses, IReadOnlyList<DriveChange> driven)
+    public static bool Stage(string path, string comment, GhostRun poses, IReadOnlyList<DriveChange> driven, SplitTimes? splits = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         for (int most = MostPoses; ; most = Math.Max(2, most / 8))
@@ -111,6 +118,7 @@ public sealed class GhostFile
             AtomicFile.Write(path, text =>
             {
                 DriveFile.Write(text, driven, comment);
+                splits?.Write(text);
                 kept.WritePoses(text);
             });
             if (new FileInfo(path).Length <= SizeLimit) return true;

@@ -32,6 +32,15 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
     public TextBuffer Speed = new(8);
     public TextBuffer Respawns = new(24);
     public TextBuffer Mode = new(24);
+    /// <summary>For <see cref="SplitShownSeconds"/> after a checkpoint gate: its number, the time there and the difference to the best run there.</summary>
+    public TextBuffer Split = new(48);
+    public InterfaceText? SplitLabel;
+
+    /// <summary>Run seconds a split stays shown.</summary>
+    public const double SplitShownSeconds = 3.0;
+
+    /// <summary>"3", "2", "1" in the start countdown, then "GO!" for a second; empty after.</summary>
+    public TextBuffer Countdown = new(8);
 
     /// <summary>The fall prompt ("PRESS R TO RESPAWN"), shown only while <see cref="Fall"/> can recover the car.</summary>
     public InterfaceText? FallPrompt;
@@ -88,6 +97,24 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         Respawns.End();
 
         Mode.Begin().Append("STEERING: ").Append(ModeName(_run.isaccelater, _run.issteering)).End();
+
+        Split.Begin();
+        var splits = Trial.Splits;
+        if (splits.Count > 0 && Trial.Seconds - splits[splits.Count - 1] < SplitShownSeconds)
+        {
+            int last = splits.Count - 1;
+            double difference = Trial.SplitDifferences[last];
+            Split.Append("CHECKPOINT ").Append(last + 1).Append("   ").AppendClock(TimeText.Milliseconds(splits[last]));
+            if (!double.IsNaN(difference)) Split.Append("   ").AppendDifference(difference);
+            if (SplitLabel is not null) SplitLabel.Color = double.IsNaN(difference) ? Color.White : difference <= 0 ? Ahead : Behind;
+        }
+        Split.End();
+
+        var timer = _run.Timer;
+        Countdown.Begin();
+        if (!timer.Started) Countdown.Append((int)Math.Ceiling(timer.CountdownSeconds - 1e-9));
+        else if (timer.Counting && timer.Seconds < 1.0) Countdown.Append("GO!");
+        Countdown.End();
 
         if (FallPrompt is not null)
         {

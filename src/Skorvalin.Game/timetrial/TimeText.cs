@@ -19,13 +19,15 @@ public static class TimeText
         return text;
     }
 
-    /// <summary>Appends a difference in seconds with its sign: "+0.42" behind, "-1.05" ahead, "+1:02.35" past a minute.</summary>
-    public static TextBuffer AppendDifference(this TextBuffer text, double seconds)
+    /// <summary>Appends a difference in seconds with its sign: "+0.42" behind, "-1.05" ahead, "+1:02.35" past a minute (three decimals: "+0.008").</summary>
+    public static TextBuffer AppendDifference(this TextBuffer text, double seconds, int decimals = 2)
     {
         long ms = (long)Math.Round(Math.Abs(seconds) * 1000.0);
-        text.Append(seconds < 0 && ms >= 10 ? '-' : '+');
-        if (ms >= 60_000) return text.AppendClock(ms);
-        return text.Append((int)(ms / 1000)).Append('.').Append((int)(ms % 1000 / 10), "00");
+        bool three = decimals >= 3;
+        text.Append(seconds < 0 && ms >= (three ? 1 : 10) ? '-' : '+');
+        if (ms >= 60_000) return text.AppendClock(ms, three ? 3 : 2);
+        text.Append((int)(ms / 1000)).Append('.');
+        return three ? text.Append((int)(ms % 1000), "000") : text.Append((int)(ms % 1000 / 10), "00");
     }
 
     /// <summary>The run time of <paramref name="seconds"/> in whole milliseconds, never below 0.</summary>

@@ -9,9 +9,9 @@ namespace Skorvalin.Game.TimeTrial;
 /// <summary>
 /// Beside the level controller in the gameplay scene. After every frame's updates (so it sees the run
 /// timer as the controller left it) it samples the car's pose for a ghost and measures how far along the
-/// racing line the car has got. On the frame the run is completed it offers the time to the
-/// <see cref="RecordBook"/>; when that is a new record, the records and the run as the level and car's
-/// ghost file (<see cref="GhostFile"/>) are saved together (<see cref="BestRunSave"/>) when the scene ends (the next
+/// racing line the car has got. When the completed run is credited (the complete panel shows) it offers
+/// the time to the <see cref="RecordBook"/>; when that is a new record, the records and the run as the
+/// level and car's ghost file (<see cref="GhostFile"/>) are saved together (<see cref="BestRunSave"/>) when the scene ends (the next
 /// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
 /// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
 /// the end panels and the ghost read it.
@@ -33,7 +33,9 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     private readonly List<Vector3> _positions = new(60 * 30 * 5);
     private readonly List<Quaternion> _rotations = new(60 * 30 * 5);
     private double _nextSample;
+    private readonly List<double> _splitDifferences = new(SplitTimes.Capacity);
     private bool _ended;
+    private bool _awaitingCredit;
     private bool _ghostUnwritten;
 
     public int Level { get; private set; }
@@ -48,13 +50,16 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
     public int? BestMilliseconds { get; private set; }
 
-    /// <summary>Set once the run is over: it was completed and its time beat the record (or there was none).</summary>
+    /// <summary>Set once the run is over: it was completed and its time beats the record (or there was none); it becomes the record once credited.</summary>
     public bool NewBest { get; private set; }
+
+    /// <summary>The completed run was credited by the complete panel and set the record (written when the scene ends).</summary>
+    public bool Credited { get; private set; }
 
     /// <summary>The completed run's time in milliseconds, as the result line prints it; null until completed.</summary>
     public int? CompletedMilliseconds { get; private set; }
 
-    /// <summary>The run's time: game seconds since the scene start, held once the finish or a fail zone is reached.</summary>
+    /// <summary>The run's time: seconds since the start signal, held once the finish or a fail zone is reached.</summary>
     public double Seconds => _run.Timer.Seconds;
 
     public bool Running => _run.Timer.Running;
@@ -70,6 +75,30 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// is, when a ghost with poses is there; else the time so far against the whole record. False when
     /// there is no record.
     /// </summary>
+    /// <summary>This run's splits: its time at each checkpoint gate passed, in order.</summary>
+    public SplitTimes Splits { get; } = new();
+
+    /// <summary>The difference to the best run at each split of <see cref="Splits"/> (NaN where there is no best to compare with).</summary>
+    public IReadOnlyList<double> SplitDifferences => _splitDifferences;
+
+    /// <summary>Called by the car's <see cref="SplitWatch"/> in the step that entered a checkpoint gate, with the run's time then.</summary>
+    public void PassGate(double seconds)
+    {
+        int index = Splits.Count;
+        if (index >= SplitTimes.Capacity) return;
+        Splits.Add(seconds);
+        _splitDifferences.Add(BestAtGate(index, seconds) is double best ? seconds - best : double.NaN);
+    }
+
+    /// <summary>The best run's time at this run's gate number <paramref name="index"/>: its own split there, or, for a ghost without splits, its time at the same point of the track.</summary>
+    private double? BestAtGate(int index, double seconds)
+    {
+        if (BestMilliseconds is null || Ghost is null) return null;
+        if (index < Ghost.Splits.Count) return Ghost.Splits[index];
+        if (Ghost.Splits.Count > 0 || _line is null) return null;
+        return Ghost.TimeAtAlong(_line.Along(_car.Position));
+    }
+
     public bool TryDifference(out double seconds)
     {
         seconds = 0;
@@ -95,17 +124,29 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
             Ghost?.MeasureAlong(new LineProgress(line));
         }
         Sample(0);
+        _run.ActiveCar.AddComponent(new SplitWatch { Trial = this });
     }
 
     public void OnAfterFrame()
     {
-        if (_ended) return;
+        if (_ended)
+        {
+            OfferWhenCredited();
+            return;
+        }
         double now = Seconds;
         if (_line is not null && _line.Length > 0f)
         {
             _along = _line.Along(_car.Position);
             Progress = Math.Clamp(_along / _line.Length, 0f, 1f);
             Reached = MathF.Max(Reached, Progress);
+        }
+        if (!_run.Timer.Started)
+        {
+            // The ghost leaves from where the car stands at the start signal, settled on its wheels.
+            _positions[0] = _car.Position;
+            _rotations[0] = _car.Rotation;
+            return;
         }
         if (Running)
         {
@@ -124,8 +165,21 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
-        if (_book is null || !_book.Offer(Entry, ms)) return;
-        NewBest = true;
+        NewBest = _book is not null && (BestMilliseconds is not int best || ms < best);
+        _awaitingCredit = true;
+    }
+
+    /// <summary>
+    /// A record is set by a run the game counts as completed: the level controller credits the completion
+    /// when it shows the complete panel (progress and score), 7 s after the finish. A run left in the
+    /// finale before that (restart, home, quitting) is neither credited nor recorded.
+    /// </summary>
+    private void OfferWhenCredited()
+    {
+        if (!_awaitingCredit || !_run._Levelcompletepanel.ActiveInHierarchy) return;
+        _awaitingCredit = false;
+        if (_book is null || !_book.Offer(Entry, CompletedMilliseconds!.Value)) return;
+        Credited = true;
         _ghostUnwritten = true;
     }
 
@@ -138,18 +192,18 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         if (!_ghostUnwritten) return;
         _ghostUnwritten = false;
         var poses = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
-        // The recorder goes on past the finish; the ghost's drive ends with the finishing frame's input.
+        // The recorder goes on past the finish; the ghost's drive ends with the input of the finishing step.
         var driven = new List<DriveChange>();
         if (Driven is not null)
         {
             foreach (var change in Driven.Changes)
             {
-                if (change.Seconds <= poses.FinishSeconds + DrivePlayback.Slack) driven.Add(change);
+                if (change.Step < _run.Timer.CountedSteps) driven.Add(change);
             }
         }
         var folder = World.Services.Find<GameOptions>()?.DataFolder;
         var what = TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}";
-        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log);
+        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log, Splits);
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>

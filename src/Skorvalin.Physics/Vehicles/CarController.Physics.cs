@@ -17,7 +17,7 @@ public sealed partial class CarController
 
     public void OnPhysicsStep(float dt)
     {
-        ReadDrive();
+        ReadDrive(dt);
         if (!Body.IsActiveAndEnabled) return;
         var t = Tuning;
         var rotation = Transform.Rotation;

@@ -13,20 +13,24 @@ namespace Skorvalin.Physics.Vehicles;
 /// chassis underside in every physics step, pushing the chassis up with a damped spring and pulling it
 /// along with tyre forces. The wheels count as contact with what they stand on: the car hears contact
 /// started when the first wheel (or the chassis) touches an object and ended when the last lets go.
-/// <para>Input: the controls are read once per frame and combined: keyboard (the world's
+/// <para>Input: the controls are read once per physics step and combined: keyboard (the world's
 /// <see cref="KeyBindings"/>: arrows or W/A/S/D, space for the handbrake, unless rebound), gamepad (left stick steers, right trigger or South accelerates, left trigger or
 /// West brakes, East is the handbrake), the on-screen controls (<see cref="OnScreenDriveButton"/>, and
 /// <see cref="SteeringWheel"/> in wheel mode), the tilt stand-in in tilt mode, and
-/// <see cref="ExternalInput"/> when set.</para>
+/// <see cref="ExternalInput"/> when set; then <see cref="Gate"/>, when set, decides what the car is
+/// driven with in that step. Nothing of it depends on the frame: a run is a function of its input per step.</para>
 /// <para>A kinematic car applies no forces and keeps still where it was put.</para>
 /// </summary>
-public sealed partial class CarController : Component, ICreated, IFrameStep, IEnabled, IDisabled, IPhysicsStep
+public sealed partial class CarController : Component, ICreated, IEnabled, IDisabled, IPhysicsStep
 {
     /// <summary>The car's driving data; set before the object first becomes active, or call <see cref="ApplyTuning"/> after.</summary>
     public CarTuning Tuning = new();
 
     /// <summary>An extra driver whose input joins the player's (the autopilot); null for none.</summary>
     public IDriveInputSource? ExternalInput;
+
+    /// <summary>Decides each step what the car is driven with (the run's start countdown holds it); null lets every input through.</summary>
+    public IDriveGate? Gate;
 
     /// <summary>Reads keyboard, gamepad and the tilt stand-in; the on-screen controls and <see cref="ExternalInput"/> count either way.</summary>
     public bool ReadPlayerInput = true;
@@ -37,12 +41,11 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
     private readonly WheelState[] _wheels = new WheelState[4];
     private PhysicsWorld _physics = null!;
     private BoxCollider _chassis = null!;
-    private long _readFrame = -1;
     private KeyBindings? _keys;
     private float _steerAngle;
     private float _restLength;
 
-    /// <summary>The combined input of this frame.</summary>
+    /// <summary>What the car was driven with in the last physics step.</summary>
     public DriveInput Drive { get; private set; }
 
     public RigidBody Body { get; private set; } = null!;
@@ -87,8 +90,6 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
         GroundedWheels = 0;
     }
 
-    public void OnFrame() => ReadDrive();
-
     private BoxCollider? FindChassis()
     {
         foreach (var c in Owner.Components)
@@ -119,26 +120,24 @@ public sealed partial class CarController : Component, ICreated, IFrameStep, IEn
         _wheels[3].Mount = new Vector3(x, mountHeight, -z);
     }
 
-    /// <summary>Reads the controls once per frame (at the first physics step of the frame, or the frame step).</summary>
-    private void ReadDrive()
+    /// <summary>Reads the controls for one physics step of <paramref name="dt"/> seconds.</summary>
+    private void ReadDrive(float dt)
     {
-        long frame = Clock.FrameCount;
-        if (_readFrame == frame) return;
-        _readFrame = frame;
         var drive = DriveControls.For(World).Read(Steering);
-        if (ReadPlayerInput) drive = drive.Combine(ReadPlayer());
+        if (ReadPlayerInput) drive = drive.Combine(ReadPlayer(dt));
         if (ExternalInput is not null) drive = drive.Combine(ExternalInput.Read());
-        Drive = drive.Clamped();
+        drive = drive.Clamped();
+        Drive = Gate is null ? drive : Gate.Pass(drive).Clamped();
     }
 
-    private DriveInput ReadPlayer()
+    private DriveInput ReadPlayer(float dt)
     {
         var input = World.Input;
         var keys = _keys ??= World.Services.Get<KeyBindings>();
         float throttle = keys.IsHeld(input, PlayerAction.Accelerate) ? 1f : 0f;
         float brake = keys.IsHeld(input, PlayerAction.Brake) ? 1f : 0f;
         float held = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);
-        float steer = EaseKeySteer(held, Clock.DeltaTime);
+        float steer = EaseKeySteer(held, dt);
         bool handbrake = keys.IsHeld(input, PlayerAction.Handbrake);
         if (input.GamepadConnected)
         {

@@ -1,8 +1,8 @@
-// One frame's driving intent: pedals, steering and handbrake.
+// One physics step's driving intent: pedals, steering and handbrake.
 namespace Skorvalin.Physics.Vehicles;
 
 /// <summary>
-/// What the driver asks of the car this frame. <see cref="Throttle"/> and <see cref="Brake"/> run 0..1,
+/// What the driver asks of the car in a physics step. <see cref="Throttle"/> and <see cref="Brake"/> run 0..1,
 /// <see cref="Steer"/> -1 (full left) .. +1 (full right). The brake pedal stops a rolling car, then
 /// reverses it. Sources combine: the strongest pedal wins, steering adds up and is clamped.
 /// </summary>
@@ -23,10 +23,20 @@ public readonly record struct DriveInput(float Throttle, float Brake, float Stee
 }
 
 /// <summary>
-/// A driver other than the player's hands (the autopilot). Read once per frame and combined with the
-/// keyboard, gamepad and on-screen controls exactly like them: it can press, never place the car.
+/// A driver other than the player's hands (the autopilot, a drive file). Read once per physics step and
+/// combined with the keyboard, gamepad and on-screen controls exactly like them: it can press, never
+/// place the car.
 /// </summary>
 public interface IDriveInputSource
 {
     DriveInput Read();
+}
+
+/// <summary>
+/// Stands between everything pressed and the car: asked once per physics step, before the car drives,
+/// with the combined input of all its drivers; what it returns is what the car is driven with in that step.
+/// </summary>
+public interface IDriveGate
+{
+    DriveInput Pass(DriveInput wanted);
 }

@@ -139,9 +139,10 @@ public sealed class OptionsTests
         var pacing = FramePacing.Of(f.World);
         Assert.True(pacing.InMenu);
         Assert.Equal((60, true), pacing.Resolve(f.World.Clock, f.Prefs));
-        f.Press(FramePacing.CapKey);   // unlimited wraps round to 60
-        Assert.Equal(60, f.Prefs.ReadInt(FramePacing.CapKey));
+        f.Press(FramePacing.CapKey);   // unlimited wraps round to 30
+        Assert.Equal(30, f.Prefs.ReadInt(FramePacing.CapKey));
         var row = f.Get(FramePacing.CapKey).GetComponent<OptionRow>()!;
+        row.Adjust(1);
         row.Adjust(1);
         row.Adjust(1);
         Assert.Equal(144, Saved(f, FramePacing.CapKey));

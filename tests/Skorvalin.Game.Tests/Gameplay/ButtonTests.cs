@@ -78,7 +78,7 @@ public sealed class ButtonTests
     [Fact]
     public void Pause_nearly_stops_time_and_resume_restores_it_and_Esc_does_both()
     {
-        using var g = new GameplayRun();
+        using var g = new GameplayRun(toStart: false);
         Assert.True(g.Press("pause"));
         Assert.Equal(0.0001f, g.World.Clock.TimeScale);
         Assert.True(g.Run._Pausepanel.ActiveSelf);

@@ -9,6 +9,27 @@ public sealed class DriveFileTests
     [Fact]
     public void A_hand_written_file_with_comments_blank_lines_tabs_and_crlf_reads_as_written()
     {
+        const string text = "skorvalin-drive 2   # my run\r\n"
+            + "\r\n"
+            + "# step throttle brake steer handbrake\r\n"
+            + "0 1 0 0 0\r\n"
+            + "300\t1  0 -0.25 0 # into the bend\r\n"
+            + "300 0 1 .5 1\r\n"
+            + "  1200 0 0 0 0";
+        var file = DriveFile.Parse(text, "mine.drive");
+        Assert.Equal(new[]
+        {
+            new DriveChange(0, new DriveInput(1, 0, 0, false)),
+            new DriveChange(300, new DriveInput(1, 0, -0.25f, false)),
+            new DriveChange(300, new DriveInput(0, 1, 0.5f, true)),
+            new DriveChange(1200, DriveInput.None),
+        }, file.Changes);
+    }
+
+    /// <summary>The first version's seconds become the first step at or after them (120 a second), counted from the start signal.</summary>
+    [Fact]
+    public void A_first_version_file_in_seconds_still_loads_each_time_as_its_step()
+    {
         const string text = "skorvalin-drive 1   # my run\r\n"
             + "\r\n"
             + "# time throttle brake steer handbrake\r\n"
@@ -20,15 +41,24 @@ public sealed class DriveFileTests
         Assert.Equal(new[]
         {
             new DriveChange(0, new DriveInput(1, 0, 0, false)),
-            new DriveChange(2.5, new DriveInput(1, 0, -0.25f, false)),
-            new DriveChange(2.5, new DriveInput(0, 1, 0.5f, true)),
-            new DriveChange(10, DriveInput.None),
+            new DriveChange(300, new DriveInput(1, 0, -0.25f, false)),
+            new DriveChange(300, new DriveInput(0, 1, 0.5f, true)),
+            new DriveChange(1200, DriveInput.None),
         }, file.Changes);
+        // A frame time printed with fewer digits still lands on its step; a time inside a step waits for the next.
+        var frames = DriveFile.Parse("skorvalin-drive 1\n0.0166666 1 0 0 0\n0.02 0 0 0 0\n", "frames.drive").Changes;
+        Assert.Equal(new long[] { 2, 3 }, frames.Select(c => c.Step));
     }
 
     [Theory]
     [InlineData("", 1, "header")]
-    [InlineData("skorvalin-drive 2\n", 1, "header")]
+    [InlineData("skorvalin-drive 3\n", 1, "header")]
+    [InlineData("skorvalin-drive 2\n1.5 1 0 0 0\n", 2, "step")]
+    [InlineData("skorvalin-drive 2\n-1 1 0 0 0\n", 2, "step")]
+    [InlineData("skorvalin-drive 2\n+1 1 0 0 0\n", 2, "step")]
+    [InlineData("skorvalin-drive 2\n99999999999999999999 1 0 0 0\n", 2, "step")]
+    [InlineData("skorvalin-drive 2\n5 1 0 0 0\n4 1 0 0 0\n", 3, "step")]
+    [InlineData("skorvalin-drive 2\n0 1 0 0\n", 2, "handbrake")]
     [InlineData("0 1 0 0 0\n", 1, "header")]
     [InlineData("skorvalin-drive 1\n0 1 0 0\n", 2, "handbrake")]
     [InlineData("skorvalin-drive 1\n# c\n0 1\n", 3, "brake")]
@@ -66,11 +96,10 @@ public sealed class DriveFileTests
         // Values of the kind a gamepad and the clock make: no short decimal form.
         var changes = new[]
         {
-            new DriveChange(1.0 / 60.0 * 7 + 1e-12, new DriveInput(0.123456789f, MathF.PI / 4f, -1f / 3f, false)),
-            new DriveChange(1e-7, new DriveInput(float.Epsilon, 1f, -0f, true)),
-            new DriveChange(299.99999999999994, new DriveInput(1f, 0f, 0.99999994f, false)),
+            new DriveChange(0, new DriveInput(float.Epsilon, 1f, -0f, true)),
+            new DriveChange(14, new DriveInput(0.123456789f, MathF.PI / 4f, -1f / 3f, false)),
+            new DriveChange(long.MaxValue, new DriveInput(1f, 0f, 0.99999994f, false)),
         };
-        Array.Sort(changes, (a, b) => a.Seconds.CompareTo(b.Seconds));
         var folder = Directory.CreateTempSubdirectory("skorvalin-drive-").FullName;
         try
         {
@@ -80,7 +109,7 @@ public sealed class DriveFileTests
             Assert.Equal(changes.Length, back.Count);
             for (int i = 0; i < changes.Length; i++)
             {
-                Assert.Equal(BitConverter.DoubleToInt64Bits(changes[i].Seconds), BitConverter.DoubleToInt64Bits(back[i].Seconds));
+                Assert.Equal(changes[i].Step, back[i].Step);
                 Assert.Equal(Bits(changes[i].Input), Bits(back[i].Input));
             }
             Assert.Equal(new[] { "run.drive" }, Directory.GetFiles(folder).Select(Path.GetFileName));

@@ -1,4 +1,4 @@
-// Recording a run and driving it again: the same input on the same frames, the same end at the same time.
+// Recording a run and driving it again: the same input in the same physics steps, the same end at the same time.
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Physics.Vehicles;
 
@@ -28,7 +28,7 @@ public sealed class DriveRecordingTests : IDisposable
     }
 
     [Fact]
-    public void An_autopilot_run_driven_again_from_its_record_gives_the_car_the_same_input_on_the_same_frames_and_ends_the_same()
+    public void An_autopilot_run_driven_again_from_its_record_gives_the_car_the_same_input_in_the_same_steps_and_ends_the_same()
     {
         var first = Path.Combine(_folder, "autopilot.drive");
         var second = Path.Combine(_folder, "again.drive");
@@ -40,7 +40,7 @@ public sealed class DriveRecordingTests : IDisposable
         var again = Drive(0, 0, o => o with { Drive = DriveFile.Load(first) }, second);
         Assert.Equal(original.Line, again.Line);
         Assert.Equal(original.ExitCode, again.ExitCode);
-        // What the car used, frame by frame, recorded a second time: a value applied a frame late would shift a time.
+        // What the car used, step by step, recorded a second time: a value applied a step late would shift a time.
         Assert.Equal(original.Driven, again.Driven);
         Assert.Equal(original.CarAtEnd, again.CarAtEnd);
         Assert.Equal(File.ReadAllText(first), File.ReadAllText(second));
@@ -66,9 +66,9 @@ public sealed class DriveRecordingTests : IDisposable
         var hand = Path.Combine(_folder, "still.drive");
         File.WriteAllText(hand, "skorvalin-drive 1\n0 0 1 0 1\n");
         var record = Path.Combine(_folder, "still-record.drive");
-        var outcome = Drive(0, 0, o => o with { Drive = DriveFile.Load(hand), MaxSeconds = 4f }, record);
+        var outcome = Drive(0, 0, o => o with { Drive = DriveFile.Load(hand), MaxSeconds = 2f }, record);
         Assert.Equal(DirectRun.TimedOutExitCode, outcome.ExitCode);
-        Assert.Matches(@"^timed out on level 0 after 4\.0\d\d s$", outcome.Line);
+        Assert.Matches(@"^timed out on level 0 after 2\.0\d\d s$", outcome.Line);
         var written = DriveFile.Load(record).Changes;
         Assert.Equal(new DriveInput(0, 1, 0, true), written[^1].Input);
     }

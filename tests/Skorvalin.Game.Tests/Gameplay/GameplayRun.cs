@@ -9,14 +9,19 @@ namespace Skorvalin.Game.Tests.Gameplay;
 public sealed class GameplayRun : IDisposable
 {
     /// <param name="options">Changes to the options the executable would pass (--drive, --record ...).</param>
-    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false, Func<GameOptions, GameOptions>? options = null)
+    /// <param name="toStart">Runs the start countdown, so the run begins with the car drivable; false leaves it at the scene's first frame.</param>
+    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false, Func<GameOptions, GameOptions>? options = null, bool toStart = true)
     {
         Game = new GameFixture(dataFolder);
         if (autopilot) World.Services.Set(World.Services.Get<GameOptions>() with { Autopilot = true });
         if (options is not null) World.Services.Set(options(World.Services.Get<GameOptions>()));
         GameSetup.StartLevelRun(World, level, car);
         Game.Runner.Step();
+        if (toStart) ToStart();
     }
+
+    /// <summary>Runs frames until the start signal: the car can be driven and the run's clock counts.</summary>
+    public void ToStart() => Game.Runner.RunUntil(() => Run.Timer.Started, maxFrames: 60 * 10);
 
     public GameFixture Game { get; }
     public World World => Game.World;

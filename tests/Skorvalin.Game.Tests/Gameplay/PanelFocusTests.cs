@@ -23,7 +23,7 @@ public sealed class PanelFocusTests
     [Fact]
     public void Esc_pauses_onto_resume_the_arrows_walk_the_rows_and_esc_resumes()
     {
-        using var g = new GameplayRun();
+        using var g = new GameplayRun(toStart: false);
         g.Step(3);
         Assert.Null(Focused(g));
         Tap(g, Key.Escape);
@@ -44,7 +44,7 @@ public sealed class PanelFocusTests
     [Fact]
     public void The_pause_key_the_options_screen_binds_pauses_and_resumes_and_esc_still_does_both()
     {
-        using var g = new GameplayRun();
+        using var g = new GameplayRun(toStart: false);
         g.World.Services.Get<KeyBindings>().Bind(PlayerAction.Pause, Key.P, g.World.Prefs);
         g.Step(3);
         Tap(g, Key.P);
@@ -71,7 +71,7 @@ public sealed class PanelFocusTests
     [Fact]
     public void The_pause_panel_opens_the_options_screen_and_esc_closes_it_back_onto_the_pause_panel()
     {
-        using var g = new GameplayRun();
+        using var g = new GameplayRun(toStart: false);
         g.Step(3);
         Tap(g, Key.Escape);
         for (int k = 0; k < 4; k++) Tap(g, Key.Down);

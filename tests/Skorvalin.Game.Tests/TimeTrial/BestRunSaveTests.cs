@@ -38,6 +38,8 @@ public sealed class BestRunSaveTests(FinishedRunFolder finished) : IClassFixture
         var trial = g.World.FindComponent<TimeTrialRun>()!;
         g.Game.Runner.RunUntil(() => trial.CompletedMilliseconds is not null, maxFrames: 60 * 120);
         Assert.NotNull(trial.CompletedMilliseconds);
+        // Credited by the complete panel: only such a run sets a record.
+        g.Game.Runner.RunUntil(() => g.Run._Levelcompletepanel.ActiveInHierarchy, maxFrames: 60 * 10);
         g.Step(2);
     }
 
@@ -157,9 +159,9 @@ public sealed class BestRunSaveTests(FinishedRunFolder finished) : IClassFixture
             rotations[i] = Quaternion.Normalize(new Quaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 1f));
         }
         times[^1] = seconds;
-        // A player's keys change some ten times a second.
+        // A player's keys change some ten times a second (every 12 physics steps).
         var driven = Enumerable.Range(0, (int)(seconds * 10))
-            .Select(i => new DriveChange(i * 0.1, new DriveInput(random.NextSingle(), 0f, random.NextSingle() * 2f - 1f, false))).ToList();
+            .Select(i => new DriveChange(i * 12L, new DriveInput(random.NextSingle(), 0f, random.NextSingle() * 2f - 1f, false))).ToList();
         var log = new DebugLog(output: null) { Capture = true };
         var book = RecordBook.Open(folder, log);
         int ms = TimeTrialRun.MillisecondsOf(seconds);

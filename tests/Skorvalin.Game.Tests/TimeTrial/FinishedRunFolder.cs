@@ -24,8 +24,9 @@ public sealed class FinishedRunFolder : IDisposable
         FinishPosition = g.Car.Transform.Position;
         PrintedTime = Skorvalin.Game.Gameplay.RunTimer.Format(trial.Seconds);
         Positions = path;
-        // The ghost file is written on the frame after the finish.
-        g.Step(2);
+        // The record is set once the complete panel credits the run; record and ghost are written when the scene ends.
+        g.Game.Runner.RunUntil(() => g.Run._Levelcompletepanel.ActiveInHierarchy, maxFrames: 60 * 10);
+        g.Step();
     }
 
     public string Folder { get; }

@@ -49,7 +49,8 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
             frame++;
         }
         Assert.True(worst < 0.5f, $"the ghost strayed {worst} m from the recorded run");
-        Assert.Equal(finished.FinishSeconds, trial.Seconds, 9);
+        // Frames take two steps; the recorded run may have finished on the first of a frame's two.
+        Assert.InRange(trial.Seconds - finished.FinishSeconds, 0.0, 1.0 / 60.0 + 1e-9);
         Assert.True(ghost.Finished);
         Assert.False(ghost.Shown);
         Assert.True(Vector3.Distance(finished.FinishPosition, ghost.Transform.Position) < 0.001f);
@@ -218,7 +219,9 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
             var best = fast.World.FindComponent<TimeTrialRun>()!;
             fast.Game.Runner.RunUntil(() => best.CompletedMilliseconds is not null, maxFrames: 60 * 120);
             Assert.True(best.NewBest);
-            fast.Step(60);
+            fast.Game.Runner.RunUntil(() => fast.Run._Levelcompletepanel.ActiveInHierarchy, maxFrames: 60 * 10);
+            fast.Step();
+            Assert.True(best.Credited);
             // Ghost and record are written when the scene ends, not during the finale.
             Assert.Equal(ghostBefore.Replace("# pose 0 ", "# pose 0.0001 ", StringComparison.Ordinal), File.ReadAllText(ghostPath));
             Assert.Equal(99_000, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));

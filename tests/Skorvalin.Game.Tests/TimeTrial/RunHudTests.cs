@@ -44,13 +44,23 @@ public sealed class RunHudTests
     }
 
     [Fact]
-    public void The_run_time_starts_with_the_scene_stops_at_the_finish_and_is_the_time_of_the_printed_result_line()
+    public void The_run_time_starts_at_the_start_signal_stops_at_the_finish_and_is_the_time_of_the_printed_result_line()
     {
-        using var g = new GameplayRun(autopilot: true);
+        using var g = new GameplayRun(autopilot: true, toStart: false);
         var trial = g.World.FindComponent<TimeTrialRun>()!;
         var hud = GhostTests.Hud(g);
-        // One frame after the scene start.
-        Assert.Equal(1.0 / 60.0, trial.Seconds, 6);
+        // The countdown: the car stands, whatever the autopilot presses, and the clock waits.
+        var start = g.Car.Transform.Position;
+        g.Seconds(2.5);
+        Assert.Equal(0.0, trial.Seconds);
+        Assert.False(g.Run.Timer.Started);
+        var moved = g.Car.Transform.Position - start;
+        Assert.True(new System.Numerics.Vector2(moved.X, moved.Z).Length() < 0.05f, $"the car moved {moved} in the countdown");
+        g.ToStart();
+        Assert.Equal(0.0, trial.Seconds);
+        // One frame (two physics steps) after the start signal.
+        g.Step();
+        Assert.Equal(2.0 / 120.0, trial.Seconds, 9);
         Assert.Equal("0:00.01", hud.Time.ToString());
 
         g.Game.Runner.RunUntil(() => g.Direct.ResultLine is not null, maxFrames: 60 * 120);

@@ -21,7 +21,7 @@ public sealed class RunKeysTests
     [Fact]
     public void R_respawns_with_the_buttons_rules_three_times_not_while_paused_and_not_once_completed()
     {
-        using var g = new GameplayRun();
+        using var g = new GameplayRun(toStart: false);
         Tap(g, Key.R);
         Assert.Equal(1, GameManager._Respawncounter);
         Assert.True(g.Press("pause"));
