@@ -22,6 +22,7 @@ public sealed record LaunchOptions
     public float MaxSeconds { get; init; } = 300f;
     public string? DriveFile { get; init; }
     public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
     public string? TrackFile { get; init; }
     public string? ValidateFile { get; init; }
     public bool Progress { get; init; }
@@ -57,6 +58,8 @@ public static class CommandLine
           --drive FILE           drive the car of a gameplay run by a drive file
           --record FILE          write what was driven in a gameplay run to FILE as a drive file
           --max-seconds S        with --autopilot or --drive: game-time limit of the run (default 300)
+          --replay FILE          watch a drive file (a ghost, a recording) driven through the game in the
+                                 replay viewer; its level and car from the file, or --level and --car
 
         With --level a run prints one line when it ends: "completed level N in S.SSS s" or
         "failed level N after S.SSS s" (game seconds from the start). With --autopilot or --drive
@@ -102,6 +105,7 @@ public static class CommandLine
                 case "--autopilot": o = o with { Autopilot = true }; break;
                 case "--drive": o = o with { DriveFile = FileName(arg, Value()) }; break;
                 case "--record": o = o with { RecordFile = FileName(arg, Value()) }; break;
+                case "--replay": o = o with { ReplayFile = FileName(arg, Value()) }; break;
                 case "--track": o = o with { TrackFile = FileName(arg, Value()) }; break;
                 case "--validate": o = o with { ValidateFile = FileName(arg, Value()) }; break;
                 case "--progress": o = o with { Progress = true }; break;
@@ -113,7 +117,9 @@ public static class CommandLine
         int starts = (o.Level is null ? 0 : 1) + (o.TrackFile is null ? 0 : 1) + (o.ValidateFile is null ? 0 : 1);
         if (starts + (o.EditFile is null ? 0 : 1) > 1) throw new CommandLineException("--level, --track, --validate and --edit each choose where the game starts: give one (see --help)");
         if (o.Progress && o.ValidateFile is null) throw new CommandLineException("--progress goes with --validate (see --help)");
-        if (o.Car is not null && starts == 0) throw new CommandLineException("--car goes with --level, --track or --validate (see --help)");
+        if (o.ReplayFile is not null && (o.Autopilot || o.DriveFile is not null || o.RecordFile is not null || o.TrackFile is not null || o.ValidateFile is not null || o.EditFile is not null))
+            throw new CommandLineException("--replay plays its file by itself: it goes with none of --drive, --autopilot, --record, --track, --validate and --edit (see --help)");
+        if (o.Car is not null && starts == 0 && o.ReplayFile is null) throw new CommandLineException("--car goes with --level, --track, --validate or --replay (see --help)");
         if (o.ValidateFile is not null && o.DriveFile is not null) throw new CommandLineException("--validate drives by the autopilot: it takes no --drive (see --help)");
         if (o.Autopilot && o.DriveFile is not null) throw new CommandLineException("--drive and --autopilot cannot drive together (see --help)");
         return o;

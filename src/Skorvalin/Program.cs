@@ -49,6 +49,20 @@ if (options.DriveFile is { } drivePath)
     }
 }
 
+Skorvalin.Game.Replay.ReplaySource? replay = null;
+if (options.ReplayFile is { } replayPath)
+{
+    try
+    {
+        replay = Skorvalin.Game.Replay.ReplaySource.Load(replayPath, options.Level, options.Car);
+    }
+    catch (DriveFileException e)
+    {
+        Console.Error.WriteLine("Skorvalin: " + e.Message);
+        return 2;
+    }
+}
+
 // A record that could not be written is found out now, not at the end of a long run.
 string? recordPath = options.RecordFile is { } record ? Path.GetFullPath(record) : null;
 if (recordPath is not null && RecordingTarget.ProblemAtStart(recordPath) is { } recordProblem)
@@ -167,7 +181,11 @@ using (backend)
 {
     try
     {
-        if (options.Level is int level)
+        if (replay is not null)
+        {
+            Skorvalin.Game.Replay.ReplayViewing.Of(world).Open(world, [replay], 0, quitOnLeave: true, now: true);
+        }
+        else if (options.Level is int level)
         {
             GameSetup.StartLevelRun(world, level, options.Car ?? 0);
         }

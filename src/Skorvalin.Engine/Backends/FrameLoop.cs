@@ -3,7 +3,7 @@ namespace Skorvalin.Engine.Backends;
 
 /// <summary>
 /// The loop of the executable and of the headless harness: input from the backend, the world's frame,
-/// drawing by the backend, until <see cref="World.Quit"/> or the frame limit. Ends with the world's shutdown.
+/// drawing by the backend, then any undrawn frames the world asks to catch up with (<see cref="World.CatchUp"/>), until <see cref="World.Quit"/> or the frame limit. Ends with the world's shutdown.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -28,6 +28,7 @@ public sealed class FrameLoop
         float seconds = _backend.BeginFrame(_world);
         if (_world.Input.CloseRequested) _world.Quit();
         _world.RunFrame(seconds, _draw);
+        _world.RunCatchUp();
         if (FirstFrameDrawn is { } first)
         {
             FirstFrameDrawn = null;

@@ -28,6 +28,9 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     private float _slowSeconds;
     private float _upsideDownSeconds;
 
+    /// <summary>How much faster than the racing line's speeds it drives (the reference ghosts' tool tries a few to find a fast clean run).</summary>
+    public float SpeedScale = 1f;
+
     /// <summary>Respawns the autopilot asked for in this run.</summary>
     public int RespawnPresses { get; private set; }
 
@@ -125,7 +128,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
 
         // Hold the speed of the line a little ahead, so braking starts before a slow section.
         int speedIndex = Math.Min(_line.Length - 1, _index + Math.Max(1, (targetIndex - _index) / 2));
-        float wanted = MathF.Min(_line[_index].Speed, _line[speedIndex].Speed);
+        float wanted = MathF.Min(_line[_index].Speed, _line[speedIndex].Speed) * SpeedScale;
         float error = wanted - speed;
         float throttle = 0f, brake = 0f;
         if (error > 0f) throttle = Math.Clamp(0.25f + error * 0.5f, 0f, 1f);

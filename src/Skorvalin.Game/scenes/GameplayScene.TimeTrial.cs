@@ -15,15 +15,21 @@ public static partial class GameplayScene
     private static readonly Color HudEdge = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Adds the time trial to a built scene (after the panels and the drivers): <paramref name="manager"/> is the level controller's object.</summary>
-    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, int level, int car, string? trackKey)
+    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, int level, int car, string? trackKey, bool replaying)
     {
         string entry = trackKey is null ? RecordBook.Key(level, car) : RecordBook.TrackKey(trackKey, car);
         // After the controller on its object, so at scene start it finds the car already on the start point.
         // The ghost file's drive comes from the recorder of --record when there is one, else from one of its own that writes nothing.
         var recorder = world.FindComponent<DriveRecorder>() ?? world.CreateObject("GhostRecorder").AddComponent(new DriveRecorder());
         var record = world.Services.Find<RecordBook>()?.Best(entry);
-        var trial = manager.AddComponent(new TimeTrialRun { Ghost = GhostFile.TryLoad(world, entry, record), Driven = recorder, TrackKey = trackKey });
-        if (trial.Ghost is not null) BuildGhost(world, car, trial.Ghost.Poses);
+        // A replay races nothing and sets no record; a player with no record (so no ghost) of their own on a
+        // shipped level races the level's reference ghost (a track file has none).
+        var ghost = replaying ? null : GhostFile.TryLoad(world, entry, record);
+        var reference = trackKey is null ? ReferenceGhosts.Of(level, world.Log) : null;
+        bool raceReference = record is null && !replaying && reference is not null;
+        if (raceReference) ghost = new GhostFile(reference!.Poses);
+        var trial = manager.AddComponent(new TimeTrialRun { Ghost = ghost, GhostIsReference = raceReference, Medals = reference?.Medals, Replaying = replaying, Driven = recorder, TrackKey = trackKey });
+        if (trial.Ghost is not null) BuildGhost(world, raceReference ? ReferenceGhosts.Car : car, trial.Ghost.Poses);
         var fall = manager.AddComponent(new FallWatch
         {
             Run = run,
@@ -33,6 +39,7 @@ public static partial class GameplayScene
         BuildHud(world, run._Gameplaypanel, trial, fall);
         EndPanelLines(world, run._Levelcompletepanel, trial, completed: true);
         EndPanelLines(world, run._Levelfailedpanel, trial, completed: false);
+        if (!replaying) BuildMedalAndWatch(world, run, trial);
 
         var canvas = run._Gameplaypanel.Parent!;
         canvas.AddComponent(new RunKeys

@@ -9,6 +9,7 @@ using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Replay;
 using Skorvalin.Game.Services;
 using Skorvalin.Game.State;
 using Skorvalin.Physics;
@@ -108,8 +109,11 @@ public static partial class GameplayScene
 
         BuildPanels(world, run);
 
-        AddDrivers(world, options, track);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey);
+        var viewing = world.Services.Find<ReplayViewing>();
+        var replay = viewing?.Current;
+        if (replay is null) AddDrivers(world, options, track);
+        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey, replaying: replay is not null);
+        if (replay is not null) BuildReplay(world, run, viewing!, replay, levelIndex);
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>

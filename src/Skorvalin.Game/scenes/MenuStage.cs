@@ -82,6 +82,7 @@ public static class MenuStage
             var card = Piece(world, "LevelCard" + k, ring, CardMesh(), Vector3.Zero, face, edge);
             var lockedFace = new Material("locked card face " + k, Color.White, MenuPictures.CardFace(k, new Color(0.3f, 0.31f, 0.34f), new Color(0.14f, 0.15f, 0.17f), locked: true)) { Unlit = true };
             card.AddComponent(new LevelCardLook { Open = face, Locked = lockedFace });
+            LevelCardBadges.Add(world, card, k);
             card.Transform.LocalPosition = new Vector3(RingRadius * MathF.Sin(rad), 0, -RingRadius * MathF.Cos(rad));
             card.Transform.LocalEulerAngles = new Vector3(0, -phi, 0);
             cards[k] = card.Transform;

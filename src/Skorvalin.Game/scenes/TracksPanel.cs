@@ -131,11 +131,9 @@ public static class TracksPanel
         return $"{track.Name}   ·   best {Time(best)}{MedalText(best, author)}   ·   author {Time(author)}";
     }
 
-    /// <summary>
-    /// The medal a best time earns against the track's author time, as the shipped levels' medals are set
-    /// from theirs; empty until the medal rules are part of the game, so the list shows the two times alone.
-    /// </summary>
-    private static string MedalText(int? best, int? author) => string.Empty;
+    /// <summary>The medal a best time earns against the track's author time, as the shipped levels' medals are set from theirs; empty without one of the two or without a medal.</summary>
+    private static string MedalText(int? best, int? author) =>
+        best is int b && author is int a && MedalTimes.FromAuthor(a).For(b) is var medal and not Medal.None ? " " + MedalLook.Name(medal) : string.Empty;
 
     private static string Time(int? ms) => ms is int v ? (v / 1000.0).ToString("0.000", CultureInfo.InvariantCulture) + " s" : "--";
 

@@ -61,6 +61,7 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         _car = _run.ActiveCar.GetComponent<CarController>();
         Best.Begin();
         if (Trial.BestMilliseconds is int best) Best.Append("BEST ").AppendClock(best);
+        else if (Trial.GhostIsReference && Trial.Medals is { } medals) Best.Append("REFERENCE ").AppendClock(medals.AuthorMilliseconds);
         else Best.Append("NO BEST TIME YET");
         Best.End();
         Refresh();

@@ -68,6 +68,7 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
         GhostCar.ToggleWanted(World.Prefs);
         string text = !GhostCar.IsWanted(World.Prefs) ? "Ghost off"
             : World.FindComponent<GhostCar>() is null ? "Ghost on (no best run yet)"
+            : World.FindComponent<TimeTrialRun>()?.GhostIsReference == true ? "Ghost on (the reference run)"
             : "Ghost on";
         ShortNotice.Show(World, text, ShortNotice.RunHeight);
     }

@@ -24,6 +24,15 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// <summary>What the car is driven with, kept for the ghost file (set by the scene builder).</summary>
     public DriveRecorder? Driven;
 
+    /// <summary>The ghost is the level's reference run (the player has none of their own yet).</summary>
+    public bool GhostIsReference;
+
+    /// <summary>The level's medal times; null when it has no reference ghost.</summary>
+    public MedalTimes? Medals;
+
+    /// <summary>A replay in the viewer: its run is shown, never offered as a record.</summary>
+    public bool Replaying;
+
     private GameManager _run = null!;
     private Transform _car = null!;
     private RecordBook? _book;
@@ -58,6 +67,9 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
 
     /// <summary>The completed run's time in milliseconds, as the result line prints it; null until completed.</summary>
     public int? CompletedMilliseconds { get; private set; }
+
+    /// <summary>The medal the completed run earned; None until completed, or when the level has no medal times.</summary>
+    public Medal MedalWon => Medals?.For(CompletedMilliseconds) ?? Medal.None;
 
     /// <summary>The run's time: seconds since the start signal, held once the finish or a fail zone is reached.</summary>
     public double Seconds => _run.Timer.Seconds;
@@ -102,7 +114,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     public bool TryDifference(out double seconds)
     {
         seconds = 0;
-        if (BestMilliseconds is not int best) return false;
+        if ((BestMilliseconds ?? (GhostIsReference ? Medals?.AuthorMilliseconds : null)) is not int best) return false;
         if (Ghost is not null && Ghost.TimeAtAlong(_along) is double then) seconds = Seconds - then;
         else seconds = Seconds - best / 1000.0;
         if (CompletedMilliseconds is int done) seconds = (done - best) / 1000.0;
@@ -165,8 +177,9 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         Progress = Reached = 1f;
         int ms = MillisecondsOf(seconds);
         CompletedMilliseconds = ms;
-        NewBest = _book is not null && (BestMilliseconds is not int best || ms < best);
-        _awaitingCredit = true;
+        // A replay in the viewer is never credited nor offered.
+        NewBest = !Replaying && _book is not null && (BestMilliseconds is not int best || ms < best);
+        _awaitingCredit = !Replaying;
     }
 
     /// <summary>

@@ -15,8 +15,9 @@ public sealed class RunHudTests
         using var g = new GameplayRun(autopilot: true);
         var hud = GhostTests.Hud(g);
         var trial = g.World.FindComponent<TimeTrialRun>()!;
-        Assert.Equal("NO BEST TIME YET", hud.Best.ToString());
-        Assert.Equal("", hud.Difference.ToString());
+        // No record yet: the run races the level's reference ghost, and the HUD names its time.
+        Assert.Equal("REFERENCE " + GhostTests.Clock(ReferenceGhosts.Of(0, null)!.AuthorMilliseconds), hud.Best.ToString());
+        Assert.True(trial.GhostIsReference);
         Assert.Equal("3 RESPAWNS LEFT", hud.Respawns.ToString());
         Assert.Equal("STEERING: BUTTONS", hud.Mode.ToString());
 

@@ -79,8 +79,8 @@ public sealed class RunKeysTests
         Assert.Equal("Ghost off", Notice(g));
         Tap(g, Key.G);
         Assert.Equal(1, g.World.Prefs.ReadInt(PrefKeys.Ghost));
-        // A level and car without a best run have no ghost to show: the notice says so.
-        Assert.Equal("Ghost on (no best run yet)", Notice(g));
+        // A level and car without a best run race the level's reference run: the notice says so.
+        Assert.Equal("Ghost on (the reference run)", Notice(g));
     }
 
     /// <summary>The short notice on screen, or null.</summary>
