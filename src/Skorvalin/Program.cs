@@ -227,8 +227,9 @@ static IReadOnlyList<string>? SelfCommand()
     if (process is null) return null;
     if (Path.GetFileNameWithoutExtension(process) == "dotnet")
     {
-        var program = typeof(GameSetup).Assembly.Location.Length > 0 ? Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll") : null;
-        return program is not null && File.Exists(program) ? [process, program] : null;
+        // Assembly.Location is empty in a single-file build (and refused by its analyser): the file beside the program tells.
+        var program = Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll");
+        return File.Exists(program) ? [process, program] : null;
     }
     return [process];
 }
