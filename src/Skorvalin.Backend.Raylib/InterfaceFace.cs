@@ -7,8 +7,8 @@ public static class InterfaceFace
     /// <summary>Glyphs are rendered at this size and drawn scaled down, which keeps them sharp.</summary>
     public const int AtlasSize = 64;
 
-    /// <summary>The face's file beside the executable (licence: content/fonts/DejaVu-LICENSE.txt).</summary>
-    public static string FilePath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+    /// <summary>The face's file in the shipped content (licence: content/fonts/DejaVu-LICENSE.txt).</summary>
+    public static string FilePath => Path.Combine(Skorvalin.Engine.Storage.ShippedContent.Folder, "fonts", "DejaVuSans-Bold.ttf");
 
     /// <summary>Latin-1 plus the few typographic marks texts use.</summary>
     public static int[] Codepoints() =>

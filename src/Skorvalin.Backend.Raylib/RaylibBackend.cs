@@ -4,6 +4,7 @@ using Raylib_cs;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Audio;
 using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
@@ -15,7 +16,7 @@ namespace Skorvalin.Backend.Raylib;
 /// runs on). Esc is not the window library's exit key here: it is the game's back key. F11 and
 /// Alt+Enter switch between the window and full screen; the close button and Alt+F4 ask the game to quit.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend, IWindowControl
+public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
 {
     private readonly WindowInput _input = new();
     private readonly GpuTextures _textures;
@@ -37,6 +38,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
     private (int X, int Y) _windowedPosition;
     private readonly Engine.Storage.PreferenceStore _prefs;
     private readonly FramePacing _pacing;
+    private readonly PadBindings? _pad;
 
     public RaylibBackend(World world, WindowOptions options)
     {
@@ -59,6 +61,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
         WindowIcon.Apply();
+        ApplyPadMappings(world);
         _desktop = X11Desktop.TryOpen();
 
         // A multisampled window cannot take a copy of a plain picture: such a window draws every frame whole.
@@ -69,7 +72,9 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         _interface = new InterfaceRenderer(_textures, _font);
         world.Services.Set<IScreenCapture>(_capture);
         world.Services.Set<IWindowControl>(this);
+        world.Services.Set<IGamepads>(this);
         _prefs = world.Prefs;
+        _pad = world.Services.Find<PadBindings>();
         _pacing = FramePacing.Of(world);
 
         if (SoundHardwareLikely()) InitAudioDevice();
@@ -85,6 +90,15 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         if (options.Fullscreen) ToggleFullScreen();
         world.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
     }
+
+    /// <summary>Hands the checked mapping lines (see the game's set-up) to the window library.</summary>
+    private static void ApplyPadMappings(World world)
+    {
+        if (world.Services.Find<PadMappingList>() is { Lines.Count: > 0 } list) SetGamepadMappings(list.Text);
+    }
+
+    /// <summary>The name the pad in <paramref name="slot"/> gives, or null when none is connected there.</summary>
+    public string? GamepadName(int slot) => IsGamepadAvailable(slot) ? GetGamepadName_(slot) : null;
 
     /// <summary>True while the window covers its monitor (F11, Alt+Enter, --fullscreen).</summary>
     public bool IsFullScreen { get; private set; }
@@ -212,7 +226,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl
         var input = world.Input;
         input.BeginFrame(size);
         if (WindowShouldClose()) input.CloseRequested = true;
-        _input.Read(input, size, _desktop);
+        _input.Read(input, size, _desktop, _pad?.PadIndex ?? 0);
         // Alt counts when it was let go in this very frame: a quick chord often falls between two frames.
         bool alt = _input.HeldOrLetGo(KeyboardKey.LeftAlt) || _input.HeldOrLetGo(KeyboardKey.RightAlt);
         // Under a bare display server nothing turns Alt+F4 into a close request: do it here.

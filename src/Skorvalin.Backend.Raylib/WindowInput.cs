@@ -55,7 +55,8 @@ internal sealed class WindowInput
     public bool HeldOrLetGo(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || WentDown(key);
 
     /// <param name="desktop">Counts button presses between frames; without it only the buttons' state is read.</param>
-    public void Read(InputState input, Vector2 screen, X11Desktop? desktop = null)
+    /// <param name="pad">The pad that plays, 0 to 3.</param>
+    public void Read(InputState input, Vector2 screen, X11Desktop? desktop = null, int pad = 0)
     {
         // A key pressed and released between two frames is gone from the key state but still in the
         // library's queue of presses: it counts as held for this one frame, so the tap is not lost.
@@ -84,7 +85,7 @@ internal sealed class WindowInput
         input.SetScrollWheel(GetMouseWheelMove() * 0.1f);
 
         ReadTouches(input, screen, left);
-        ReadGamepad(input);
+        ReadGamepad(input, pad);
     }
 
     private void ReadTouches(InputState input, Vector2 screen, bool primaryHeld)
@@ -125,9 +126,9 @@ internal sealed class WindowInput
         return -1;
     }
 
-    private static void ReadGamepad(InputState input)
+    private static void ReadGamepad(InputState input, int pad)
     {
-        bool connected = IsGamepadAvailable(0);
+        bool connected = IsGamepadAvailable(pad);
         if (!connected)
         {
             input.SetGamepad(false, Vector2.Zero, Vector2.Zero, 0f, 0f);
@@ -135,27 +136,27 @@ internal sealed class WindowInput
             return;
         }
         // Sticks: y up is positive, as the pointer's. Triggers rest at -1 and go to 1: mapped to 0..1.
-        var left = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        var right = new Vector2(GetGamepadAxisMovement(0, GamepadAxis.RightX), -GetGamepadAxisMovement(0, GamepadAxis.RightY));
-        float lt = (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) / 2f;
-        float rt = (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) / 2f;
+        var left = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        var right = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.RightX), -GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+        float lt = (GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) / 2f;
+        float rt = (GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) / 2f;
         input.SetGamepad(true, left, right, Math.Clamp(lt, 0f, 1f), Math.Clamp(rt, 0f, 1f));
-        for (int i = 0; i < PadMap.Length; i++) input.SetGamepadButton(PadMap[i].Ours, IsGamepadButtonDown(0, PadMap[i].Theirs));
+        for (int i = 0; i < PadMap.Length; i++) input.SetGamepadButton(PadMap[i].Ours, IsGamepadButtonDown(pad, PadMap[i].Theirs));
 
         // The pad also works every screen that the keyboard works: A is Enter, Start and Back are Esc
         // (back, pause), the D-pad is the arrow keys. B stays the handbrake only, so it never pauses a run.
-        PadAsKey(input, RPadButton.RightFaceDown, Key.Enter);
-        PadAsKey(input, RPadButton.MiddleRight, Key.Escape);
-        PadAsKey(input, RPadButton.MiddleLeft, Key.Escape);
-        PadAsKey(input, RPadButton.LeftFaceLeft, Key.Left);
-        PadAsKey(input, RPadButton.LeftFaceRight, Key.Right);
-        PadAsKey(input, RPadButton.LeftFaceUp, Key.Up);
-        PadAsKey(input, RPadButton.LeftFaceDown, Key.Down);
+        PadAsKey(input, pad, RPadButton.RightFaceDown, Key.Enter);
+        PadAsKey(input, pad, RPadButton.MiddleRight, Key.Escape);
+        PadAsKey(input, pad, RPadButton.MiddleLeft, Key.Escape);
+        PadAsKey(input, pad, RPadButton.LeftFaceLeft, Key.Left);
+        PadAsKey(input, pad, RPadButton.LeftFaceRight, Key.Right);
+        PadAsKey(input, pad, RPadButton.LeftFaceUp, Key.Up);
+        PadAsKey(input, pad, RPadButton.LeftFaceDown, Key.Down);
     }
 
-    private static void PadAsKey(InputState input, RPadButton button, Key key)
+    private static void PadAsKey(InputState input, int pad, RPadButton button, Key key)
     {
-        if (IsGamepadButtonDown(0, button)) input.SetKey(key, true);
+        if (IsGamepadButtonDown(pad, button)) input.SetKey(key, true);
     }
 
     private static KeyboardKey[] BuildKeyMap()

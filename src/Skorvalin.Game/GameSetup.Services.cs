@@ -1,6 +1,5 @@
 // The one place that picks every outside service and stand-in of a world, headless or windowed.
 using Skorvalin.Engine;
-using Skorvalin.Engine.Input;
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Platform;
@@ -11,7 +10,7 @@ namespace Skorvalin.Game;
 public static partial class GameSetup
 {
     /// <summary>
-    /// Registers the key bindings (from the preference store), the links, the clipboard, the share plug-in, the operator's settings (settings.json), the
+    /// Registers the links, the clipboard, the share plug-in, the operator's settings (settings.json), the
     /// analytics (appended to analytics.jsonl), the remote switches (remote-config.json), the dependency
     /// check and both ad networks with <paramref name="world"/>, and tells the ad manager which world it
     /// serves. Nothing in the game installs or invents a service later: a component that finds none was
@@ -21,7 +20,6 @@ public static partial class GameSetup
     {
         var log = world.Log;
         var dataFolder = options.DataFolder;
-        world.Services.Set(KeyBindings.FromStore(world.Prefs));
         world.Services.Set<ILinkOpener>(options.Headless ? new RecordingLinkOpener(log) : new DesktopLinkOpener(log));
         // The share plug-in copies to the clipboard; a window backend may register a clipboard of its own later.
         world.Services.Set<IClipboard>(options.Headless ? new RecordingClipboard() : new WindowClipboard(world, new CommandLineClipboard(log)));

@@ -23,6 +23,8 @@ public static partial class GameSetup
         var prefs = PreferenceStore.Open(options.DataFolder, log);
         var world = new World(prefs, log);
         world.Services.Set(options);
+        world.Services.Set(KeyBindings.FromStore(prefs));
+        InstallGamepad(world, options.DataFolder);
         world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, Frontend.OptionPrefs.VolumeMaster, Frontend.OptionPrefs.VolumeEffects, Frontend.OptionPrefs.VolumeMusic));
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         world.Services.Set(new Content.Tracks.TrackChoice());

@@ -1,4 +1,5 @@
 // Keeps the rigid-body world's set of potential overlap pairs small, because every step walks all of its slots.
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -27,8 +28,7 @@ internal sealed class PairSetSizing
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    private static readonly MethodInfo? ResizeMethod =
-        PairsField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
+    private static readonly MethodInfo? ResizeMethod = FindResize();
 
     // Boxed once: the resize is rare, but it should not allocate more than its new table.
     private static readonly object[] SmallSizeArgument = [SmallSlots];
@@ -39,6 +39,12 @@ internal sealed class PairSetSizing
     {
         _tree = tree;
     }
+
+    // A trimmed build keeps the table's resize for this lookup (the DynamicDependency below).
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The DynamicDependency keeps PairHashSet.Resize.")]
+    [DynamicDependency("Resize(System.Int32)", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    private static MethodInfo? FindResize() =>
+        PairsField?.FieldType.GetMethod("Resize", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(int)]);
 
     public static bool Supported => ResizeMethod is not null;
 

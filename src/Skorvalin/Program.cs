@@ -12,17 +12,50 @@ using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Gameplay;
 
-LaunchOptions options;
+LaunchOptions? parsed = null;
+string? wrongOption = null;
 try
 {
-    options = CommandLine.Parse(args);
+    parsed = CommandLine.Parse(args);
 }
 catch (CommandLineException e)
 {
-    Console.Error.WriteLine("Skorvalin: " + e.Message);
-    return 2;
+    wrongOption = e.Message;
 }
 
+// The data folder is held before anything is printed, so that every line, the help and a wrong option
+// included, also lands in its last-run.log; a folder held by another running game keeps its log.
+// A validation is a proof run at headless speed in a folder of its own: nothing of the player's is touched.
+var playerFolder = DataFolder.Resolve(parsed?.DataDir ?? CommandLine.DataDirOf(args));
+bool validating = parsed?.ValidateFile is not null;
+var dataFolder = validating ? Path.Combine(Path.GetTempPath(), "skorvalin-validate-" + Guid.NewGuid().ToString("N")) : playerFolder;
+using var validationFolder = validating ? new TemporaryFolder(dataFolder) : null;
+DataFolderLock? folderLock = null;
+string? folderProblem = null;
+try
+{
+    folderLock = DataFolderLock.TryAcquire(dataFolder);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    folderProblem = e.Message;
+}
+using var heldLock = folderLock;
+string version = (typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0").Split('+')[0];
+using var runLog = folderLock is null ? null : RunLog.Start(dataFolder,
+    $"Skorvalin {version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, options: {string.Join(' ', args)}");
+
+if (runLog is not null)
+{
+    AppDomain.CurrentDomain.UnhandledException += (_, e) => runLog.FileOnly("fault: " + e.ExceptionObject);
+}
+
+if (wrongOption is not null || parsed is null)
+{
+    Console.Error.WriteLine("Skorvalin: " + wrongOption);
+    return 2;
+}
+var options = parsed;
 if (options.ShowHelp)
 {
     Console.WriteLine(CommandLine.Usage);
@@ -30,9 +63,18 @@ if (options.ShowHelp)
 }
 if (options.ShowVersion)
 {
-    var version = typeof(GameSetup).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-    Console.WriteLine("Skorvalin " + version.Split('+')[0]);
+    Console.WriteLine("Skorvalin " + version);
     return 0;
+}
+if (folderProblem is not null)
+{
+    Console.Error.WriteLine($"Skorvalin: cannot use the data folder {dataFolder}: {folderProblem}");
+    return 1;
+}
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Skorvalin: another Skorvalin is already running with the data folder {dataFolder}");
+    return 1;
 }
 
 DriveFile? drive = null;
@@ -71,12 +113,9 @@ if (recordPath is not null && RecordingTarget.ProblemAtStart(recordPath) is { } 
     return 2;
 }
 
-// A validation is a proof run at headless speed: the autopilot drives, and nothing of the player's is touched.
-bool validating = options.ValidateFile is not null;
 if (validating) options = options with { Headless = true, Autopilot = true };
 
 var log = new DebugLog(Console.Error);
-var playerFolder = DataFolder.Resolve(options.DataDir);
 TrackRun? track = null;
 if ((options.TrackFile ?? options.ValidateFile) is { } trackPath)
 {
@@ -102,24 +141,6 @@ if (options.EditFile is { } editPath)
         return 2;
     }
 }
-var dataFolder = validating ? Path.Combine(Path.GetTempPath(), "skorvalin-validate-" + Guid.NewGuid().ToString("N")) : playerFolder;
-using var validationFolder = validating ? new TemporaryFolder(dataFolder) : null;
-DataFolderLock? folderLock;
-try
-{
-    folderLock = DataFolderLock.TryAcquire(dataFolder);
-}
-catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-{
-    Console.Error.WriteLine($"Skorvalin: cannot use the data folder {dataFolder}: {e.Message}");
-    return 1;
-}
-if (folderLock is null)
-{
-    Console.Error.WriteLine($"Skorvalin: another Skorvalin is already running with the data folder {dataFolder}");
-    return 1;
-}
-using var heldLock = folderLock;
 
 World world;
 try
@@ -207,7 +228,13 @@ using (backend)
             // The start-up benchmark waits for this line: the first frame is on the screen.
             loop.FirstFrameDrawn = () => Console.Error.WriteLine("first frame drawn");
         }
-        return loop.Run(options.Frames);
+        int code = loop.Run(options.Frames);
+        if (Environment.GetEnvironmentVariable("SKORVALIN_JIT_PROBE") == "1")
+        {
+            // The benchmarks read what the runtime still compiled in this process, beside its time.
+            Console.Error.WriteLine($"jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms");
+        }
+        return code;
     }
     catch (Exception e) when (e is not OutOfMemoryException)
     {
@@ -215,6 +242,7 @@ using (backend)
         world.Prefs.Save();
         Console.Error.WriteLine("Skorvalin: " + e.Message);
         if (Environment.GetEnvironmentVariable("SKORVALIN_TRACE") == "1") Console.Error.WriteLine(e);
+        else runLog?.FileOnly(e.ToString());
         return 1;
     }
 }

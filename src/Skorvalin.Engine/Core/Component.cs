@@ -1,4 +1,5 @@
 // The base of every behaviour attached to a scene object.
+using System.Diagnostics.CodeAnalysis;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
@@ -9,7 +10,10 @@ namespace Skorvalin.Engine;
 /// <summary>
 /// A behaviour on a scene object. Public fields are scene configuration; the engine calls the
 /// lifecycle interfaces (see Lifecycle.cs) that the concrete component implements.
+/// <para>Every component keeps its methods in a trimmed build: scheduled calls, tween completions and
+/// bindings find operations by name (<see cref="Time.OperationTable"/>).</para>
 /// </summary>
+[DynamicallyAccessedMembers(OperationTable.Members)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -98,15 +98,18 @@ public sealed class KeyBindings
         for (int i = 0; i < ActionCount; i++) Bind((PlayerAction)i, Default((PlayerAction)i), prefs);
     }
 
+    /// <summary>The pad's buttons, which perform the same actions as the keys (set up with the world).</summary>
+    public PadBindings? Pad { get; set; }
+
     public bool IsHeld(InputState input, PlayerAction action)
     {
         var alternate = Alternate(action);
-        return input.IsHeld(_keys[(int)action]) || (alternate != Key.None && input.IsHeld(alternate));
+        return input.IsHeld(_keys[(int)action]) || (alternate != Key.None && input.IsHeld(alternate)) || (Pad?.IsHeld(input, action) ?? false);
     }
 
     public bool WentDown(InputState input, PlayerAction action)
     {
         var alternate = Alternate(action);
-        return input.WentDown(_keys[(int)action]) || (alternate != Key.None && input.WentDown(alternate));
+        return input.WentDown(_keys[(int)action]) || (alternate != Key.None && input.WentDown(alternate)) || (Pad?.WentDown(input, action) ?? false);
     }
 }

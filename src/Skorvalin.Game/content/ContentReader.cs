@@ -25,8 +25,8 @@ public readonly struct ContentReader
     public string Path { get; }
     public JsonElement Element => _element;
 
-    /// <summary>Where content files live: beside the executable, in "content".</summary>
-    public static string ContentFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>Where content files live: beside the executable, in "content" (see <see cref="Engine.Storage.ShippedContent"/>).</summary>
+    public static string ContentFolder => Engine.Storage.ShippedContent.Folder;
 
     /// <summary>Parses a whole file; a missing or malformed file is a content error of the field "(file)".</summary>
     public static JsonDocument Open(string fullPath, string shownName)

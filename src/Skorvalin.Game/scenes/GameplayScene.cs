@@ -55,13 +55,16 @@ public static partial class GameplayScene
         run._Btnclick = Sounds.Click();
 
         // Level layouts: child i of the root is level i; a player's track takes the chosen level's place.
-        // The cameras keep the gates of the level played out of their view.
+        // Only the level being played is ever activated in this scene, so the others stand as empty
+        // objects, their files not even read: building all fifteen cost about 35 MB of meshes and a full
+        // collection at every load, and reading them 50 ms. The cameras keep the gates of the level
+        // played out of their view.
         var blockers = new SightBlockers();
         world.Services.Set(blockers);
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = BuildLayout(world, levelRoot, i == levelIndex ? playing : LevelCatalog.Get(i), i == levelIndex ? blockers : null);
+            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing, blockers) : world.CreateObject($"level{i:00} (not played)", levelRoot);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -73,7 +76,13 @@ public static partial class GameplayScene
         run._PlayerStartPos = startPos;
         run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f), blockers);
         run._StartPointTexture = StartTextures();
-        run.Skyboxes = playing.Look.Skies.Select((s, k) => WithPanorama(new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below), levelIndex * 7 + k)).ToList();
+        // A run without a window draws no sky: its panoramas (about 15 ms of painting) are left unpainted.
+        bool drawn = options?.Headless != true;
+        run.Skyboxes = playing.Look.Skies.Select((s, k) =>
+        {
+            var sky = new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below);
+            return drawn ? WithPanorama(sky, levelIndex * 7 + k) : sky;
+        }).ToList();
 
         // The five cars, inactive, in showroom order.
         var cars = world.CreateObject("Cars");

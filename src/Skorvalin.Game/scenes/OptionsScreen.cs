@@ -19,8 +19,8 @@ public static class OptionsScreen
 {
     public const string PanelName = "Optionspanel";
     public const int CanvasSortOrder = 100;
-    private const float RowStep = 56f;
-    private const float FirstRow = 170f;
+    internal const float RowStep = 56f;
+    internal const float FirstRow = 170f;
 
     private static readonly Vector2 Top = MenuLayout.Top;
 
@@ -44,16 +44,16 @@ public static class OptionsScreen
         var box = ui.Box("OptionsBox", column, Top, new Vector2(740, 600), MenuColors.Veil, 24f, offset: MenuLayout.Down(300));
         ui.Label("OptionsTitle", box, "OPTIONS", Top, new Vector2(400, 50), 40, MenuColors.Accent, offset: MenuLayout.Down(38));
 
-        var pages = new[] { ui.Panel("SoundPage", box, Color.Clear), ui.Panel("DisplayPage", box, Color.Clear, active: false), ui.Panel("ControlsPage", box, Color.Clear, active: false) };
-        string[] tabs = { "Sound", "Display", "Controls" };
+        var pages = new[] { ui.Panel("SoundPage", box, Color.Clear), ui.Panel("DisplayPage", box, Color.Clear, active: false), ui.Panel("ControlsPage", box, Color.Clear, active: false), ui.Panel("GamepadPage", box, Color.Clear, active: false) };
+        string[] tabs = { "Sound", "Display", "Controls", "Gamepad" };
         var tabButtons = new InterfaceButton[tabs.Length];
         for (int t = 0; t < tabs.Length; t++)
         {
             int page = t;
-            tabButtons[t] = ui.Button("Tab" + tabs[t], box, tabs[t], Top, new Vector2(210, 50), MenuColors.Secondary, () =>
+            tabButtons[t] = ui.Button("Tab" + tabs[t], box, tabs[t], Top, new Vector2(tabs.Length > 3 ? 164 : 210, 50), MenuColors.Secondary, () =>
             {
                 for (int p = 0; p < pages.Length; p++) pages[p].SetActive(p == page);
-            }, 26, MenuLayout.Down(100, (t - 1) * 230f));
+            }, 26, MenuLayout.Down(100, (t - (tabs.Length - 1) / 2f) * (tabs.Length > 3 ? 172f : 230f)));
         }
 
         var master = Row(world, ui, pages[0], 0, 0f, 600f, "Master volume", OptionPrefs.VolumeMaster, Percent(), 100, Volume);
@@ -107,6 +107,8 @@ public static class OptionsScreen
         ui.Label("KeysHint", pages[2], "Press a row, then the new key (Esc cancels)", Top, new Vector2(700, 30), 20, new Color(1f, 1f, 1f, 0.75f),
             offset: MenuLayout.Down(FirstRow + 6 * RowStep - 4f));
 
+        OptionsPadPage.Build(world, ui, pages[3]);
+
         var close = () => panel.SetActive(false);
         ui.Button("OptionsBack", box, "Back", Top, new Vector2(220, 54), MenuColors.Neutral, close, 28, MenuLayout.Down(556));
         var scope = MenuWidgets.Scope(panel, close, MenuWidgets.ButtonOn(master.Owner));
@@ -115,7 +117,7 @@ public static class OptionsScreen
         return panel;
     }
 
-    private static OptionRow Row(World world, MenuWidgets ui, SceneObject page, int index, float x, float width, string caption, string key, int[] values, int absent,
+    internal static OptionRow Row(World world, MenuWidgets ui, SceneObject page, int index, float x, float width, string caption, string key, int[] values, int absent,
         Func<int, string> show, Action<int>? changed = null)
     {
         OptionRow? row = null;

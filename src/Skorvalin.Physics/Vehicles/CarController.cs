@@ -42,6 +42,7 @@ public sealed partial class CarController : Component, ICreated, IEnabled, IDisa
     private PhysicsWorld _physics = null!;
     private BoxCollider _chassis = null!;
     private KeyBindings? _keys;
+    private PadBindings? _pad;
     private float _steerAngle;
     private float _restLength;
 
@@ -141,11 +142,11 @@ public sealed partial class CarController : Component, ICreated, IEnabled, IDisa
         bool handbrake = keys.IsHeld(input, PlayerAction.Handbrake);
         if (input.GamepadConnected)
         {
-            float stick = input.LeftStick.X;
-            if (MathF.Abs(stick) > 0.15f) steer += stick;
-            throttle = MathF.Max(throttle, MathF.Max(input.RightTrigger, input.IsHeld(GamepadButton.South) ? 1f : 0f));
-            brake = MathF.Max(brake, MathF.Max(input.LeftTrigger, input.IsHeld(GamepadButton.West) ? 1f : 0f));
-            handbrake |= input.IsHeld(GamepadButton.East);
+            var pad = (_pad ??= World.Services.Find<PadBindings>() ?? new PadBindings()).Map(RawPad.From(input));
+            steer += pad.Steer;
+            throttle = MathF.Max(throttle, pad.Throttle);
+            brake = MathF.Max(brake, pad.Brake);
+            handbrake |= pad.Handbrake;
         }
         if (Steering.TiltSteering)
         {

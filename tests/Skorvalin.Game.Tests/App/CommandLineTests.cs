@@ -25,7 +25,39 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--level=3", "--car=2", "--max-seconds=60", "--data-dir=/tmp/a=b")]
+    [InlineData("--level", "3", "--car", "2", "--max-seconds", "60", "--data-dir", "/tmp/a=b", "--")]
+    public void A_value_may_follow_its_option_or_its_equals_sign_and_two_dashes_end_the_options(params string[] args)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal((3, 2, 60f, "/tmp/a=b"), (o.Level, o.Car, o.MaxSeconds, o.DataDir));
+        // A value that starts with two dashes goes after "=".
+        Assert.Equal("--odd.drive", CommandLine.Parse(["--record=--odd.drive"]).RecordFile);
+        Assert.True(CommandLine.Parse(["-h"]).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--max-seconds", "1..86400")]
+    [InlineData("--level", "0 to 14")]
+    [InlineData("--car", "0 to 4")]
+    [InlineData("--windowed", "320x240 to 16384x16384")]
+    public void The_help_states_each_options_limits(string option, string limits)
+    {
+        var line = CommandLine.Usage.Split('\n').SkipWhile(l => !l.TrimStart().StartsWith(option + " ", StringComparison.Ordinal)).Take(2);
+        Assert.Contains(limits.Replace("..", " to "), string.Join(" ", line));
+    }
+
+    [Theory]
     [InlineData("--bogus")]
+    [InlineData("--headless=yes")]
+    [InlineData("--level=")]
+    [InlineData("--level=15")]
+    [InlineData("--max-seconds=0")]
+    [InlineData("--max-seconds=86401")]
+    [InlineData("--data-dir=")]
+    [InlineData("--frames", "10", "--", "extra")]
+    [InlineData("extra")]
+    [InlineData("-x")]
     [InlineData("--level", "15")]
     [InlineData("--level", "-1")]
     [InlineData("--car", "2")]
@@ -43,7 +75,9 @@ public class CommandLineTests
     public void A_wrong_option_is_refused_with_a_message_that_names_it(params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
-        Assert.Contains(args[0], e.Message);
+        // The message names the option (without its value) or the argument that was not wanted.
+        string named = args[0] == "--frames" ? args[^1] : args[0].Split('=')[0];
+        Assert.Contains(named, e.Message);
     }
 
     [Fact]
@@ -60,6 +94,29 @@ public class CommandLineTests
             Assert.Equal("", output);
             Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("--frames", error);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Every_printed_line_goes_with_its_time_to_the_last_runs_log_and_the_run_before_is_kept()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, _, _) = RunGame("--data-dir", folder, "--version");
+            Assert.Equal(0, code);
+            (code, _, var error) = RunGame("--data-dir=" + folder, "--level=99");
+            Assert.Equal(2, code);
+
+            var last = File.ReadAllLines(Path.Combine(folder, "last-run.log"));
+            Assert.All(last, line => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d ", line));
+            Assert.Contains("--level=99", last[0]);
+            Assert.Equal(error.Trim(), last[^1][13..]);
+            Assert.Contains(File.ReadAllLines(Path.Combine(folder, "previous-run.log")), l => l.EndsWith(" Skorvalin " + typeof(VersionTests).Assembly.GetName().Version!.ToString(3), StringComparison.Ordinal));
         }
         finally
         {
@@ -133,8 +190,28 @@ public class CommandLineTests
     /// <param name="setUp">Changes to the process's start: its environment, its working folder.</param>
     internal static (int Code, string Output, string Error) RunGame(Action<ProcessStartInfo> setUp, params string[] args)
     {
-        var start = GameExecutable.Start(args);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // A run that names no data folder would keep its log in the user's own.
+        var scratch = Path.Combine(Path.GetTempPath(), "skorvalin-cli-" + Guid.NewGuid().ToString("N"));
+        start.Environment["SKORVALIN_DATA_DIR"] = scratch;
         setUp(start);
-        return GameExecutable.Run(start);
+        try
+        {
+            using var p = Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var error = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(60_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException("the game did not quit");
+            }
+            return (p.ExitCode, output.Result, error.Result);
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
     }
 }

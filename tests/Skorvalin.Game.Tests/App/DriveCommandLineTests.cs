@@ -40,7 +40,9 @@ public sealed class DriveCommandLineTests : IDisposable
         Assert.Equal("", output);
         var line = Assert.Single(Lines(error));
         Assert.Contains($"drive file {bad}, line 3, field steer", line);
-        Assert.False(Directory.Exists(In("c")), "nothing is started for a drive file that cannot be used");
+        // Nothing is started for a drive file that cannot be used: the data folder holds only the log of the error.
+        Assert.Equal(["last-run.log", "skorvalin.lock"], Directory.GetFiles(In("c")).Select(Path.GetFileName).Order());
+        Assert.EndsWith(line, File.ReadAllLines(Path.Combine(In("c"), "last-run.log"))[^1]);
 
         var nowhere = In("no-such-folder/run.drive");
         (code, output, error) = CommandLineTests.RunGame("--headless", "--level", "0", "--record", nowhere, "--data-dir", In("c"));

@@ -63,7 +63,8 @@ public sealed class RecordTargetCommandLineTests : IDisposable
             _ => new FileInfo(target).LinkTarget == In("pipe") && SpecialFiles.IsPipe(In("pipe")),
         };
         Assert.True(unchanged, $"the {what} was replaced");
-        Assert.False(Directory.Exists(In("data")), "nothing is started for a record that cannot be written");
+        // Nothing is started for a record that cannot be written: the data folder holds only the log of the error.
+        Assert.Equal(["last-run.log", "skorvalin.lock"], Directory.GetFiles(In("data")).Select(Path.GetFileName).Order());
     }
 
     [Fact]

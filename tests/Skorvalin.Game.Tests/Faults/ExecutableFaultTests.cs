@@ -126,7 +126,8 @@ public sealed class ExecutableFaultTests
             var (code, error) = Run(game, _ => { }, "--headless", "--frames", "240", "--data-dir", data);
             Assert.True(code == 0, error);
 
-            (code, error) = Run(game, _ => { }, "--headless", "--level", "2", "--data-dir", data);
+            // A run reads only the level it plays: the broken one is named when it is played.
+            (code, error) = Run(game, _ => { }, "--headless", "--level", "4", "--data-dir", data);
             Assert.Equal(1, code);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.Contains("content/levels/level04.track", line);

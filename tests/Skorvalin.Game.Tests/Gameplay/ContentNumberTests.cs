@@ -47,6 +47,26 @@ public sealed class ContentNumberTests : IDisposable
     }
 
     [Fact]
+    public void A_tuning_that_names_one_number_keeps_every_other_default_and_every_number_can_be_named()
+    {
+        var cars = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName)))!;
+        cars["cars"]![1]!["tuning"] = JsonNode.Parse("""{ "mass": 900 }""");
+        // Every number of the tuning, set to a value of its own within range, must arrive where it belongs.
+        var numbers = typeof(Skorvalin.Physics.Vehicles.CarTuning).GetProperties().Where(p => p.PropertyType == typeof(float) && p.CanWrite).ToList();
+        // 0.5 and up lies in every range but these three.
+        var wanted = numbers.ToDictionary(p => p.Name, p => 0.5f + numbers.IndexOf(p) / 100f);
+        (wanted["Mass"], wanted["TopSpeed"], wanted["SteerRate"]) = (900f, 30f, 200f);
+        var every = new JsonObject();
+        foreach (var p in numbers) every[System.Text.Json.JsonNamingPolicy.CamelCase.ConvertName(p.Name)] = wanted[p.Name];
+        cars["cars"]![2]!["tuning"] = every;
+        var path = Path.Combine(_folder, CarCatalog.FileName);
+        File.WriteAllText(path, cars.ToJsonString());
+        var loaded = CarCatalog.Load(path);
+        Assert.Equal(new Skorvalin.Physics.Vehicles.CarTuning { Name = loaded[1].Name, Mass = 900 }, loaded[1].Tuning);
+        Assert.All(numbers, p => Assert.Equal(wanted[p.Name], (float)p.GetValue(loaded[2].Tuning)!));
+    }
+
+    [Fact]
     public void The_shipped_cars_and_levels_lie_within_the_ranges()
     {
         var cars = CarCatalog.Load(Path.Combine(ContentReader.ContentFolder, CarCatalog.FileName));

@@ -1,0 +1,71 @@
+// The options screen's gamepad page: which pad plays, the stick's dead zone and the pad's buttons.
+using System.Globalization;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
+using Skorvalin.Engine.Input;
+using Skorvalin.Game.Frontend;
+
+namespace Skorvalin.Game.Scenes;
+
+/// <summary>
+/// Ten rows in two columns, each a stored choice (see <see cref="PadBindings"/> for the keys) that
+/// applies at once: the pad among those connected, the dead zone, and one button (or none) for each
+/// action the pad can perform. The stick steers and the triggers drive whatever the buttons are.
+/// </summary>
+internal static class OptionsPadPage
+{
+    // Steering stays on the stick, so its two actions get no row.
+    private static readonly PlayerAction[] ButtonRows =
+    [
+        PlayerAction.Accelerate, PlayerAction.Brake, PlayerAction.Handbrake,
+        PlayerAction.Respawn, PlayerAction.Restart, PlayerAction.Camera, PlayerAction.Ghost, PlayerAction.Pause,
+    ];
+
+    public static void Build(World world, MenuWidgets ui, SceneObject page)
+    {
+        var pad = world.Services.Find<PadBindings>();
+        void Apply(int _) => pad?.Reload(world.Prefs);
+        string ShowPad(int slot)
+        {
+            string? name = world.Services.Find<IGamepads>()?.GamepadName(slot);
+            string number = (slot + 1).ToString(CultureInfo.InvariantCulture);
+            return name is null ? number + " (not connected)" : number + ": " + (name.Length > 16 ? name[..15] + "…" : name);
+        }
+
+        var rows = new List<(string Caption, string Key, int[] Values, int Absent, Func<int, string> Show)>
+        {
+            ("Pad", PadBindings.PadIndexKey, Enumerable.Range(0, PadBindings.PadSlots).ToArray(), 0, ShowPad),
+            ("Dead zone", PadBindings.DeadZoneKey, Enumerable.Range(0, PadBindings.MaxDeadZone / 5 + 1).Select(i => i * 5).ToArray(), PadBindings.DefaultDeadZone,
+                v => v.ToString(CultureInfo.InvariantCulture) + " %"),
+        };
+        var buttons = Enumerable.Range(-1, (int)GamepadButton.Count + 1).ToArray();
+        foreach (var action in ButtonRows)
+        {
+            rows.Add((action.ToString(), PadBindings.PrefKey(action), buttons, PadBindings.Default(action), ButtonName));
+        }
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (caption, key, values, absent, show) = rows[i];
+            OptionsScreen.Row(world, ui, page, i % 5, i < 5 ? -180f : 180f, 340f, caption, key, values, absent, show, Apply);
+        }
+    }
+
+    /// <summary>The button's name as pads print it (the standard layout's A, B, X, Y).</summary>
+    public static string ButtonName(int button) => button switch
+    {
+        -1 => "none",
+        (int)GamepadButton.South => "A",
+        (int)GamepadButton.East => "B",
+        (int)GamepadButton.West => "X",
+        (int)GamepadButton.North => "Y",
+        (int)GamepadButton.LeftShoulder => "LB",
+        (int)GamepadButton.RightShoulder => "RB",
+        (int)GamepadButton.Start => "Start",
+        (int)GamepadButton.Back => "Back",
+        (int)GamepadButton.DpadUp => "D-pad up",
+        (int)GamepadButton.DpadDown => "D-pad down",
+        (int)GamepadButton.DpadLeft => "D-pad left",
+        (int)GamepadButton.DpadRight => "D-pad right",
+        _ => "?",
+    };
+}
