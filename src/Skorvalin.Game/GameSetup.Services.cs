@@ -1,6 +1,7 @@
 // The one place that picks every outside service and stand-in of a world, headless or windowed.
 using Skorvalin.Engine;
 using Skorvalin.Game.Ads;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.Services;
 

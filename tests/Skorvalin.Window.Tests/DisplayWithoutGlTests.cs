@@ -1,5 +1,6 @@
 // The game on an X display that offers no OpenGL: one line naming what is missing, not a crash.
 using System.Diagnostics;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Window.Tests;
 
@@ -20,14 +21,12 @@ public sealed class DisplayWithoutGlTests : IDisposable
         // than through xvfb-run, whose own clean-up can fail on a busy machine and replace the game's
         // exit code with its own.
         using var server = StartServerWithoutGl(out int display);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        foreach (var a in new[] { "--data-dir", Path.Combine(_folder, "data"), "--frames", "5" }) start.ArgumentList.Add(a);
+        var start = GameExecutable.Start(["--data-dir", Path.Combine(_folder, "data"), "--frames", "5"]);
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DISPLAY"] = ":" + display.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            var (code, output, error) = Run(start);
+            var (code, output, error) = GameExecutable.Run(start);
             Assert.True(code == 1, $"exit code {code}\n{error}");
             Assert.Equal("", output);
             var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -68,18 +67,5 @@ public sealed class DisplayWithoutGlTests : IDisposable
             server.Dispose();
         }
         throw new InvalidOperationException("no virtual display could be started");
-    }
-
-    private static (int Code, string Output, string Error) Run(ProcessStartInfo start)
-    {
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit");
-        }
-        return (p.ExitCode, output.Result, error.Result);
     }
 }

@@ -26,7 +26,7 @@ foreach (var arg in args)
 }
 if (levels.Count == 0) levels.AddRange(Enumerable.Range(0, LevelCatalog.LevelCount));
 
-float[] SpeedScales = { 1f, 1.2f, 1.4f, 1.6f, 1.8f, 2f, 2.4f, 3f };
+float[] speedScales = { 1f, 1.2f, 1.4f, 1.6f, 1.8f, 2f, 2.4f, 3f };
 string target = Path.Combine(SourceTree(), "src", "Skorvalin.Game", "content", "ghosts");
 Directory.CreateDirectory(target);
 int failures = 0;
@@ -34,7 +34,7 @@ foreach (int level in levels)
 {
     // The fastest clean run (completed, no respawn) of the autopilot at a few speeds over the racing line's.
     (string Line, string? Ghost, float Scale, double Seconds)? best = null;
-    foreach (float scale in SpeedScales)
+    foreach (float scale in speedScales)
     {
         var (tried, triedGhost, respawns) = Drive(level, drive: null, scale);
         var done = System.Text.RegularExpressions.Regex.Match(tried, @"^completed level \d+ in ([\d.]+) s$");

@@ -6,6 +6,7 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Benchmarks.Drawing;

@@ -6,6 +6,7 @@ using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Editor;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Benchmarks.Editor;

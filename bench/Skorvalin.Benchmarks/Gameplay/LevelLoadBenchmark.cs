@@ -3,6 +3,7 @@ using System.Diagnostics.Tracing;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Benchmarks.Gameplay;

@@ -5,6 +5,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
 using Skorvalin.Game.State;
 using Skorvalin.Game.TimeTrial;

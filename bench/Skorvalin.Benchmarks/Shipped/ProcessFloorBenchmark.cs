@@ -4,6 +4,7 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Benchmarks.Shipped;

@@ -21,19 +21,7 @@ public sealed class OptionsKeys : Component
     /// <summary>The action waiting for its new key, or null.</summary>
     public PlayerAction? Waiting { get; private set; }
 
-    private KeyBindings Bindings
-    {
-        get
-        {
-            var bindings = World.Services.Find<KeyBindings>();
-            if (bindings is null)
-            {
-                bindings = KeyBindings.FromStore(Prefs);
-                World.Services.Set(bindings);
-            }
-            return bindings;
-        }
-    }
+    private KeyBindings Bindings => World.Services.Get<KeyBindings>();
 
     public void Listen(PlayerAction action)
     {

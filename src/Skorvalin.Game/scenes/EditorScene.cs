@@ -6,6 +6,7 @@ using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Editor;
+using Skorvalin.Game.Gameplay;
 
 namespace Skorvalin.Game.Scenes;
 

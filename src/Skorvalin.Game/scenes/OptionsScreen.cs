@@ -56,9 +56,9 @@ public static class OptionsScreen
             }, 26, MenuLayout.Down(100, (t - (tabs.Length - 1) / 2f) * (tabs.Length > 3 ? 172f : 230f)));
         }
 
-        var master = Row(world, ui, pages[0], 0, 0f, 600f, "Master volume", OptionKeys.VolumeMaster, Percent(), 100, Volume);
-        Row(world, ui, pages[0], 1, 0f, 600f, "Effects volume", OptionKeys.VolumeEffects, Percent(), 100, Volume);
-        Row(world, ui, pages[0], 2, 0f, 600f, "Music volume", OptionKeys.VolumeMusic, Percent(), 100, Volume);
+        var master = Row(world, ui, pages[0], 0, 0f, 600f, "Master volume", OptionPrefs.VolumeMaster, Percent(), 100, Volume);
+        Row(world, ui, pages[0], 1, 0f, 600f, "Effects volume", OptionPrefs.VolumeEffects, Percent(), 100, Volume);
+        Row(world, ui, pages[0], 2, 0f, 600f, "Music volume", OptionPrefs.VolumeMusic, Percent(), 100, Volume);
 
         // The window's rows show the window as it is (F11, --windowed and a dragged edge change it too);
         // without a window they show what is stored for the next start.
@@ -69,7 +69,7 @@ public static class OptionsScreen
         // In full screen the row shows the size the window takes when it leaves full screen: the last one
         // seen in a window, or chosen since (unknown when the game started in full screen: then the stored one).
         (int Width, int Height)? windowed = null;
-        int? windowedWidth()
+        int? WindowedWidth()
         {
             if (window() is { IsFullScreen: false }) windowed = ((int)world.ScreenSize.X, (int)world.ScreenSize.Y);
             return windowed?.Width;
@@ -84,12 +84,12 @@ public static class OptionsScreen
                 if (window() is null) return;
                 windowed = (w, h);
                 window()!.SetWindowSize(w, h);
-            }).Live = () => window() is null ? null : windowedWidth();
+            }).Live = () => window() is null ? null : WindowedWidth();
         Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second")
             .AbsentText = "the game's own (300 in a run)";
         Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
-        Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionKeys.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
-        Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionKeys.CameraFov, Range(50, 100, 2), OptionKeys.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
+        Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionPrefs.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
+        Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionPrefs.CameraFov, Range(50, 100, 2), OptionPrefs.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
         // A run's own choice, kept with the camera's: the controls page is full.
         Row(world, ui, pages[1], 6, 0f, 600f, "Respawn on a fall", Gameplay.FallWatch.Preference, new[] { 0, 1 }, 0, v => v != 0 ? "on" : "off");
 

@@ -8,6 +8,7 @@ using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Editor;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 using Skorvalin.Game.TimeTrial;
 

@@ -1,5 +1,6 @@
 // The generated voices: the engine's note follows its revolutions, the scrape comes and goes, and neither allocates while it plays.
 using Skorvalin.Engine.Audio;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Engine.Tests.Audio;
 
@@ -75,26 +76,5 @@ public sealed class VoiceTests
     }
 
     /// <summary>The strongest frequency from 10 to 600 Hz in 1 Hz steps (Goertzel).</summary>
-    internal static float DominantHz(float[] s, int rate)
-    {
-        float best = 0f;
-        double bestPower = -1;
-        for (int hz = 10; hz <= 600; hz++)
-        {
-            double coeff = 2 * Math.Cos(2 * Math.PI * hz / rate), q1 = 0, q2 = 0;
-            for (int i = 0; i < s.Length; i++)
-            {
-                double q0 = coeff * q1 - q2 + s[i];
-                q2 = q1;
-                q1 = q0;
-            }
-            double power = q1 * q1 + q2 * q2 - coeff * q1 * q2;
-            if (power > bestPower)
-            {
-                bestPower = power;
-                best = hz;
-            }
-        }
-        return best;
-    }
+    internal static float DominantHz(float[] s, int rate) => Pitch.Strongest(s, rate, 10f, 600f, 1f, hann: false);
 }

@@ -1,14 +1,12 @@
 // The README tells a player and an operator which moments always ask for an interstitial and which the switches govern.
+using Skorvalin.Tests.Shared;
 namespace Skorvalin.Game.Tests.Ads;
 
 public sealed class ReadmeAdsTests
 {
     private static string Section()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        var readme = File.ReadAllText(Path.Combine(Repository.Root, "README.md"));
         int start = readme.IndexOf("### Interstitials", StringComparison.Ordinal);
         Assert.True(start >= 0, "the README has no section \"### Interstitials\"");
         int end = readme.IndexOf("\n## ", start, StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Skorvalin.App;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Game.Tests.App;
 
@@ -181,12 +182,7 @@ public class CommandLineTests
         // NOTE: a test run started from a background shell inherits SIGINT as ignored, and the runtime
         // keeps an inherited "ignored" for SIGINT, as background jobs should. The game under test gets the
         // default disposition back, so the signal test means the same wherever the tests were started.
-        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("--default-signal=INT");
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
+        return Process.Start(GameExecutable.Start(args, through: ["env", "--default-signal=INT"]))!;
     }
 
     internal static (int Code, string Output, string Error) RunGame(params string[] args) => RunGame(_ => { }, args);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Game.Tests.App;
 
@@ -8,7 +9,7 @@ public partial class VersionTests
     [Fact]
     public void The_version_in_the_build_props_is_what_the_game_prints_and_the_changelog_tops()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var props = File.ReadAllText(Path.Combine(root, "Directory.Build.props"));
         var stated = VersionElement().Matches(props);
         Assert.Single(stated);
@@ -31,15 +32,6 @@ public partial class VersionTests
         Assert.Contains("Directory.Build.props", File.ReadAllText(Path.Combine(root, "package")));
         // The Windows manifest states the version in its own four-part form.
         Assert.Contains($"<assemblyIdentity version=\"{version}.0\"", File.ReadAllText(Path.Combine(root, "src", "Skorvalin", "app.manifest")));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")) && File.Exists(Path.Combine(dir.FullName, "CHANGELOG.md"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("the tests run outside the repository: no Directory.Build.props above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex("<Version>([^<]+)</Version>")]

@@ -1,6 +1,7 @@
 // The executable without a display, without a usable data folder, and with a broken level file: one line, a non-zero exit, the store untouched.
 using System.Diagnostics;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Game.Tests.Faults;
 
@@ -10,19 +11,10 @@ public sealed class ExecutableFaultTests
 
     private static (int Code, string Error) Run(string gameFolder, Action<ProcessStartInfo> setUp, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(gameFolder, "Skorvalin.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = GameExecutable.Start(args, gameFolder);
         setUp(start);
-        using var p = Process.Start(start)!;
-        var error = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not quit");
-        }
-        return (p.ExitCode, error.Result);
+        var (code, _, error) = GameExecutable.Run(start);
+        return (code, error);
     }
 
     [Theory]

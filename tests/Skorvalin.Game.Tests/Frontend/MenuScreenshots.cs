@@ -3,6 +3,7 @@ using Skorvalin.Backend.Raylib;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tests.Frontend;

@@ -63,22 +63,22 @@ public sealed class OptionsTests
     public void Volumes_step_by_ten_within_0_to_100_by_the_arrows_and_are_saved_under_their_keys()
     {
         using var f = OpenOptions();
-        Assert.Equal(OptionKeys.VolumeMaster, Focused(f));
-        Assert.False(f.Prefs.HasKey(OptionKeys.VolumeMaster));
+        Assert.Equal(OptionPrefs.VolumeMaster, Focused(f));
+        Assert.False(f.Prefs.HasKey(OptionPrefs.VolumeMaster));
         f.Tap(Key.Right);
-        Assert.False(f.Prefs.HasKey(OptionKeys.VolumeMaster));
+        Assert.False(f.Prefs.HasKey(OptionPrefs.VolumeMaster));
         f.Tap(Key.Left);
         f.Tap(Key.Left);
-        Assert.Equal(80, f.Prefs.ReadInt(OptionKeys.VolumeMaster));
-        Assert.Equal(80, Saved(f, OptionKeys.VolumeMaster));
+        Assert.Equal(80, f.Prefs.ReadInt(OptionPrefs.VolumeMaster));
+        Assert.Equal(80, Saved(f, OptionPrefs.VolumeMaster));
         f.Tap(Key.Down);
-        Assert.Equal(OptionKeys.VolumeEffects, Focused(f));
+        Assert.Equal(OptionPrefs.VolumeEffects, Focused(f));
         for (int k = 0; k < 12; k++) f.Tap(Key.Left);
-        Assert.Equal(0, f.Prefs.ReadInt(OptionKeys.VolumeEffects));
+        Assert.Equal(0, f.Prefs.ReadInt(OptionPrefs.VolumeEffects));
         f.Tap(Key.Down);
         f.Tap(Key.Enter);   // a press steps on and wraps: 100 becomes 0
-        Assert.Equal(0, f.Prefs.ReadInt(OptionKeys.VolumeMusic));
-        Assert.Equal("Music volume:  0 %", f.Get(OptionKeys.VolumeMusic).GetComponentInChildren<InterfaceText>()!.Text);
+        Assert.Equal(0, f.Prefs.ReadInt(OptionPrefs.VolumeMusic));
+        Assert.Equal("Music volume:  0 %", f.Get(OptionPrefs.VolumeMusic).GetComponentInChildren<InterfaceText>()!.Text);
         // The sound and music switches stay, with their own keys.
         f.Tap(Key.Escape);
         Assert.True(f.Shown("Settingpanel"));
@@ -152,10 +152,10 @@ public sealed class OptionsTests
         Assert.Equal(0, Saved(f, FramePacing.VSyncKey));
         Assert.False(pacing.Resolve(f.World.Clock, f.Prefs).VSync);
 
-        f.Get(OptionKeys.CameraDistance).GetComponent<OptionRow>()!.Adjust(-1);
-        f.Get(OptionKeys.CameraFov).GetComponent<OptionRow>()!.Adjust(1);
-        Assert.Equal(90, Saved(f, OptionKeys.CameraDistance));
-        Assert.Equal(OptionKeys.DefaultFov + 2, Saved(f, OptionKeys.CameraFov));
+        f.Get(OptionPrefs.CameraDistance).GetComponent<OptionRow>()!.Adjust(-1);
+        f.Get(OptionPrefs.CameraFov).GetComponent<OptionRow>()!.Adjust(1);
+        Assert.Equal(90, Saved(f, OptionPrefs.CameraDistance));
+        Assert.Equal(OptionPrefs.DefaultFov + 2, Saved(f, OptionPrefs.CameraFov));
     }
 
     [Fact]

@@ -1,48 +1,105 @@
-// The game's folders depend downward only: nothing below the scene builders reaches up into them.
+// The game's folders depend downward only: a file uses the types of its own floor and the floors below it.
 using System.Text.RegularExpressions;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Game.Tests.Layers;
 
 public class FolderLayerTests
 {
-    /// <summary>Every folder of the game project below scenes/: components, rules, state, services and data.</summary>
-    private static readonly string[] BelowScenes =
-        { "frontend", "gameplay", "timetrial", "replay", "editor", "ads", "tools", "state", "platform", "services", "content", "audio" };
+    private static readonly string Project = Path.Combine(Repository.Root, "src", "Skorvalin.Game");
+
+    /// <summary>The set-up (GameSetup) sits at the project's top, above every folder: it puts the scenes together.</summary>
+    private const string SetUp = "";
+
+    private sealed record SourceFile(string Path, string Folder, int Floor, string Code);
+
+    /// <summary>The floors as the game's README states them ("Folders depend downward only: ..."), lowest first.</summary>
+    private static IReadOnlyList<string[]> ReadmeFloors()
+    {
+        var readme = File.ReadAllText(Path.Combine(Project, "README.md"));
+        var rule = Regex.Match(readme, @"Folders depend downward only:([^.]*)\.");
+        Assert.True(rule.Success, "the game's README no longer states the folder layers as \"Folders depend downward only: ...\"");
+        var floors = rule.Groups[1].Value.Split('→')
+            .Select(floor => Regex.Matches(floor, @"`([\w/]+?)/`").Select(m => m.Groups[1].Value).ToArray())
+            .Reverse().ToList();
+        Assert.True(floors.Count >= 3 && floors.All(f => f.Length > 0), "the README's layer rule reads as: " + rule.Value);
+        return floors;
+    }
+
+    private static int FloorOf(IReadOnlyList<string[]> floors, string folder) =>
+        folder == SetUp ? floors.Count : floors.Select((f, i) => f.Contains(folder) ? i : -1).Max();
+
+    private static List<SourceFile> Sources()
+    {
+        var floors = ReadmeFloors();
+        var files = new List<SourceFile>();
+        foreach (var file in Directory.EnumerateFiles(Project, "*.cs", SearchOption.AllDirectories))
+        {
+            var path = Path.GetRelativePath(Project, file).Replace('\\', '/');
+            if (path.StartsWith("bin/", StringComparison.Ordinal) || path.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            var folder = path.Contains('/') ? path[..path.IndexOf('/')] : SetUp;
+            files.Add(new SourceFile(path, folder, FloorOf(floors, folder), SourceNames.Code(File.ReadAllText(file))));
+        }
+        return files;
+    }
+
+    [Fact]
+    public void Every_folder_of_the_game_stands_on_a_floor_of_the_readme()
+    {
+        var floors = ReadmeFloors();
+        var folders = Directory.EnumerateDirectories(Project).Select(Path.GetFileName).Where(d => d is not ("bin" or "obj")).ToList();
+        Assert.True(folders.Count > 8, $"only {folders.Count} folders found under {Project}");
+        Assert.All(folders, folder => Assert.True(FloorOf(floors, folder!) >= 0, $"{folder}/ is on no floor of the README's layer rule"));
+    }
+
+    // A type split over several floors (a historical class keeps its class-level fields in state/) may be
+    // named from a lower floor only to reach a member declared on that floor.
+    [Fact]
+    public void No_file_uses_a_type_of_a_floor_above_its_own()
+    {
+        var files = Sources();
+        var parts = new Dictionary<string, List<(SourceFile File, IReadOnlySet<string> Members)>>();
+        foreach (var file in files)
+        {
+            foreach (var type in SourceNames.Types(file.Code))
+            {
+                if (!parts.TryGetValue(type.Text, out var list)) parts[type.Text] = list = new();
+                list.Add((file, type.Members));
+            }
+        }
+        var namespaces = files.SelectMany(f => SourceNames.NamespaceParts(f.Code)).ToHashSet();
+        var ties = new List<string>();
+        foreach (var file in files)
+        {
+            foreach (var name in SourceNames.Names(file.Code, namespaces))
+            {
+                if (name.Kind != SourceNames.Kind.Named || !parts.TryGetValue(name.Text, out var declared)) continue;
+                if (declared.All(p => p.File.Floor <= file.Floor) || declared.Any(p => p.File == file)) continue;
+                var reachable = declared.Where(p => p.File.Floor <= file.Floor).ToList();
+                if (name.Next is { } member && reachable.Any(p => p.Members.Contains(member))) continue;
+                var above = string.Join(", ", declared.Where(p => p.File.Floor > file.Floor).Select(p => p.File.Path).Distinct());
+                ties.Add($"{file.Path}:{name.Line}: {name.Text}{(name.Next is null ? "" : "." + name.Next)} (declared in {above})");
+            }
+        }
+        Assert.True(files.Count > 150, $"only {files.Count} source files found under {Project}");
+        Assert.Contains("Gameplay", namespaces);
+        Assert.True(parts.Count > 150, $"only {parts.Count} types found under {Project}");
+        Assert.True(ties.Count == 0, "upward ties:\n" + string.Join("\n", ties));
+    }
 
     // A using of the namespace, a fully named type, or a type named through the parent namespace ("Scenes.CarModels").
-    // Constants are inlined by the compiler, so only the source shows such a tie.
     private static readonly Regex ScenesTie = new(@"\bSkorvalin\.Game\.Scenes\b|(?<![\w.])Scenes\.[A-Z]", RegexOptions.Compiled);
 
     [Fact]
     public void No_file_below_the_scene_builders_uses_the_scenes_namespace()
     {
-        var project = Path.Combine(RepositoryRoot(), "src", "Skorvalin.Game");
-        var ties = new List<string>();
-        int scanned = 0;
-        foreach (var folder in BelowScenes)
-        {
-            var path = Path.Combine(project, folder);
-            if (!Directory.Exists(path)) continue;
-            foreach (var file in Directory.EnumerateFiles(path, "*.cs", SearchOption.AllDirectories))
-            {
-                scanned++;
-                var lines = File.ReadAllLines(file);
-                for (int n = 0; n < lines.Length; n++)
-                {
-                    if (ScenesTie.IsMatch(lines[n])) ties.Add($"{Path.GetRelativePath(project, file)}:{n + 1}: {lines[n].Trim()}");
-                }
-            }
-        }
-        Assert.True(scanned > 50, $"only {scanned} source files found under {project}");
+        var below = Sources().Where(f => f.Folder is not ("scenes" or SetUp)).ToList();
+        var ties = below
+            .SelectMany(f => f.Code.Split('\n').Select((line, n) => (f.Path, Line: n + 1, Text: line)))
+            .Where(l => ScenesTie.IsMatch(l.Text))
+            .Select(l => $"{l.Path}:{l.Line}: {l.Text.Trim()}")
+            .ToList();
+        Assert.True(below.Count > 50, $"only {below.Count} source files found under {Project}");
         Assert.True(ties.Count == 0, "upward ties into scenes/:\n" + string.Join("\n", ties));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Skorvalin.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository root (Skorvalin.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

@@ -5,6 +5,7 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
 using Skorvalin.Game.State;
 using Skorvalin.Game.Tests.Frontend;

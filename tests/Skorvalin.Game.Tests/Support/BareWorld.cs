@@ -3,6 +3,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tests.Support;

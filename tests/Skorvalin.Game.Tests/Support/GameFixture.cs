@@ -3,6 +3,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tests.Support;

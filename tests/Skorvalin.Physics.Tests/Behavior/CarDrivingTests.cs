@@ -81,7 +81,10 @@ public class CarDrivingTests
         {
             Assert.InRange(speeds[i], ExampleCars.All[i].TopSpeed * 0.85f, ExampleCars.All[i].TopSpeed * 1.01f);
         }
-        Assert.True(speeds[4] > speeds[0] + 20f);
+        // The shipped cars lie closer together than made-up ones would: their order by top speed is the test.
+        var byTopSpeed = Enumerable.Range(0, speeds.Length).OrderBy(i => ExampleCars.All[i].TopSpeed);
+        Assert.Equal(byTopSpeed, Enumerable.Range(0, speeds.Length).OrderBy(i => speeds[i]));
+        Assert.True(speeds.Max() > speeds.Min() + 12f, $"speeds {string.Join(", ", speeds)}");
     }
 
     [Fact]

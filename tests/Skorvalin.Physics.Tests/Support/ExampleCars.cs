@@ -1,18 +1,29 @@
-// Five cars that differ in speed, grip and weight, as the game's content lists them.
+// The shipped cars, read from the game's car list, so that the physics is tested with the tunings players drive.
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Skorvalin.Physics.Vehicles;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Physics.Tests.Support;
 
 internal static class ExampleCars
 {
-    public static readonly CarTuning[] All =
+    /// <summary>The cars in the list's order (cheapest first), each tuning named after its car as the game names it.</summary>
+    public static readonly CarTuning[] All = Read();
+
+    private static CarTuning[] Read()
     {
-        new() { Name = "Sprite", Mass = 900f, EngineForce = 15000f, TopSpeed = 40f, Grip = 1.6f, BrakeForce = 18000f },
-        new() { Name = "Racer", Mass = 1100f, EngineForce = 19000f, TopSpeed = 48f, Grip = 1.5f, BrakeForce = 22000f },
-        new() { Name = "Muscle", Mass = 1500f, EngineForce = 27000f, TopSpeed = 55f, Grip = 1.3f, BrakeForce = 30000f },
-        new() { Name = "Rally", Mass = 1200f, EngineForce = 24000f, TopSpeed = 60f, Grip = 1.8f, BrakeForce = 26000f },
-        new() { Name = "Monster", Mass = 1800f, EngineForce = 38000f, TopSpeed = 70f, Grip = 1.4f, BodyLength = 4.4f, WheelBase = 2.8f, BrakeForce = 40000f },
-    };
+        var path = Path.Combine(Repository.Root, "src", "Skorvalin.Game", "content", "cars.json");
+        using var list = JsonDocument.Parse(File.ReadAllText(path));
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        };
+        return list.RootElement.GetProperty("cars").EnumerateArray()
+            .Select(car => car.GetProperty("tuning").Deserialize<CarTuning>(options)! with { Name = car.GetProperty("name").GetString()! })
+            .ToArray();
+    }
 
     public static TheoryData<int> Indexes()
     {

@@ -2,6 +2,7 @@
 using System.Diagnostics;
 using System.Text;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Tests.Shared;
 
 namespace Skorvalin.Window.Tests.EndToEnd;
 
@@ -30,12 +31,8 @@ internal sealed class GameProcess : IDisposable
     {
         DataFolder = dataFolder;
         _shotsFolder = shotsFolder;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = GameExecutable.Start(["--data-dir", dataFolder, .. args]);
         foreach (var (name, value) in environment) start.Environment[name] = value;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Skorvalin.dll"));
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataFolder);
-        foreach (var a in args) start.ArgumentList.Add(a);
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);

@@ -4,6 +4,7 @@ using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Window.Tests.EndToEnd;

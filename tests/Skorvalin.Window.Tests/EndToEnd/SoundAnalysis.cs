@@ -1,4 +1,5 @@
 // Measures on a recording: levels in dBFS, where sound begins, and the engine's dominant frequency over time.
+using Skorvalin.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Skorvalin.Window.Tests.EndToEnd;
@@ -56,27 +57,8 @@ internal static class SoundAnalysis
     /// <summary>The frequency between 25 and 600 Hz with the most energy in the window (Goertzel, 2 Hz steps).</summary>
     public static float DominantHz(short[] s, int from, int count)
     {
-        float best = 0f;
-        double bestPower = -1;
-        for (float hz = 25f; hz <= 600f; hz += 2f)
-        {
-            double coeff = 2 * Math.Cos(2 * Math.PI * hz / Rate);
-            double q1 = 0, q2 = 0;
-            for (int i = 0; i < count; i++)
-            {
-                // A Hann window keeps strong neighbours from leaking in.
-                double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (count - 1));
-                double q0 = coeff * q1 - q2 + s[from + i] * w;
-                q2 = q1;
-                q1 = q0;
-            }
-            double power = q1 * q1 + q2 * q2 - coeff * q1 * q2;
-            if (power > bestPower)
-            {
-                bestPower = power;
-                best = hz;
-            }
-        }
-        return best;
+        var stretch = new float[count];
+        for (int i = 0; i < count; i++) stretch[i] = s[from + i];
+        return Pitch.Strongest(stretch, Rate, 25f, 600f, 2f, hann: true);
     }
 }

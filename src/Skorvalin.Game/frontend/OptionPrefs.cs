@@ -11,7 +11,7 @@ namespace Skorvalin.Game.Frontend;
 /// The frame cap, vsync and window keys are the backend's (<see cref="FramePacing"/>, <see cref="WindowPrefs"/>);
 /// the controls are the key bindings' "key_*".
 /// </summary>
-public static class OptionKeys
+public static class OptionPrefs
 {
     public const string VolumeMaster = "volume_master";
     public const string VolumeEffects = "volume_effects";
