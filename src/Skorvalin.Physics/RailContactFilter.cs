@@ -3,6 +3,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Skorvalin.Engine.Mathematics;
 
 namespace Skorvalin.Physics;
 
@@ -68,7 +69,7 @@ internal sealed class RailContactFilter : INarrowPhaseFilter
         var t = rail.Transform;
         var rotation = t.Rotation;
         var centre = t.Position + Vector3.Transform(rail.Center * rail.AttachedScale, rotation);
-        up = Vector3.Transform(Vector3.UnitY, rotation);
+        up = Vector3.Transform(Axes.Up, rotation);
         var offset = other - centre;
         if (Vector3.Dot(offset, up) > rail.HalfHeight()) return false;
         var side = Vector3.Transform(Vector3.UnitX, rotation);

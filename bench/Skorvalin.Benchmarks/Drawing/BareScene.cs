@@ -1,6 +1,7 @@
 // The bare 3D scene the menu benchmark holds the menus against: the library's plain calls at 60 frames a second.
 using System.Numerics;
 using Raylib_cs;
+using Skorvalin.Engine.Mathematics;
 using static Raylib_cs.Raylib;
 
 namespace Skorvalin.Benchmarks.Drawing;
@@ -19,7 +20,7 @@ public static class BareScene
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(1280, 720, "bare scene");
         SetTargetFPS(60);
-        var camera = new Camera3D(new Vector3(0, 4, -10), new Vector3(0, 1, 0), Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0, 4, -10), new Vector3(0, 1, 0), Axes.Up, 60f, CameraProjection.Perspective);
         Console.Error.WriteLine("first frame drawn");
         float angle = 0f;
         while (!WindowShouldClose())

@@ -60,7 +60,7 @@ public sealed class EditorCamera : Component, IAfterFrameStep
             var look = Rotations.Euler(Pitch, Yaw, 0f);
             float speed = 60f * dt;
             var move = Vector3.Transform(Vector3.UnitZ, look) * (Axis(Key.S, Key.W) + input.ScrollWheel * 8f)
-                + Vector3.Transform(Vector3.UnitX, look) * Axis(Key.A, Key.D) + Vector3.UnitY * Axis(Key.Q, Key.E);
+                + Vector3.Transform(Axes.Right, look) * Axis(Key.A, Key.D) + Axes.Up * Axis(Key.Q, Key.E);
             Transform.Position += move * speed;
             Transform.Rotation = look;
             return;

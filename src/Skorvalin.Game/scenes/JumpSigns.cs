@@ -63,7 +63,7 @@ public static class JumpSigns
         // The face looks back along -z, at the car that comes.
         var centre = new Vector3(0f, PostHeight + BoardHeight / 2f, 0.03f);
         var across = -Vector3.UnitX * (BoardWidth / 2f);
-        var up = Vector3.UnitY * (BoardHeight / 2f);
+        var up = Axes.Up * (BoardHeight / 2f);
         int i0 = b.Vertex(centre - across - up, -Vector3.UnitZ, new Vector2(1f, 1f));
         int i1 = b.Vertex(centre + across - up, -Vector3.UnitZ, new Vector2(0f, 1f));
         int i2 = b.Vertex(centre + across + up, -Vector3.UnitZ, new Vector2(0f, 0f));

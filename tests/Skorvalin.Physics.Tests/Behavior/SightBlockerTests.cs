@@ -1,5 +1,6 @@
 // Drawn-only boxes in the view (gate banners, pillars): the segment test, and a chase camera that passes a gate without looking through it.
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 using Xunit.Abstractions;
@@ -16,7 +17,7 @@ public class SightBlockerTests(ITestOutputHelper output)
     public void A_segment_meets_a_box_where_it_enters_it(float ax, float ay, float az, float bx, float by, float bz, bool meets, float at)
     {
         var blockers = new SightBlockers();
-        blockers.Add(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f), new Vector3(4f, 2f, 1f));
+        blockers.Add(Vector3.Zero, Quaternion.CreateFromAxisAngle(Axes.Up, 0.3f), new Vector3(4f, 2f, 1f));
         Assert.Equal(meets, blockers.FirstHit(new Vector3(ax, ay, az), new Vector3(bx, by, bz), 0f, out float share));
         if (meets) Assert.Equal(at, share, 2);
     }
@@ -62,7 +63,7 @@ public class SightBlockerTests(ITestOutputHelper output)
             for (int i = 0; i < 60 * 5; i++)
             {
                 track.Runner.Step();
-                var look = car.Transform.Position + Vector3.UnitY * camera.LookHeight;
+                var look = car.Transform.Position + Axes.Up * camera.LookHeight;
                 if (gate.FirstHit(look, camera.Transform.Position, 0.1f, out _)) blocked++;
             }
             Assert.True(car.Transform.Position.Z > 130f);
