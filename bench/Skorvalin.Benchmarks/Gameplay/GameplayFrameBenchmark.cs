@@ -47,9 +47,7 @@ public sealed class GameplayFrameBenchmark : IBenchmark
     {
         ProcessState.ResetAll();
         var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true }, new DebugLog(output: null));
-        Levels.nmbr = level;
-        Mainmenu._CarNo = 0;
-        world.LoadSceneNow(SceneNames.Gameplay);
+        GameSetup.StartLevelRun(world, level, car: 0);
         var physics = new TimedPhysics(world.Physics!);
         world.Physics = physics;
         var runner = new HeadlessRunner(world);

@@ -142,9 +142,7 @@ public sealed class GhostFrameBenchmark : IBenchmark
         ProcessState.ResetAll();
         var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: window is null) { Autopilot = true }, new DebugLog(output: null));
         window?.Invoke(world);
-        Levels.nmbr = 0;
-        Mainmenu._CarNo = 0;
-        world.LoadSceneNow(SceneNames.Gameplay);
+        GameSetup.StartLevelRun(world, 0, car: 0);
         run = GameManager.instance!;
         return world;
     }

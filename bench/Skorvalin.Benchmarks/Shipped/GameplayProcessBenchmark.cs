@@ -56,9 +56,7 @@ public sealed class GameplayProcessBenchmark : IBenchmark
         {
             ProcessState.ResetAll();
             var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true, MaxSeconds = 300f }, new DebugLog(output: null));
-            Levels.nmbr = level;
-            Mainmenu._CarNo = 0;
-            world.LoadSceneNow(SceneNames.Gameplay);
+            GameSetup.StartLevelRun(world, level, car: 0);
             var loop = new FrameLoop(world, new HeadlessBackend());
             long frames = 0;
             while (frames < 60L * 400)

@@ -85,9 +85,7 @@ public sealed class ProcessFloorBenchmark : IBenchmark
         {
             ProcessState.ResetAll();
             var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true, MaxSeconds = 300f }, new DebugLog(output: null));
-            Levels.nmbr = level;
-            Mainmenu._CarNo = 0;
-            world.LoadSceneNow(SceneNames.Gameplay);
+            GameSetup.StartLevelRun(world, level, car: 0);
             var loop = new FrameLoop(world, new HeadlessBackend());
             long started = Stopwatch.GetTimestamp();
             for (long frames = 0; frames < 60L * 400 && loop.Step(); frames++) { }
