@@ -29,9 +29,7 @@ internal sealed class KeptBackdrop : IDisposable
     private RenderTexture2D _backdrop;
     private RenderTexture2D _frame;
     private int _width, _height;
-    private BackdropKey _lastFrameKey;
-    private BackdropKey _keptKey;
-    private bool _hasLastFrame, _holds;
+    private StillPicture<BackdropKey> _still;
 
     /// <summary>How often the backdrop was drawn into the kept picture (a figure for tests and benchmarks).</summary>
     public int Keeps { get; private set; }
@@ -44,16 +42,10 @@ internal sealed class KeptBackdrop : IDisposable
     /// so the frame is to be drawn through the kept picture. <paramref name="mayKeep"/> false (a capture,
     /// a multisampled window) forgets the steady view.
     /// </summary>
-    public bool Steady(in BackdropKey key, bool mayKeep)
-    {
-        bool steady = mayKeep && _hasLastFrame && key.Equals(_lastFrameKey);
-        _lastFrameKey = key;
-        _hasLastFrame = mayKeep;
-        return steady;
-    }
+    public bool Steady(in BackdropKey key, bool mayKeep) => _still.Steady(key, mayKeep);
 
     /// <summary>Whether the kept picture shows <paramref name="key"/>'s backdrop already.</summary>
-    public bool Holds(in BackdropKey key) => _holds && key.Equals(_keptKey);
+    public bool Holds(in BackdropKey key) => _still.Holds(key);
 
     /// <summary>Starts drawing the backdrop into the kept picture; the caller clears, draws, then calls <see cref="EndBackdrop"/>.</summary>
     public void BeginBackdrop(int width, int height)
@@ -65,8 +57,7 @@ internal sealed class KeptBackdrop : IDisposable
     public void EndBackdrop(in BackdropKey key)
     {
         EndTextureMode();
-        _keptKey = key;
-        _holds = true;
+        _still.Kept(key);
         Keeps++;
     }
 
@@ -87,11 +78,7 @@ internal sealed class KeptBackdrop : IDisposable
     }
 
     /// <summary>Forgets the kept picture (the card's copies stay for reuse until the size changes).</summary>
-    public void Forget()
-    {
-        _holds = false;
-        _hasLastFrame = false;
-    }
+    public void Forget() => _still.Forget();
 
     private void Copy(uint from, uint to, int mask)
     {
@@ -109,7 +96,7 @@ internal sealed class KeptBackdrop : IDisposable
         _frame = LoadRenderTexture(width, height);
         _width = width;
         _height = height;
-        _holds = false;
+        _still.Drop();
     }
 
     private void Release()
@@ -118,7 +105,7 @@ internal sealed class KeptBackdrop : IDisposable
         if (_frame.Id != 0) UnloadRenderTexture(_frame);
         _backdrop = default;
         _frame = default;
-        _holds = false;
+        _still.Drop();
     }
 
     public void Dispose() => Release();

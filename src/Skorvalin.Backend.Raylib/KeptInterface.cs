@@ -22,22 +22,15 @@ internal sealed class KeptInterface : IDisposable
 
     private RenderTexture2D _picture;
     private int _width, _height;
-    private int _lastFrame, _kept;
-    private bool _hasLastFrame, _holds;
+    private StillPicture<int> _still;
 
     /// <summary>How often the interface was drawn into the kept picture.</summary>
     public int Keeps { get; private set; }
 
     /// <summary>True when <paramref name="signature"/> is the same as the last frame's, so this frame may use the kept picture.</summary>
-    public bool Steady(int signature, bool mayKeep)
-    {
-        bool steady = mayKeep && _hasLastFrame && signature == _lastFrame;
-        _lastFrame = signature;
-        _hasLastFrame = mayKeep;
-        return steady;
-    }
+    public bool Steady(int signature, bool mayKeep) => _still.Steady(signature, mayKeep);
 
-    public bool Holds(int signature) => _holds && signature == _kept;
+    public bool Holds(int signature) => _still.Holds(signature);
 
     /// <summary>
     /// Starts drawing the interface into the kept picture. The colour is blended as usual but the alpha
@@ -57,8 +50,7 @@ internal sealed class KeptInterface : IDisposable
     {
         EndBlendMode();
         EndTextureMode();
-        _kept = signature;
-        _holds = true;
+        _still.Kept(signature);
         Keeps++;
     }
 
@@ -71,11 +63,7 @@ internal sealed class KeptInterface : IDisposable
         EndBlendMode();
     }
 
-    public void Forget()
-    {
-        _holds = false;
-        _hasLastFrame = false;
-    }
+    public void Forget() => _still.Forget();
 
     private void EnsureSize(int width, int height)
     {
@@ -90,7 +78,7 @@ internal sealed class KeptInterface : IDisposable
     {
         if (_picture.Id != 0) UnloadRenderTexture(_picture);
         _picture = default;
-        _holds = false;
+        _still.Drop();
     }
 
     public void Dispose() => Release();
