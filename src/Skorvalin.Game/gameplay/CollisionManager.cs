@@ -42,7 +42,7 @@ public sealed partial class CollisionManager : Component, ISceneStart, ITriggerE
         }
         if (name.Contains("respawn", StringComparison.Ordinal))
         {
-            if (GameManager._Respawncounter <= 2)
+            if (GameManager._Respawncounter < GameManager.RespawnLimit)
             {
                 run._Respawntrigger = other;
                 other.GetComponent<BoxCollider>()!.Enabled = false;

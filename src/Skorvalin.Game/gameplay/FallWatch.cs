@@ -40,7 +40,7 @@ public sealed class FallWatch : Component, ISceneStart, IFrameStep
     public bool IsFalling { get; private set; }
 
     /// <summary>Falling, and a respawn would put it back on the track.</summary>
-    public bool CanRecover => IsFalling && Run._Respawntrigger is not null && GameManager._Respawncounter < 3 && !Run._isComplete && !Run._isFail;
+    public bool CanRecover => IsFalling && Run._Respawntrigger is not null && GameManager._Respawncounter < GameManager.RespawnLimit && !Run._isComplete && !Run._isFail;
 
     /// <summary>Respawns this watch pressed for the player.</summary>
     public int AutoRespawns { get; private set; }

@@ -99,7 +99,7 @@ public sealed partial class GameManager
 
     private void Respawn()
     {
-        if (_Respawncounter < 3) _Respawncounter++;
+        if (_Respawncounter < RespawnLimit) _Respawncounter++;
         if (Anim!.GetBool("isopen") && !Anim.GetBool("isclose"))
         {
             Anim.SetBool("isopen", false);

@@ -163,7 +163,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
             _finalcam.SetActive(false);
         }
 
-        _RespawnBtn.SetActive(_Respawncounter < 3);
+        _RespawnBtn.SetActive(_Respawncounter < RespawnLimit);
 
         if (_isComplete && !_islvlcomplete)
         {

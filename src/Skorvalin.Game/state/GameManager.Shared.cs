@@ -9,6 +9,9 @@ public sealed partial class GameManager
     /// <summary>Respawns used in the current level run.</summary>
     public static int _Respawncounter;
 
+    /// <summary>How many respawns a level run has: the RESPAWN button hides, and a respawn point is no longer taken, once they are used.</summary>
+    public const int RespawnLimit = 3;
+
     /// <summary>The level controller of the loaded gameplay scene.</summary>
     public static GameManager? instance;
 }
