@@ -2,33 +2,32 @@
 namespace Skorvalin.Engine.Audio;
 
 /// <summary>
-/// Synthesised clips at <see cref="SampleRate"/>. The music bed loops without a click because every voice
+/// Synthesised clips at <see cref="AudioFormat.SampleRate"/>. The music bed loops without a click because every voice
 /// completes whole cycles within the loop. (An engine is a voice made while it plays: <see cref="EngineVoice"/>.)
 /// </summary>
 public static class AudioSynth
 {
-    public const int SampleRate = 22050;
 
     /// <summary>A short, bright click for interface buttons (about 40 ms).</summary>
     public static AudioClip Click()
     {
-        int n = SampleRate * 40 / 1000;
+        int n = AudioFormat.SampleRate * 40 / 1000;
         var s = new float[n];
         var noise = new Random(7);
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / SampleRate;
+            float t = (float)i / AudioFormat.SampleRate;
             float env = MathF.Exp(-t * 140f);
             s[i] = env * (0.6f * MathF.Sin(MathF.Tau * 1800f * t) + 0.25f * ((float)noise.NextDouble() * 2f - 1f));
         }
-        return new AudioClip("click", SampleRate, s);
+        return new AudioClip("click", AudioFormat.SampleRate, s);
     }
 
     /// <summary>An eight-second loop: a bass line and a soft arpeggio over four chords at 120 beats a minute.</summary>
     public static AudioClip MusicBed()
     {
         const float beat = 0.5f;
-        int n = SampleRate * 8;
+        int n = AudioFormat.SampleRate * 8;
         var s = new float[n];
         // Root notes of the four chords (A minor, F, C, G) in Hz, one chord every two seconds.
         float[] roots = [110f, 87.31f, 130.81f, 98f];
@@ -41,7 +40,7 @@ public static class AudioSynth
         ];
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / SampleRate;
+            float t = (float)i / AudioFormat.SampleRate;
             int chord = Math.Min(3, (int)(t / 2f));
             float inBeat = t % beat;
             int step = (int)(t / (beat / 2f)) % 4;
@@ -53,7 +52,7 @@ public static class AudioSynth
             float edge = MathF.Min(1f, MathF.Min(t, 8f - t) / 0.005f);
             s[i] = v * edge;
         }
-        return new AudioClip("music", SampleRate, s);
+        return new AudioClip("music", AudioFormat.SampleRate, s);
     }
 
     /// <summary>The clip as a 16-bit mono WAV file in memory (what sound devices load).</summary>

@@ -10,7 +10,6 @@ namespace Skorvalin.Engine.Audio;
 /// </summary>
 public sealed class EngineVoice : IAudioGenerator
 {
-    public const int Rate = 22050;
 
     // Amplitude of crank orders 1..10: even orders are the firings of a four-cylinder engine.
     private static readonly float[] Orders = [0.18f, 1f, 0.14f, 0.62f, 0.08f, 0.42f, 0.05f, 0.26f, 0.03f, 0.16f];
@@ -31,7 +30,7 @@ public sealed class EngineVoice : IAudioGenerator
     private float _lastFiring;
     private NoiseSource _noise = new(0x9E3779B9u);
 
-    public int SampleRate => Rate;
+    public int SampleRate => AudioFormat.SampleRate;
 
     /// <summary>The revolutions the voice plays at this moment (after gliding).</summary>
     public float CurrentRpm => _rpm;
@@ -39,14 +38,14 @@ public sealed class EngineVoice : IAudioGenerator
     public void Fill(Span<float> samples)
     {
         // About 8 ms to follow a change: quick enough for a gear of gas, slow enough to hide frame steps.
-        const float glide = 1f / (0.008f * Rate);
+        const float glide = 1f / (0.008f * AudioFormat.SampleRate);
         float targetRpm = Math.Clamp(Rpm, 300f, 12000f);
         float targetLoad = Math.Clamp(Load, 0f, 1f);
         for (int i = 0; i < samples.Length; i++)
         {
             _rpm += (targetRpm - _rpm) * glide;
             _load += (targetLoad - _load) * glide;
-            _crank += _rpm / 60f / Rate;
+            _crank += _rpm / 60f / AudioFormat.SampleRate;
             if (_crank >= 1f) _crank -= 1f;
 
             float bright = 0.55f + 0.45f * _load;

@@ -8,7 +8,6 @@ namespace Skorvalin.Engine.Audio;
 /// </summary>
 public sealed class ScrapeVoice : IAudioGenerator
 {
-    public const int Rate = 22050;
 
     public float Intensity;
     public float Speed;
@@ -20,16 +19,16 @@ public sealed class ScrapeVoice : IAudioGenerator
     private float _squeal;
     private NoiseSource _noise = new(0x2545F491u);
 
-    public int SampleRate => Rate;
+    public int SampleRate => AudioFormat.SampleRate;
 
     public void Fill(Span<float> samples)
     {
         float target = Math.Clamp(Intensity, 0f, 1f);
         // Attack in about 10 ms, release in about 80 ms.
-        float attack = 1f / (0.010f * Rate), release = 1f / (0.080f * Rate);
+        float attack = 1f / (0.010f * AudioFormat.SampleRate), release = 1f / (0.080f * AudioFormat.SampleRate);
         float chatterRate = 9f + Math.Clamp(Speed, 0f, 60f) * 2.2f;
         // A state-variable band-pass near 2.6 kHz: the ring of a steel rail.
-        float f = 2f * MathF.Sin(MathF.PI * 2600f / Rate);
+        float f = 2f * MathF.Sin(MathF.PI * 2600f / AudioFormat.SampleRate);
         const float damping = 0.45f;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -39,7 +38,7 @@ public sealed class ScrapeVoice : IAudioGenerator
                 continue;
             }
             // The grate: uneven teeth, each a sharp rise and a decay, at the chatter rate.
-            _chatter += chatterRate * (0.7f + 0.6f * _noise.Unit()) / Rate;
+            _chatter += chatterRate * (0.7f + 0.6f * _noise.Unit()) / AudioFormat.SampleRate;
             if (_chatter >= 1f) _chatter -= 1f;
             float teeth = 0.35f + 0.65f * MathF.Exp(-_chatter * 5f);
 
@@ -47,7 +46,7 @@ public sealed class ScrapeVoice : IAudioGenerator
             float high = white - _low - damping * _band;
             _band += f * high;
             _low += f * _band;
-            _squeal += MathF.Tau * 1870f / Rate;
+            _squeal += MathF.Tau * 1870f / AudioFormat.SampleRate;
             if (_squeal > MathF.Tau) _squeal -= MathF.Tau;
             float v = (1.4f * _band + 0.12f * MathF.Sin(_squeal) + 0.25f * white) * teeth;
             samples[i] = MathF.Tanh(v * _level.Level * 1.2f) * 0.85f;

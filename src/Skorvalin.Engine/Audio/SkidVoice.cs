@@ -9,7 +9,6 @@ namespace Skorvalin.Engine.Audio;
 /// </summary>
 public sealed class SkidVoice : IAudioGenerator
 {
-    public const int Rate = 22050;
 
     public float Intensity;
     public float Speed;
@@ -22,14 +21,14 @@ public sealed class SkidVoice : IAudioGenerator
     private float _low;
     private NoiseSource _noise = new(0x6C8E9CF5u);
 
-    public int SampleRate => Rate;
+    public int SampleRate => AudioFormat.SampleRate;
 
     public void Fill(Span<float> samples)
     {
         float target = Math.Clamp(Intensity, 0f, 1f);
-        float attack = 1f / (0.015f * Rate), release = 1f / (0.09f * Rate);
+        float attack = 1f / (0.015f * AudioFormat.SampleRate), release = 1f / (0.09f * AudioFormat.SampleRate);
         float pitch = 640f + Math.Clamp(Speed, 0f, 30f) * 8f;
-        float f = 2f * MathF.Sin(MathF.PI * 1300f / Rate);
+        float f = 2f * MathF.Sin(MathF.PI * 1300f / AudioFormat.SampleRate);
         for (int i = 0; i < samples.Length; i++)
         {
             if (!_level.Step(target, attack, release))
@@ -40,10 +39,10 @@ public sealed class SkidVoice : IAudioGenerator
             float white = _noise.Signed();
             // The grip comes and goes a few times a second: a slow wander of the pitch.
             _jitter += (white - _jitter) * 0.0005f;
-            _wobble += MathF.Tau * 5.5f / Rate;
+            _wobble += MathF.Tau * 5.5f / AudioFormat.SampleRate;
             if (_wobble > MathF.Tau) _wobble -= MathF.Tau;
             float hz = pitch * (1f + 0.025f * MathF.Sin(_wobble) + 0.6f * _jitter);
-            _phase += hz / Rate;
+            _phase += hz / AudioFormat.SampleRate;
             if (_phase >= 1f) _phase -= 1f;
             float tone = MathF.Sin(MathF.Tau * _phase) + 0.3f * MathF.Sin(2f * MathF.Tau * _phase) + 0.12f * MathF.Sin(3f * MathF.Tau * _phase);
 

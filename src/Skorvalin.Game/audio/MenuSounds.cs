@@ -5,7 +5,6 @@ namespace Skorvalin.Game.Audio;
 
 public static class MenuSounds
 {
-    private const int Rate = 22050;
     private static AudioClip? _click;
     private static AudioClip? _music;
 
@@ -25,8 +24,8 @@ public static class MenuSounds
 
     private static AudioClip Make(string name, float seconds, Func<float, float> wave)
     {
-        var samples = new float[(int)(seconds * Rate)];
-        for (int k = 0; k < samples.Length; k++) samples[k] = Math.Clamp(wave((float)k / Rate), -1f, 1f);
-        return new AudioClip(name, Rate, samples);
+        var samples = new float[(int)(seconds * AudioFormat.SampleRate)];
+        for (int k = 0; k < samples.Length; k++) samples[k] = Math.Clamp(wave((float)k / AudioFormat.SampleRate), -1f, 1f);
+        return new AudioClip(name, AudioFormat.SampleRate, samples);
     }
 }

@@ -11,21 +11,20 @@ namespace Skorvalin.Game.Audio;
 /// </summary>
 public static class Sounds
 {
-    private const int Rate = 22050;
     private static AudioClip? _click;
     private static AudioClip? _music;
     // The effects are made on first use (a run that never lands makes no thump).
 
     /// <summary>A short, decaying tick.</summary>
-    public static AudioClip Click() => _click ??= new AudioClip("click", Rate, Make(0.05f, t => MathF.Sin(t * 2f * MathF.PI * 1400f) * MathF.Exp(-t * 90f) * 0.6f));
+    public static AudioClip Click() => _click ??= new AudioClip("click", AudioFormat.SampleRate, Make(0.05f, t => MathF.Sin(t * 2f * MathF.PI * 1400f) * MathF.Exp(-t * 90f) * 0.6f));
 
     /// <summary>Sixteen seconds of a driving beat at 120 beats a minute (see <see cref="MusicLoop"/>), looped by the music source.</summary>
-    public static AudioClip Music() => _music ??= new AudioClip("gameplay music", Rate, () => MusicLoop.Render(Rate));
+    public static AudioClip Music() => _music ??= new AudioClip("gameplay music", AudioFormat.SampleRate, () => MusicLoop.Render(AudioFormat.SampleRate));
 
     /// <summary>A landing: a low boom that drops in pitch under a short knock of the suspension.</summary>
     public static AudioClip Thump() => ThumpClip.Value;
 
-    private static readonly Lazy<AudioClip> ThumpClip = new(() => new AudioClip("landing", Rate, () => Normalised(0.45f, 0.7f, t =>
+    private static readonly Lazy<AudioClip> ThumpClip = new(() => new AudioClip("landing", AudioFormat.SampleRate, () => Normalised(0.45f, 0.7f, t =>
     {
         float boom = MathF.Sin(MathF.Tau * (38f * t + 60f * (1f - MathF.Exp(-t * 18f)) / 18f)) * MathF.Exp(-t * 9f);
         float knock = Noise(t) * MathF.Exp(-t * 60f);
@@ -35,17 +34,17 @@ public static class Sounds
     /// <summary>The wings sweeping out: air rising in pitch and swelling.</summary>
     public static AudioClip WingsOut() => WingsOutClip.Value;
 
-    private static readonly Lazy<AudioClip> WingsOutClip = new(() => new AudioClip("wings out", Rate, () => Whoosh(0.7f, 500f, 2200f)));
+    private static readonly Lazy<AudioClip> WingsOutClip = new(() => new AudioClip("wings out", AudioFormat.SampleRate, () => Whoosh(0.7f, 500f, 2200f)));
 
     /// <summary>The wings folding in: air falling in pitch.</summary>
     public static AudioClip WingsIn() => WingsInClip.Value;
 
-    private static readonly Lazy<AudioClip> WingsInClip = new(() => new AudioClip("wings in", Rate, () => Whoosh(0.55f, 1900f, 420f)));
+    private static readonly Lazy<AudioClip> WingsInClip = new(() => new AudioClip("wings in", AudioFormat.SampleRate, () => Whoosh(0.55f, 1900f, 420f)));
 
     /// <summary>The car put back on a respawn point: a quick rising sparkle.</summary>
     public static AudioClip Respawn() => RespawnClip.Value;
 
-    private static readonly Lazy<AudioClip> RespawnClip = new(() => new AudioClip("respawn", Rate, () => Normalised(0.6f, 0.55f, t =>
+    private static readonly Lazy<AudioClip> RespawnClip = new(() => new AudioClip("respawn", AudioFormat.SampleRate, () => Normalised(0.6f, 0.55f, t =>
     {
         float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
         float v = 0f;
@@ -62,7 +61,7 @@ public static class Sounds
     /// <summary>The finish line: a bright major fanfare over a cymbal swell.</summary>
     public static AudioClip Finish() => FinishClip.Value;
 
-    private static readonly Lazy<AudioClip> FinishClip = new(() => new AudioClip("finish", Rate, () => Normalised(1.8f, 0.7f, t =>
+    private static readonly Lazy<AudioClip> FinishClip = new(() => new AudioClip("finish", AudioFormat.SampleRate, () => Normalised(1.8f, 0.7f, t =>
     {
         (float At, float Hz)[] notes = [(0f, 523.25f), (0.12f, 659.25f), (0.24f, 783.99f), (0.36f, 1046.5f), (0.36f, 783.99f), (0.36f, 659.25f)];
         float v = 0f;
@@ -81,7 +80,7 @@ public static class Sounds
     /// <summary>A burst of fireworks: three bangs with a crackling tail.</summary>
     public static AudioClip Fireworks() => FireworksClip.Value;
 
-    private static readonly Lazy<AudioClip> FireworksClip = new(() => new AudioClip("fireworks", Rate, () => Normalised(2.2f, 0.6f, t =>
+    private static readonly Lazy<AudioClip> FireworksClip = new(() => new AudioClip("fireworks", AudioFormat.SampleRate, () => Normalised(2.2f, 0.6f, t =>
     {
         float v = 0f;
         foreach (float at in (float[])[0f, 0.45f, 0.8f])
@@ -99,7 +98,7 @@ public static class Sounds
     /// <summary>The run failed: two falling tones.</summary>
     public static AudioClip Fail() => FailClip.Value;
 
-    private static readonly Lazy<AudioClip> FailClip = new(() => new AudioClip("fail", Rate, () => Normalised(0.9f, 0.5f, t =>
+    private static readonly Lazy<AudioClip> FailClip = new(() => new AudioClip("fail", AudioFormat.SampleRate, () => Normalised(0.9f, 0.5f, t =>
     {
         float hz = t < 0.35f ? 392f - 40f * t : 311f - 60f * (t - 0.35f);
         float local = t < 0.35f ? t : t - 0.35f;
@@ -110,14 +109,14 @@ public static class Sounds
     /// <summary>Band-passed noise whose centre glides from <paramref name="fromHz"/> to <paramref name="toHz"/>, swelling and fading.</summary>
     private static float[] Whoosh(float seconds, float fromHz, float toHz)
     {
-        var s = new float[(int)(seconds * Rate)];
+        var s = new float[(int)(seconds * AudioFormat.SampleRate)];
         float band = 0f, low = 0f;
         var noise = new NoiseSource(0x1234567u);
         for (int i = 0; i < s.Length; i++)
         {
             float x = (float)i / s.Length;
             float hz = fromHz * MathF.Pow(toHz / fromHz, x);
-            float f = 2f * MathF.Sin(MathF.PI * hz / Rate);
+            float f = 2f * MathF.Sin(MathF.PI * hz / AudioFormat.SampleRate);
             float white = noise.Signed();
             float high = white - low - 0.5f * band;
             band += f * high;
@@ -131,8 +130,8 @@ public static class Sounds
 
     private static float[] Make(float seconds, Func<float, float> wave)
     {
-        var samples = new float[(int)(seconds * Rate)];
-        for (int i = 0; i < samples.Length; i++) samples[i] = wave(i / (float)Rate);
+        var samples = new float[(int)(seconds * AudioFormat.SampleRate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = wave(i / (float)AudioFormat.SampleRate);
         return samples;
     }
 
@@ -147,7 +146,7 @@ public static class Sounds
             s[i] = y;
         }
         // Fade the last 10 ms so a cut tail does not click.
-        int fade = Math.Min(s.Length, Rate / 100);
+        int fade = Math.Min(s.Length, AudioFormat.SampleRate / 100);
         for (int i = 0; i < fade; i++) s[s.Length - 1 - i] *= (float)i / fade;
         Scale(s, peak);
         return s;
@@ -164,7 +163,7 @@ public static class Sounds
     /// <summary>Repeatable white noise in [-1, 1] as a function of time (the same clip every run).</summary>
     private static float Noise(float t)
     {
-        uint x = (uint)(t * Rate) * 2654435761u;
+        uint x = (uint)(t * AudioFormat.SampleRate) * 2654435761u;
         x ^= x >> 15;
         x *= 0x2C1B3C6Du;
         x ^= x >> 12;

@@ -10,7 +10,7 @@ public sealed class VoiceTests
     public void The_engine_note_follows_the_revolutions_and_its_level_the_load()
     {
         var voice = new EngineVoice();
-        var block = new float[EngineVoice.Rate / 2];
+        var block = new float[AudioFormat.SampleRate / 2];
         float Measure(float rpm, float load, out float rms)
         {
             voice.Rpm = rpm;
@@ -18,7 +18,7 @@ public sealed class VoiceTests
             voice.Fill(block);
             voice.Fill(block);
             rms = MathF.Sqrt(block.Average(s => s * s));
-            return DominantHz(block, EngineVoice.Rate);
+            return DominantHz(block, AudioFormat.SampleRate);
         }
 
         float idle = Measure(900f, 0f, out float idleRms);
