@@ -82,7 +82,7 @@ public sealed partial class ValidationRun : IDisposable
     {
         var done = Completed().Match(line);
         if (done.Success)
-            return new ValidationResult(true, (int)Math.Round(double.Parse(done.Groups[1].Value, CultureInfo.InvariantCulture) * 1000.0), -1, line);
+            return new ValidationResult(true, TimeTrial.TimeTrialRun.MillisecondsOf(double.Parse(done.Groups[1].Value, CultureInfo.InvariantCulture)), -1, line);
         var failed = Failed().Match(line);
         if (failed.Success)
             return new ValidationResult(false, 0, int.Parse(failed.Groups[1].Value, CultureInfo.InvariantCulture) - 1, line);

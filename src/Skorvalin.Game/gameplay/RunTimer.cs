@@ -105,4 +105,27 @@ public sealed class RunTimer : IDriveGate
 
     /// <summary>Seconds with three decimals and a point, as the result line and drive files print them ("27.983").</summary>
     public static string Format(double seconds) => seconds.ToString("0.000", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A run time in whole milliseconds, the digits <see cref="Format"/> prints (so rounded to the nearest,
+    /// as the result line), never below 0; a time past any clock's reach reads as <see cref="long.MaxValue"/>.
+    /// Records, ghosts, the HUD and the end panels all count by this, so what is shown is what is stored.
+    /// Formats into the stack: called every frame by the HUD.
+    /// </summary>
+    public static long Milliseconds(double seconds)
+    {
+        if (!(seconds > 0)) return 0;
+        if (seconds >= LongestFormatted) return long.MaxValue;
+        Span<char> text = stackalloc char[24];
+        seconds.TryFormat(text, out int written, "0.000", CultureInfo.InvariantCulture);
+        long ms = 0;
+        foreach (char c in text[..written])
+        {
+            if (c != '.') ms = ms * 10 + (c - '0');
+        }
+        return ms;
+    }
+
+    // Beyond this the three decimals no longer fit the buffer nor the milliseconds a long.
+    private const double LongestFormatted = 1e15;
 }

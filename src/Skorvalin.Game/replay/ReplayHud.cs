@@ -1,6 +1,7 @@
 // What the viewer says on screen: which run, the moment and its length, speed or pause, and the camera.
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.TimeTrial;
 using Skorvalin.Physics.Vehicles;
 
@@ -30,7 +31,7 @@ public sealed class ReplayHud : Component, IAfterFrameStep
         Title.End();
 
         double now = Viewer.Seconds, end = Viewer.EndSeconds;
-        Time.Begin().AppendClock(TimeText.Milliseconds(now), 3).Append(" / ").AppendClock(TimeText.Milliseconds(end)).End();
+        Time.Begin().AppendClock(RunTimer.Milliseconds(now), 3).Append(" / ").AppendClock(RunTimer.Milliseconds(end)).End();
 
         State.Begin();
         if (Viewer.AtEnd) State.Append("END");

@@ -2,6 +2,7 @@
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Gameplay;
 
 namespace Skorvalin.Game.TimeTrial;
 
@@ -24,7 +25,7 @@ public sealed class EndPanelTimes : Component, IEnabled
     public void OnEnabled()
     {
         if (Trial is null) return;
-        long ms = Trial.CompletedMilliseconds ?? TimeText.Milliseconds(Trial.Seconds);
+        long ms = Trial.CompletedMilliseconds ?? RunTimer.Milliseconds(Trial.Seconds);
         Summary.Begin();
         if (Completed)
         {
@@ -61,7 +62,7 @@ public sealed class EndPanelTimes : Component, IEnabled
             row.Owner.SetActive(shown);
             if (!shown) continue;
             double difference = Trial.SplitDifferences[i - 1];
-            var text = row.Buffer!.Begin().Append("CHECKPOINT ").Append(i).Append("   ").AppendClock(TimeText.Milliseconds(splits[i - 1]), 3);
+            var text = row.Buffer!.Begin().Append("CHECKPOINT ").Append(i).Append("   ").AppendClock(RunTimer.Milliseconds(splits[i - 1]), 3);
             if (!double.IsNaN(difference)) text.Append("   ").AppendDifference(difference, 3);
             text.End();
             row.Color = double.IsNaN(difference) ? Color.White : difference <= 0 ? RunHud.Ahead : RunHud.Behind;

@@ -75,7 +75,7 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         Shown.SetActive(show);
         if (!show) return;
 
-        Time.Begin().AppendClock(TimeText.Milliseconds(Trial.Seconds)).End();
+        Time.Begin().AppendClock(RunTimer.Milliseconds(Trial.Seconds)).End();
 
         Difference.Begin();
         if (Trial.TryDifference(out double behind))
@@ -91,7 +91,7 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
 
         Speed.Begin().Append(_car is null ? 0 : (int)MathF.Round(_car.Speed * 3.6f)).End();
 
-        int left = Math.Max(0, 3 - GameManager._Respawncounter);
+        int left = Math.Max(0, GameManager.RespawnLimit - GameManager._Respawncounter);
         Respawns.Begin();
         if (left == 0) Respawns.Append("NO RESPAWNS LEFT");
         else Respawns.Append(left).Append(left == 1 ? " RESPAWN LEFT" : " RESPAWNS LEFT");
@@ -105,7 +105,7 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
         {
             int last = splits.Count - 1;
             double difference = Trial.SplitDifferences[last];
-            Split.Append("CHECKPOINT ").Append(last + 1).Append("   ").AppendClock(TimeText.Milliseconds(splits[last]));
+            Split.Append("CHECKPOINT ").Append(last + 1).Append("   ").AppendClock(RunTimer.Milliseconds(splits[last]));
             if (!double.IsNaN(difference)) Split.Append("   ").AppendDifference(difference);
             if (SplitLabel is not null) SplitLabel.Color = double.IsNaN(difference) ? Color.White : difference <= 0 ? Ahead : Behind;
         }

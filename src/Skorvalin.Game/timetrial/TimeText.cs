@@ -29,7 +29,4 @@ public static class TimeText
         text.Append((int)(ms / 1000)).Append('.');
         return three ? text.Append((int)(ms % 1000), "000") : text.Append((int)(ms % 1000 / 10), "00");
     }
-
-    /// <summary>The run time of <paramref name="seconds"/> in whole milliseconds, never below 0.</summary>
-    public static long Milliseconds(double seconds) => seconds <= 0 ? 0 : (long)Math.Floor(seconds * 1000.0 + 1e-6);
 }

@@ -219,9 +219,8 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log, Splits);
     }
 
-    /// <summary>Whole milliseconds of a run time exactly as the result line prints it.</summary>
-    public static int MillisecondsOf(double seconds) =>
-        int.Parse(RunTimer.Format(seconds).Replace(".", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Whole milliseconds of a run time exactly as the result line prints it; a time past an int's reach (24 days) throws.</summary>
+    public static int MillisecondsOf(double seconds) => checked((int)RunTimer.Milliseconds(seconds));
 
     private void Sample(double seconds)
     {

@@ -25,7 +25,7 @@ public sealed class RunHudTests
         var car = g.Car.GetComponent<Skorvalin.Physics.Vehicles.CarController>()!;
         Assert.Equal(((int)MathF.Round(car.Speed * 3.6f)).ToString(), hud.Speed.ToString());
         Assert.True(car.Speed * 3.6f > 30f);
-        Assert.Equal(GhostTests.Clock(TimeText.Milliseconds(trial.Seconds)), hud.Time.ToString());
+        Assert.Equal(GhostTests.Clock(RunTimer.Milliseconds(trial.Seconds)), hud.Time.ToString());
         Assert.StartsWith("0:10.0", hud.Time.ToString());
         int percent = int.Parse(hud.Progress.ToString().Split(' ')[0]);
         Assert.InRange(percent, 15, 60);
