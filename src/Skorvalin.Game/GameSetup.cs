@@ -25,7 +25,7 @@ public static partial class GameSetup
         world.Services.Set(options);
         world.Services.Set(KeyBindings.FromStore(prefs));
         InstallGamepad(world, options.DataFolder);
-        world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, Frontend.OptionPrefs.VolumeMaster, Frontend.OptionPrefs.VolumeEffects, Frontend.OptionPrefs.VolumeMusic));
+        world.Services.Set(new Skorvalin.Engine.Audio.AudioMixer(prefs, PlayerSettings.VolumeMaster, PlayerSettings.VolumeEffects, PlayerSettings.VolumeMusic));
         world.Services.Set(TimeTrial.RecordBook.Open(options.DataFolder, log));
         world.Services.Set(new Content.Tracks.TrackChoice());
         world.Services.Set(new Editor.EditorSession { OpenFile = options.EditFile });

@@ -115,7 +115,7 @@ public sealed class GhostFrameBenchmark : IBenchmark
             for (int frame = -180; frame < WindowFrames && !run._iscameraswitch; frame++)
             {
                 bool show = frame % 2 == 0;
-                world.Prefs.WriteInt(PrefKeys.Ghost, show ? 1 : 0);
+                world.Prefs.WriteInt(PlayerSettings.Ghost.Key, show ? 1 : 0);
                 long start = Stopwatch.GetTimestamp();
                 loop.Step();
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

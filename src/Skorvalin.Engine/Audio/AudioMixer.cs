@@ -11,28 +11,27 @@ public enum AudioChannel
 }
 
 /// <summary>
-/// Turns the stored volume settings (integers 0..100 under the keys given at construction; an absent
-/// key is 100, values outside the range are clamped) into gains. The store is read at every call, so a
-/// slider that writes a key is heard from the next frame on; a level of 0 is silence.
+/// Turns the stored volume settings given at construction (percentages) into gains. The store is read
+/// at every call, so a slider that writes a key is heard from the next frame on; a level of 0 is silence.
 /// </summary>
 public sealed class AudioMixer
 {
     private readonly PreferenceStore _prefs;
-    private readonly string _masterKey;
-    private readonly string _effectsKey;
-    private readonly string _musicKey;
+    private readonly StoredSetting _master;
+    private readonly StoredSetting _effects;
+    private readonly StoredSetting _music;
 
-    public AudioMixer(PreferenceStore prefs, string masterKey, string effectsKey, string musicKey)
+    public AudioMixer(PreferenceStore prefs, StoredSetting master, StoredSetting effects, StoredSetting music)
     {
         _prefs = prefs;
-        _masterKey = masterKey;
-        _effectsKey = effectsKey;
-        _musicKey = musicKey;
+        _master = master;
+        _effects = effects;
+        _music = music;
     }
 
     /// <summary>The gain in [0, 1] for sound of <paramref name="channel"/>: master level times the channel's level.</summary>
     public float Gain(AudioChannel channel) =>
-        Level(_masterKey) * Level(channel == AudioChannel.Music ? _musicKey : _effectsKey);
+        Level(_master) * Level(channel == AudioChannel.Music ? _music : _effects);
 
-    private float Level(string key) => _prefs.HasKey(key) ? Math.Clamp(_prefs.ReadInt(key), 0, 100) / 100f : 1f;
+    private float Level(StoredSetting volume) => volume.Read(_prefs) / 100f;
 }

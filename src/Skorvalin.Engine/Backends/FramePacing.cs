@@ -19,6 +19,12 @@ public sealed class FramePacing
     /// <summary>The caps a player can choose, 0 meaning unlimited.</summary>
     public static readonly int[] CapChoices = { 30, 60, 120, 144, 300, 0 };
 
+    public static readonly StoredSetting Cap = StoredSetting.Choice(CapKey, CapChoices, 0,
+        "frames per second at most (0: unlimited); the menus run at most 60, or at the cap when it is lower", "the game's own (300 in a run)");
+
+    // The options screen shows 1 while none is stored; the loop then keeps the scene's own wish.
+    public static readonly StoredSetting VSync = StoredSetting.Switch(VSyncKey, 1, "wait for the display");
+
     private int _menus;
 
     /// <summary>True while at least one menu scene object that asked for the ceiling is alive.</summary>
@@ -36,8 +42,8 @@ public sealed class FramePacing
     {
         int fps = clock.TargetFrameRate > 0 ? clock.TargetFrameRate : 0;
         bool vsync = clock.VSyncCount > 0;
-        if (prefs.HasKey(CapKey) && IsCap(prefs.ReadInt(CapKey))) fps = prefs.ReadInt(CapKey);
-        if (prefs.HasKey(VSyncKey)) vsync = prefs.ReadInt(VSyncKey) != 0;
+        if (Cap.Stored(prefs) is int cap) fps = cap;
+        if (VSync.Stored(prefs) is int wait) vsync = wait != 0;
         if (InMenu) fps = fps == 0 ? MenuCeiling : Math.Min(fps, MenuCeiling);
         return (fps, vsync);
     }

@@ -27,6 +27,11 @@ public static class WindowPrefs
     public const int MinimumHeight = 180;
     public const int MaximumSide = 16384;
 
+    public static readonly StoredSetting FullScreen = StoredSetting.Switch(FullScreenKey, 0, "full screen (also written by F11)");
+    public static readonly StoredSetting Width = StoredSetting.Checked(WidthKey, MinimumWidth, MaximumSide, 1280,
+        "the window's width at the next start unless --windowed or --fullscreen is given (cut down to the screen where larger, the stored value kept)");
+    public static readonly StoredSetting Height = StoredSetting.Checked(HeightKey, MinimumHeight, MaximumSide, 720, "the window's height, as its width");
+
     /// <summary>The window sizes an options screen offers.</summary>
     public static readonly (int Width, int Height)[] SizeChoices =
     {
@@ -36,12 +41,8 @@ public static class WindowPrefs
     /// <summary>The stored size, or null when none is stored or it is not a usable size.</summary>
     public static (int Width, int Height)? StoredSize(PreferenceStore prefs)
     {
-        if (!prefs.HasKey(WidthKey) || !prefs.HasKey(HeightKey)) return null;
-        int w = prefs.ReadInt(WidthKey), h = prefs.ReadInt(HeightKey);
-        if (w < MinimumWidth || h < MinimumHeight || w > MaximumSide || h > MaximumSide) return null;
-        return (w, h);
+        return Width.Stored(prefs) is int w && Height.Stored(prefs) is int h ? (w, h) : null;
     }
 
-    public static bool? StoredFullScreen(PreferenceStore prefs) =>
-        prefs.HasKey(FullScreenKey) ? prefs.ReadInt(FullScreenKey) != 0 : null;
+    public static bool? StoredFullScreen(PreferenceStore prefs) => FullScreen.Stored(prefs) is int on ? on != 0 : null;
 }

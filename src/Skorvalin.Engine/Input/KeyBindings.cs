@@ -29,8 +29,10 @@ public sealed class KeyBindings
 {
     public static readonly int ActionCount = Enum.GetValues<PlayerAction>().Length;
 
-    private static readonly string[] PrefKeys = Enum.GetValues<PlayerAction>()
-        .Select(a => "key_" + a.ToString().ToLowerInvariant()).ToArray();
+    private static readonly StoredSetting[] Settings = Enum.GetValues<PlayerAction>()
+        .Select(a => StoredSetting.Checked("key_" + a.ToString().ToLowerInvariant(), (int)Key.None + 1, (int)Key.Count - 1, (int)Default(a),
+            $"the key's number for {ActionWords(a)} (absent: {Default(a)}{(Alternate(a) != Key.None ? "; " + Alternate(a) + " always does it too" : "")})"))
+        .ToArray();
 
     private readonly Key[] _keys = new Key[ActionCount];
 
@@ -45,9 +47,7 @@ public sealed class KeyBindings
         var bindings = new KeyBindings();
         for (int i = 0; i < ActionCount; i++)
         {
-            if (!prefs.HasKey(PrefKeys[i])) continue;
-            int stored = prefs.ReadInt(PrefKeys[i]);
-            if (IsBindable((Key)stored)) bindings._keys[i] = (Key)stored;
+            if (Settings[i].Stored(prefs) is int stored) bindings._keys[i] = (Key)stored;
         }
         return bindings;
     }
@@ -55,7 +55,18 @@ public sealed class KeyBindings
     public Key this[PlayerAction action] => _keys[(int)action];
 
     /// <summary>The preference key that holds the binding of <paramref name="action"/>.</summary>
-    public static string PrefKey(PlayerAction action) => PrefKeys[(int)action];
+    public static string PrefKey(PlayerAction action) => Settings[(int)action].Key;
+
+    /// <summary>The stored setting of <paramref name="action"/>'s key.</summary>
+    public static StoredSetting Setting(PlayerAction action) => Settings[(int)action];
+
+    /// <summary>An action as the table of settings names it ("steer left").</summary>
+    public static string ActionWords(PlayerAction action) => action switch
+    {
+        PlayerAction.SteerLeft => "steer left",
+        PlayerAction.SteerRight => "steer right",
+        _ => action.ToString().ToLowerInvariant(),
+    };
 
     public static Key Default(PlayerAction action) => action switch
     {

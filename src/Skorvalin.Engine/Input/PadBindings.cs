@@ -40,8 +40,15 @@ public sealed class PadBindings
     public const int MaxDeadZone = 50;
     public const int PadSlots = 4;
 
-    private static readonly string[] PrefKeys = Enum.GetValues<PlayerAction>()
-        .Select(a => "pad_" + a.ToString().ToLowerInvariant()).ToArray();
+    private static readonly StoredSetting[] Settings = Enum.GetValues<PlayerAction>()
+        .Select(a => StoredSetting.Checked("pad_" + a.ToString().ToLowerInvariant(), -1, (int)GamepadButton.Count - 1, Default(a),
+            $"the pad button's number for {KeyBindings.ActionWords(a)}, -1 none (absent: {(Default(a) < 0 ? "none" : ((GamepadButton)Default(a)).ToString())})"))
+        .ToArray();
+
+    public static readonly StoredSetting DeadZoneSetting = StoredSetting.Checked(DeadZoneKey, 0, MaxDeadZone, DefaultDeadZone,
+        "the left stick's dead zone in percent: travel inside it steers not at all, the rest is stretched to full lock");
+
+    public static readonly StoredSetting PadIndexSetting = StoredSetting.Checked(PadIndexKey, 0, PadSlots - 1, 0, "which connected pad plays");
 
     private readonly int[] _buttons = new int[KeyBindings.ActionCount];
 
@@ -66,20 +73,15 @@ public sealed class PadBindings
     /// <summary>Reads every setting again; a stored number out of its range leaves the default.</summary>
     public void Reload(PreferenceStore prefs)
     {
-        for (int i = 0; i < _buttons.Length; i++)
-        {
-            _buttons[i] = Default((PlayerAction)i);
-            if (!prefs.HasKey(PrefKeys[i])) continue;
-            int stored = prefs.ReadInt(PrefKeys[i]);
-            if (stored >= -1 && stored < (int)GamepadButton.Count) _buttons[i] = stored;
-        }
-        int zone = prefs.HasKey(DeadZoneKey) ? prefs.ReadInt(DeadZoneKey) : DefaultDeadZone;
-        DeadZone = (zone is >= 0 and <= MaxDeadZone ? zone : DefaultDeadZone) / 100f;
-        int pad = prefs.HasKey(PadIndexKey) ? prefs.ReadInt(PadIndexKey) : 0;
-        PadIndex = pad is >= 0 and < PadSlots ? pad : 0;
+        for (int i = 0; i < _buttons.Length; i++) _buttons[i] = Settings[i].Read(prefs);
+        DeadZone = DeadZoneSetting.Read(prefs) / 100f;
+        PadIndex = PadIndexSetting.Read(prefs);
     }
 
-    public static string PrefKey(PlayerAction action) => PrefKeys[(int)action];
+    public static string PrefKey(PlayerAction action) => Settings[(int)action].Key;
+
+    /// <summary>The stored setting of <paramref name="action"/>'s pad button.</summary>
+    public static StoredSetting Setting(PlayerAction action) => Settings[(int)action];
 
     /// <summary>The pad button of <paramref name="action"/>, or null for none.</summary>
     public GamepadButton? this[PlayerAction action] => _buttons[(int)action] < 0 ? null : (GamepadButton)_buttons[(int)action];

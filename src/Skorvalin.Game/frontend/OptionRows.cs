@@ -2,11 +2,13 @@
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Storage;
 
 namespace Skorvalin.Game.Frontend;
 
 /// <summary>
-/// A row that holds one stored integer. Left and Right (while focused) step it through
+/// A row that holds one stored setting, shown as the game reads it (a value out of its range as the
+/// reader takes it). Left and Right (while focused) step it through
 /// <see cref="Values"/>, a press steps it onward and wraps; each change is written and saved at once and
 /// then handed to <see cref="Changed"/> (which applies it live). A row with <see cref="Live"/> (the window's
 /// rows) shows the state in effect, which F11 or the command line may have set apart from what is stored,
@@ -15,14 +17,11 @@ namespace Skorvalin.Game.Frontend;
 public sealed class OptionRow : Component, IFocusAdjust, IFrameStep
 {
     public string Caption = "";
-    public string Key = "";
+    public StoredSetting Setting = null!;
     public int[] Values = Array.Empty<int>();
-    public int Absent;
     public Func<int, string> Show = v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public Action<int>? Changed;
 
-    /// <summary>Shown while nothing is stored, where the game's own choice is not one of the values (the frame cap).</summary>
-    public string? AbsentText;
     public InterfaceText Label = null!;
 
     /// <summary>The value in effect now when it can be asked (the window as it is), else null: the stored value holds.</summary>
@@ -31,7 +30,7 @@ public sealed class OptionRow : Component, IFocusAdjust, IFrameStep
     private (int? Live, Vector2 Screen) _shown;
 
     /// <summary>The value in effect, else the stored value, else the one that applies when none is stored.</summary>
-    public int Value => Live?.Invoke() ?? (Prefs.HasKey(Key) ? Prefs.ReadInt(Key) : Absent);
+    public int Value => Live?.Invoke() ?? Setting.Read(Prefs);
 
     public void Adjust(int step) => Set(Step(step, wrap: false));
 
@@ -41,7 +40,7 @@ public sealed class OptionRow : Component, IFocusAdjust, IFrameStep
     {
         int? live = Live?.Invoke();
         _shown = (live, World.ScreenSize);
-        Label.Text = Caption + ":  " + (live is null && AbsentText is not null && !Prefs.HasKey(Key) ? AbsentText : Show(Value));
+        Label.Text = Caption + ":  " + (live is null && Setting.AbsentText is { } absent && Setting.Stored(Prefs) is null ? absent : Show(Value));
     }
 
     public void OnFrame()
@@ -72,7 +71,7 @@ public sealed class OptionRow : Component, IFocusAdjust, IFrameStep
     private void Set(int value)
     {
         if (value == Value) return;
-        Prefs.WriteInt(Key, value);
+        Prefs.WriteInt(Setting.Key, value);
         Prefs.Save();
         Changed?.Invoke(value);
         Refresh();

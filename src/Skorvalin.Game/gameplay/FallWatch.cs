@@ -3,6 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Mathematics;
+using Skorvalin.Game.State;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
@@ -13,15 +14,12 @@ namespace Skorvalin.Game.Gameplay;
 /// whether the car is falling: off the ground, going down, more than <see cref="FallDepth"/> below where
 /// its wheels last stood, with no road under it and none ahead along its flight (a jump's car is flying
 /// toward its landing). <see cref="CanRecover"/> adds that a respawn would bring it
-/// back: a respawn point is recorded, respawns are left and the run is still open. With the preference
-/// <see cref="Preference"/> at 1 (off by default) it presses the RESPAWN button once as the fall starts,
+/// back: a respawn point is recorded, respawns are left and the run is still open. With the setting
+/// <see cref="PlayerSettings.RespawnOnFall"/> on (off by default) it presses the RESPAWN button once as the fall starts,
 /// as a player would, so the button's own rules hold (the count, a pause covering it).
 /// </summary>
 public sealed class FallWatch : Component, ISceneStart, IFrameStep
 {
-    /// <summary>"respawn on a fall": 1 respawns the car by itself when it falls; absent or 0 leaves it to the player.</summary>
-    public const string Preference = "respawn_on_fall";
-
     /// <summary>How far below the last ground (m) the car must be to count as falling.</summary>
     public float FallDepth = 3f;
 
@@ -56,7 +54,7 @@ public sealed class FallWatch : Component, ISceneStart, IFrameStep
         IsFalling = Falling();
         bool started = IsFalling && !_wasFalling;
         _wasFalling = IsFalling;
-        if (started && CanRecover && Prefs.ReadInt(Preference) == 1 && RespawnButton is not null && RespawnButton.Press())
+        if (started && CanRecover && PlayerSettings.RespawnOnFall.IsOn(Prefs) && RespawnButton is not null && RespawnButton.Press())
         {
             AutoRespawns++;
             IsFalling = false;

@@ -101,8 +101,8 @@ public static partial class GameplayScene
         }
 
         var driveCamera = world.CreateObject("DriveCamera");
-        driveCamera.AddComponent(new CameraView { FieldOfView = 62f, Far = 2500f });
-        driveCamera.AddComponent<DrivingCamera>();
+        driveCamera.AddComponent(new CameraView { FieldOfView = PlayerSettings.CameraFov.Absent, Far = 2500f });
+        driveCamera.AddComponent(new DrivingCamera { DistanceSetting = PlayerSettings.CameraDistance, FieldOfViewSetting = PlayerSettings.CameraFov });
         driveCamera.Transform.Position = playing.StartPosition + new Vector3(0, 3, -8);
         run._DriveCamera = driveCamera;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Input;
+using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Frontend;
 
 namespace Skorvalin.Game.Scenes;
@@ -32,21 +33,23 @@ internal static class OptionsPadPage
             return name is null ? number + " (not connected)" : number + ": " + (name.Length > 16 ? name[..15] + "…" : name);
         }
 
-        var rows = new List<(string Caption, string Key, int[] Values, int Absent, Func<int, string> Show)>
+        var padIndex = PadBindings.PadIndexSetting;
+        var deadZone = PadBindings.DeadZoneSetting;
+        var rows = new List<(string Caption, StoredSetting Setting, int[] Values, Func<int, string> Show)>
         {
-            ("Pad", PadBindings.PadIndexKey, Enumerable.Range(0, PadBindings.PadSlots).ToArray(), 0, ShowPad),
-            ("Dead zone", PadBindings.DeadZoneKey, Enumerable.Range(0, PadBindings.MaxDeadZone / 5 + 1).Select(i => i * 5).ToArray(), PadBindings.DefaultDeadZone,
+            ("Pad", padIndex, Enumerable.Range(padIndex.Min, padIndex.Max - padIndex.Min + 1).ToArray(), ShowPad),
+            ("Dead zone", deadZone, Enumerable.Range(0, (deadZone.Max - deadZone.Min) / 5 + 1).Select(i => deadZone.Min + i * 5).ToArray(),
                 v => v.ToString(CultureInfo.InvariantCulture) + " %"),
         };
-        var buttons = Enumerable.Range(-1, (int)GamepadButton.Count + 1).ToArray();
         foreach (var action in ButtonRows)
         {
-            rows.Add((action.ToString(), PadBindings.PrefKey(action), buttons, PadBindings.Default(action), ButtonName));
+            var button = PadBindings.Setting(action);
+            rows.Add((action.ToString(), button, Enumerable.Range(button.Min, button.Max - button.Min + 1).ToArray(), ButtonName));
         }
         for (int i = 0; i < rows.Count; i++)
         {
-            var (caption, key, values, absent, show) = rows[i];
-            OptionsScreen.Row(world, ui, page, i % 5, i < 5 ? -180f : 180f, 340f, caption, key, values, absent, show, Apply);
+            var (caption, setting, values, show) = rows[i];
+            OptionsScreen.Row(world, ui, page, i % 5, i < 5 ? -180f : 180f, 340f, caption, setting, values, show, Apply);
         }
     }
 

@@ -6,7 +6,9 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Scenes;
 
@@ -56,14 +58,14 @@ public static class OptionsScreen
             }, 26, MenuLayout.Down(100, (t - (tabs.Length - 1) / 2f) * (tabs.Length > 3 ? 172f : 230f)));
         }
 
-        var master = Row(world, ui, pages[0], 0, 0f, 600f, "Master volume", OptionPrefs.VolumeMaster, Percent(), 100, Volume);
-        Row(world, ui, pages[0], 1, 0f, 600f, "Effects volume", OptionPrefs.VolumeEffects, Percent(), 100, Volume);
-        Row(world, ui, pages[0], 2, 0f, 600f, "Music volume", OptionPrefs.VolumeMusic, Percent(), 100, Volume);
+        var master = Row(world, ui, pages[0], 0, 0f, 600f, "Master volume", PlayerSettings.VolumeMaster, Steps(PlayerSettings.VolumeMaster, 10), Volume);
+        Row(world, ui, pages[0], 1, 0f, 600f, "Effects volume", PlayerSettings.VolumeEffects, Steps(PlayerSettings.VolumeEffects, 10), Volume);
+        Row(world, ui, pages[0], 2, 0f, 600f, "Music volume", PlayerSettings.VolumeMusic, Steps(PlayerSettings.VolumeMusic, 10), Volume);
 
         // The window's rows show the window as it is (F11, --windowed and a dragged edge change it too);
         // without a window they show what is stored for the next start.
         var window = () => world.Services.Find<IWindowControl>();
-        Row(world, ui, pages[1], 0, 0f, 600f, "Display", WindowPrefs.FullScreenKey, new[] { 0, 1 }, 0, v => v != 0 ? "full screen" : "window",
+        Row(world, ui, pages[1], 0, 0f, 600f, "Display", WindowPrefs.FullScreen, OnOff, v => v != 0 ? "full screen" : "window",
             v => window()?.SetFullScreen(v != 0)).Live = () => window() is { } w ? (w.IsFullScreen ? 1 : 0) : null;
         var widths = WindowPrefs.SizeChoices.Select(c => c.Width).ToArray();
         // In full screen the row shows the size the window takes when it leaves full screen: the last one
@@ -74,7 +76,7 @@ public static class OptionsScreen
             if (window() is { IsFullScreen: false }) windowed = ((int)world.ScreenSize.X, (int)world.ScreenSize.Y);
             return windowed?.Width;
         }
-        Row(world, ui, pages[1], 1, 0f, 600f, "Window size", WindowPrefs.WidthKey, widths, 1280,
+        Row(world, ui, pages[1], 1, 0f, 600f, "Window size", WindowPrefs.Width, widths,
             w => windowed is { } size && size.Width == w ? SizeText(size.Width, size.Height) : SizeText(w, HeightOf(w)),
             w =>
             {
@@ -85,13 +87,12 @@ public static class OptionsScreen
                 windowed = (w, h);
                 window()!.SetWindowSize(w, h);
             }).Live = () => window() is null ? null : WindowedWidth();
-        Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.CapKey, FramePacing.CapChoices, 0, v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second")
-            .AbsentText = "the game's own (300 in a run)";
-        Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSyncKey, new[] { 0, 1 }, 1, v => v != 0 ? "on" : "off");
-        Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", OptionPrefs.CameraDistance, Range(50, 200, 10), 100, v => v.ToString(CultureInfo.InvariantCulture) + " %");
-        Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", OptionPrefs.CameraFov, Range(50, 100, 2), OptionPrefs.DefaultFov, v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
+        Row(world, ui, pages[1], 2, 0f, 600f, "Frame cap", FramePacing.Cap, FramePacing.Cap.Choices.ToArray(), v => v == 0 ? "unlimited" : v.ToString(CultureInfo.InvariantCulture) + " per second");
+        Row(world, ui, pages[1], 3, 0f, 600f, "Vsync", FramePacing.VSync, OnOff, v => v != 0 ? "on" : "off");
+        Row(world, ui, pages[1], 4, 0f, 600f, "Camera distance", PlayerSettings.CameraDistance, Steps(PlayerSettings.CameraDistance, 10), v => v.ToString(CultureInfo.InvariantCulture) + " %");
+        Row(world, ui, pages[1], 5, 0f, 600f, "Field of view", PlayerSettings.CameraFov, Steps(PlayerSettings.CameraFov, 2), v => v.ToString(CultureInfo.InvariantCulture) + " degrees");
         // A run's own choice, kept with the camera's: the controls page is full.
-        Row(world, ui, pages[1], 6, 0f, 600f, "Respawn on a fall", Gameplay.FallWatch.Preference, new[] { 0, 1 }, 0, v => v != 0 ? "on" : "off");
+        Row(world, ui, pages[1], 6, 0f, 600f, "Respawn on a fall", PlayerSettings.RespawnOnFall, OnOff, v => v != 0 ? "on" : "off");
 
         var keys = panel.AddComponent(new OptionsKeys());
         for (int a = 0; a < KeyBindings.ActionCount; a++)
@@ -117,17 +118,16 @@ public static class OptionsScreen
         return panel;
     }
 
-    internal static OptionRow Row(World world, MenuWidgets ui, SceneObject page, int index, float x, float width, string caption, string key, int[] values, int absent,
+    internal static OptionRow Row(World world, MenuWidgets ui, SceneObject page, int index, float x, float width, string caption, StoredSetting setting, int[] values,
         Func<int, string> show, Action<int>? changed = null)
     {
         OptionRow? row = null;
-        var button = ui.Button(key, page, caption, Top, new Vector2(width, 48), MenuColors.Neutral, () => row!.Press(), 24, MenuLayout.Down(FirstRow + index * RowStep, x));
+        var button = ui.Button(setting.Key, page, caption, Top, new Vector2(width, 48), MenuColors.Neutral, () => row!.Press(), 24, MenuLayout.Down(FirstRow + index * RowStep, x));
         row = button.Owner.AddComponent(new OptionRow
         {
             Caption = caption,
-            Key = key,
+            Setting = setting,
             Values = values,
-            Absent = absent,
             Show = show,
             Changed = changed,
             Label = button.Owner.GetComponentInChildren<InterfaceText>()!,
@@ -143,9 +143,11 @@ public static class OptionsScreen
         for (int i = 0; i < obj.ChildCount; i++) RefreshRows(obj.GetChild(i));
     }
 
-    private static int[] Percent() => Range(0, 100, 10);
+    private static readonly int[] OnOff = [0, 1];
 
-    private static int[] Range(int from, int to, int step) => Enumerable.Range(0, (to - from) / step + 1).Select(i => from + i * step).ToArray();
+    /// <summary>The values a row offers: the setting's range in steps of <paramref name="step"/>.</summary>
+    private static int[] Steps(StoredSetting setting, int step) =>
+        Enumerable.Range(0, (setting.Max - setting.Min) / step + 1).Select(i => setting.Min + i * step).ToArray();
 
     private static string Volume(int v) => v.ToString(CultureInfo.InvariantCulture) + " %";
 

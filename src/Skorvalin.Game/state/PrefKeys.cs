@@ -1,4 +1,4 @@
-// Every key of the preference store, in one place.
+// The keys of the preference store that hold progress and the consent; the player's settings are PlayerSettings.
 namespace Skorvalin.Game.State;
 
 /// <summary>
@@ -18,8 +18,6 @@ public static class PrefKeys
     public const string CarToEnable = "CarToEnable";
     public const string WingsOpen = "wingsopen";
     public const string GetReward = "GetReward";
-    /// <summary>The ghost of the best run shows in a run: 1 or absent shows it, 0 hides it (G switches).</summary>
-    public const string Ghost = "ghost";
 
     /// <summary>
     /// Whether the player gave consent: "declined" holds a whole number other than 1. No answer yet (a

@@ -51,10 +51,10 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
     public bool Shown => _model is not null && _model.ActiveSelf;
 
     /// <summary>True unless the player switched the ghost off; on when the key was never written.</summary>
-    public static bool IsWanted(PreferenceStore prefs) => !prefs.HasKey(PrefKeys.Ghost) || prefs.ReadInt(PrefKeys.Ghost) != 0;
+    public static bool IsWanted(PreferenceStore prefs) => PlayerSettings.Ghost.IsOn(prefs);
 
     /// <summary>Switches the ghost off or on for this and later runs (saved with the store's next save).</summary>
-    public static void ToggleWanted(PreferenceStore prefs) => prefs.WriteInt(PrefKeys.Ghost, IsWanted(prefs) ? 0 : 1);
+    public static void ToggleWanted(PreferenceStore prefs) => prefs.WriteInt(PlayerSettings.Ghost.Key, IsWanted(prefs) ? 0 : 1);
 
     /// <summary>How see-through the ghost is drawn now, 0 to <see cref="Opacity"/>.</summary>
     public float CurrentOpacity => _opacity;

@@ -4,6 +4,7 @@ using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Platform;
+using Skorvalin.Game.State;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.TimeTrial;
@@ -27,9 +28,6 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     /// <summary>The run's driving camera, whose view the camera key cycles.</summary>
     public DrivingCamera? Camera;
 
-    /// <summary>The view the camera key chose last (0 chase near, 1 chase far, 2 bonnet), kept for later runs.</summary>
-    public const string CameraViewPreference = "camera_view";
-
     private GameManager _run = null!;
     private KeyBindings _keys = null!;
 
@@ -37,7 +35,7 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     {
         _run = GameManager.instance!;
         _keys = World.Services.Get<KeyBindings>();
-        int view = World.Prefs.ReadInt(CameraViewPreference);
+        int view = PlayerSettings.CameraView.Read(World.Prefs);
         if (Camera is not null && Enum.IsDefined((DrivingCameraMode)view)) Camera.Mode = (DrivingCameraMode)view;
     }
 
@@ -53,7 +51,7 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
         if (_keys.WentDown(input, PlayerAction.Camera) && Camera is not null)
         {
             Camera.CycleMode();
-            World.Prefs.WriteInt(CameraViewPreference, (int)Camera.Mode);
+            World.Prefs.WriteInt(PlayerSettings.CameraView.Key, (int)Camera.Mode);
         }
         if (_keys.WentDown(input, PlayerAction.Ghost)) ToggleGhost();
         if (input.WentDown(Key.Enter))

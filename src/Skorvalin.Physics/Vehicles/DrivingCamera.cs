@@ -3,6 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Engine.Storage;
 
 namespace Skorvalin.Physics.Vehicles;
 
@@ -22,16 +23,19 @@ public enum DrivingCameraMode
 /// place and the camera stops short of whatever solid piece is in the way. Nor does a drawn-only piece
 /// of the world's <see cref="SightBlockers"/> (a gate's banner or pillars) come between: the camera
 /// dips under it, or comes in front of it where it cannot. On the bonnet it rides with the car, looking ahead.
-/// <para>The player's preferences are read every frame (so a change in the options shows at once):
-/// "camera_distance" scales the chase distance and height (percent, 50 to 200, absent 100) and
-/// "camera_fov" sets the vertical field of view of the camera's view (degrees, 50 to 100; absent keeps
-/// the view's own). Runs after the frame's updates (so it sees the car where the physics left it);
+/// <para>The player's settings handed down by the scene's builder are read every frame (so a change in
+/// the options shows at once): <see cref="DistanceSetting"/> scales the chase distance and height
+/// (percent) and <see cref="FieldOfViewSetting"/> sets the vertical field of view of the camera's view
+/// (degrees; while none is stored the view keeps its own). Runs after the frame's updates (so it sees the car where the physics left it);
 /// a new car, a new mode, or the start of the scene snaps the camera to its place.</para>
 /// </summary>
 public sealed class DrivingCamera : Component, IAfterFrameStep
 {
-    public const string DistancePreference = "camera_distance";
-    public const string FieldOfViewPreference = "camera_fov";
+    /// <summary>The player's chase distance in percent; null: the distances as they are.</summary>
+    public StoredSetting? DistanceSetting;
+
+    /// <summary>The player's field of view in degrees; null: the view's own.</summary>
+    public StoredSetting? FieldOfViewSetting;
 
     private SceneObject? _followedCar;
     private DrivingCameraMode _mode;
@@ -131,9 +135,7 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
 
     private float DistanceScale()
     {
-        var prefs = World.Prefs;
-        if (!prefs.HasKey(DistancePreference)) return 1f;
-        return Math.Clamp(prefs.ReadInt(DistancePreference), 50, 200) / 100f;
+        return DistanceSetting is null ? 1f : DistanceSetting.Read(World.Prefs) / 100f;
     }
 
     private void ApplyFieldOfView()
@@ -141,8 +143,7 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
         _view ??= GetComponent<CameraView>();
         if (_view is null) return;
         if (float.IsNaN(_defaultFieldOfView)) _defaultFieldOfView = _view.FieldOfView;
-        var prefs = World.Prefs;
-        _view.FieldOfView = prefs.HasKey(FieldOfViewPreference) ? Math.Clamp(prefs.ReadInt(FieldOfViewPreference), 50, 100) : _defaultFieldOfView;
+        _view.FieldOfView = FieldOfViewSetting?.Stored(World.Prefs) ?? _defaultFieldOfView;
     }
 
     /// <summary>Moves the camera in front of any solid piece between the car and it.</summary>

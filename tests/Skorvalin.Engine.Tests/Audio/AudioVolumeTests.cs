@@ -9,6 +9,8 @@ public sealed class AudioVolumeTests
 {
     private const string Master = "volume_master", Effects = "volume_effects", Music = "volume_music";
 
+    private static StoredSetting Volume(string key) => StoredSetting.Clamped(key, 0, 100, 100, "a volume");
+
     [Theory]
     [InlineData(null, null, null, 1f, 1f)]
     [InlineData(50, null, null, 0.5f, 0.5f)]
@@ -23,7 +25,7 @@ public sealed class AudioVolumeTests
         if (master is { } m) prefs.WriteInt(Master, m);
         if (effects is { } e) prefs.WriteInt(Effects, e);
         if (music is { } u) prefs.WriteInt(Music, u);
-        var mixer = new AudioMixer(prefs, Master, Effects, Music);
+        var mixer = new AudioMixer(prefs, Volume(Master), Volume(Effects), Volume(Music));
         Assert.Equal(effectsGain, mixer.Gain(AudioChannel.Effects), 4);
         Assert.Equal(musicGain, mixer.Gain(AudioChannel.Music), 4);
     }
@@ -34,7 +36,7 @@ public sealed class AudioVolumeTests
         var world = new World(log: new DebugLog(output: null));
         var output = new RecordingOutput();
         world.Services.Set<IAudioOutput>(output);
-        world.Services.Set(new AudioMixer(world.Prefs, Master, Effects, Music));
+        world.Services.Set(new AudioMixer(world.Prefs, Volume(Master), Volume(Effects), Volume(Music)));
         var effects = world.CreateObject("effects").AddComponent(new AudioSource { Volume = 0.8f });
         var music = world.CreateObject("music").AddComponent(new AudioSource { Volume = 0.5f, Channel = AudioChannel.Music });
         var clip = new AudioClip("tick", 8000, [0.5f]);

@@ -5,6 +5,7 @@ using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Scenes;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Tests.Frontend;
 
@@ -63,22 +64,22 @@ public sealed class OptionsTests
     public void Volumes_step_by_ten_within_0_to_100_by_the_arrows_and_are_saved_under_their_keys()
     {
         using var f = OpenOptions();
-        Assert.Equal(OptionPrefs.VolumeMaster, Focused(f));
-        Assert.False(f.Prefs.HasKey(OptionPrefs.VolumeMaster));
+        Assert.Equal(PlayerSettings.VolumeMaster.Key, Focused(f));
+        Assert.False(f.Prefs.HasKey(PlayerSettings.VolumeMaster.Key));
         f.Tap(Key.Right);
-        Assert.False(f.Prefs.HasKey(OptionPrefs.VolumeMaster));
+        Assert.False(f.Prefs.HasKey(PlayerSettings.VolumeMaster.Key));
         f.Tap(Key.Left);
         f.Tap(Key.Left);
-        Assert.Equal(80, f.Prefs.ReadInt(OptionPrefs.VolumeMaster));
-        Assert.Equal(80, Saved(f, OptionPrefs.VolumeMaster));
+        Assert.Equal(80, f.Prefs.ReadInt(PlayerSettings.VolumeMaster.Key));
+        Assert.Equal(80, Saved(f, PlayerSettings.VolumeMaster.Key));
         f.Tap(Key.Down);
-        Assert.Equal(OptionPrefs.VolumeEffects, Focused(f));
+        Assert.Equal(PlayerSettings.VolumeEffects.Key, Focused(f));
         for (int k = 0; k < 12; k++) f.Tap(Key.Left);
-        Assert.Equal(0, f.Prefs.ReadInt(OptionPrefs.VolumeEffects));
+        Assert.Equal(0, f.Prefs.ReadInt(PlayerSettings.VolumeEffects.Key));
         f.Tap(Key.Down);
         f.Tap(Key.Enter);   // a press steps on and wraps: 100 becomes 0
-        Assert.Equal(0, f.Prefs.ReadInt(OptionPrefs.VolumeMusic));
-        Assert.Equal("Music volume:  0 %", f.Get(OptionPrefs.VolumeMusic).GetComponentInChildren<InterfaceText>()!.Text);
+        Assert.Equal(0, f.Prefs.ReadInt(PlayerSettings.VolumeMusic.Key));
+        Assert.Equal("Music volume:  0 %", f.Get(PlayerSettings.VolumeMusic.Key).GetComponentInChildren<InterfaceText>()!.Text);
         // The sound and music switches stay, with their own keys.
         f.Tap(Key.Escape);
         Assert.True(f.Shown("Settingpanel"));
@@ -152,10 +153,10 @@ public sealed class OptionsTests
         Assert.Equal(0, Saved(f, FramePacing.VSyncKey));
         Assert.False(pacing.Resolve(f.World.Clock, f.Prefs).VSync);
 
-        f.Get(OptionPrefs.CameraDistance).GetComponent<OptionRow>()!.Adjust(-1);
-        f.Get(OptionPrefs.CameraFov).GetComponent<OptionRow>()!.Adjust(1);
-        Assert.Equal(90, Saved(f, OptionPrefs.CameraDistance));
-        Assert.Equal(OptionPrefs.DefaultFov + 2, Saved(f, OptionPrefs.CameraFov));
+        f.Get(PlayerSettings.CameraDistance.Key).GetComponent<OptionRow>()!.Adjust(-1);
+        f.Get(PlayerSettings.CameraFov.Key).GetComponent<OptionRow>()!.Adjust(1);
+        Assert.Equal(90, Saved(f, PlayerSettings.CameraDistance.Key));
+        Assert.Equal(PlayerSettings.CameraFov.Absent + 2, Saved(f, PlayerSettings.CameraFov.Key));
     }
 
     [Fact]

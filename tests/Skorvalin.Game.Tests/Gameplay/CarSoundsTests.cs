@@ -160,11 +160,11 @@ public sealed class CarSoundsTests
         var sounds = g.Car.GetComponent<CarSounds>()!;
         var music = g.Run._MusicObject;
         Assert.True(music.EffectiveVolume > 0.5f && sounds.Engine.EffectiveVolume > 0.3f);
-        g.World.Prefs.WriteInt(Skorvalin.Game.Frontend.OptionPrefs.VolumeMusic, 0);
+        g.World.Prefs.WriteInt(Skorvalin.Game.State.PlayerSettings.VolumeMusic.Key, 0);
         Assert.Equal(0f, music.EffectiveVolume);
         Assert.True(sounds.Engine.EffectiveVolume > 0.3f);
-        g.World.Prefs.WriteInt(Skorvalin.Game.Frontend.OptionPrefs.VolumeMusic, 100);
-        g.World.Prefs.WriteInt(Skorvalin.Game.Frontend.OptionPrefs.VolumeMaster, 0);
+        g.World.Prefs.WriteInt(Skorvalin.Game.State.PlayerSettings.VolumeMusic.Key, 100);
+        g.World.Prefs.WriteInt(Skorvalin.Game.State.PlayerSettings.VolumeMaster.Key, 0);
         Assert.Equal((0f, 0f, 0f), (music.EffectiveVolume, sounds.Engine.EffectiveVolume, g.Run._SoundObject.EffectiveVolume));
     }
 

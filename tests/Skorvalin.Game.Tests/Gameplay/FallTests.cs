@@ -4,6 +4,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.Gameplay;
@@ -86,7 +87,7 @@ public sealed class FallTests
             Assert.Equal(0, GameManager._Respawncounter);
         }
 
-        var (g, watch, prompt) = DropOffTheTrack(checkpoint: true, before: run => run.World.Prefs.WriteInt(FallWatch.Preference, 1));
+        var (g, watch, prompt) = DropOffTheTrack(checkpoint: true, before: run => run.World.Prefs.WriteInt(PlayerSettings.RespawnOnFall.Key, 1));
         using (g)
         {
             var checkpoint = g.Run._Respawntrigger!.Transform.Position;
@@ -107,10 +108,10 @@ public sealed class FallTests
         f.Press("setting");
         f.Press("options");
         f.Step();
-        var row = f.Get(FallWatch.Preference).GetComponent<Skorvalin.Game.Frontend.OptionRow>()!;
+        var row = f.Get(PlayerSettings.RespawnOnFall.Key).GetComponent<Skorvalin.Game.Frontend.OptionRow>()!;
         Assert.Equal("Respawn on a fall:  off", row.Label.Text);
         row.Press();
-        Assert.Equal(1, f.Prefs.ReadInt(FallWatch.Preference));
+        Assert.Equal(1, f.Prefs.ReadInt(PlayerSettings.RespawnOnFall.Key));
         Assert.Equal("Respawn on a fall:  on", row.Label.Text);
     }
 

@@ -77,7 +77,7 @@ public sealed class PanelFocusTests
         for (int k = 0; k < 4; k++) Tap(g, Key.Down);
         Tap(g, Key.Enter);
         Assert.True(g.World.FindAnywhere(OptionsScreen.PanelName)!.ActiveInHierarchy);
-        Assert.Equal(OptionPrefs.VolumeMaster, Focused(g));
+        Assert.Equal(PlayerSettings.VolumeMaster.Key, Focused(g));
         Tap(g, Key.Escape);
         Assert.False(g.World.FindAnywhere(OptionsScreen.PanelName)!.ActiveInHierarchy);
         Assert.True(g.Run._Pausepanel.ActiveSelf);

@@ -239,10 +239,10 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
         Assert.False(ghost.Shown);
         g.Seconds(4);
         Assert.True(ghost.Shown);
-        g.World.Prefs.WriteInt(PrefKeys.Ghost, 0);
+        g.World.Prefs.WriteInt(PlayerSettings.Ghost.Key, 0);
         g.Step();
         Assert.False(ghost.Shown);
-        g.World.Prefs.WriteInt(PrefKeys.Ghost, 1);
+        g.World.Prefs.WriteInt(PlayerSettings.Ghost.Key, 1);
         g.Step();
         Assert.True(ghost.Shown);
     }

@@ -74,11 +74,11 @@ public sealed class RunKeysTests
         using var g = new GameplayRun();
         Assert.True(GhostCar.IsWanted(g.World.Prefs));
         Tap(g, Key.G);
-        Assert.Equal(0, g.World.Prefs.ReadInt(PrefKeys.Ghost));
+        Assert.Equal(0, g.World.Prefs.ReadInt(PlayerSettings.Ghost.Key));
         Assert.False(GhostCar.IsWanted(g.World.Prefs));
         Assert.Equal("Ghost off", Notice(g));
         Tap(g, Key.G);
-        Assert.Equal(1, g.World.Prefs.ReadInt(PrefKeys.Ghost));
+        Assert.Equal(1, g.World.Prefs.ReadInt(PlayerSettings.Ghost.Key));
         // A level and car without a best run race the level's reference run: the notice says so.
         Assert.Equal("Ghost on (the reference run)", Notice(g));
     }

@@ -102,7 +102,11 @@ public class DrivingCameraTests
         var (car, _) = track.Car(new Vector3(0f, 0f, 20f));
         var obj = track.World.CreateObject("DriveCamera");
         var view = obj.AddComponent(new Skorvalin.Engine.Rendering.CameraView { FieldOfView = 62f });
-        var camera = obj.AddComponent(new DrivingCamera());
+        var camera = obj.AddComponent(new DrivingCamera
+        {
+            DistanceSetting = Skorvalin.Engine.Storage.StoredSetting.Clamped("camera_distance", 50, 200, 100, "chase distance"),
+            FieldOfViewSetting = Skorvalin.Engine.Storage.StoredSetting.Clamped("camera_fov", 50, 100, 62, "field of view"),
+        });
         camera.FollowedCar = car.Owner;
         float Behind() { track.Runner.Step(); return car.Transform.Position.Z - camera.Transform.Position.Z; }
 
@@ -123,12 +127,12 @@ public class DrivingCameraTests
         Assert.Equal(62f, view.FieldOfView);
 
         var prefs = track.World.Prefs;
-        prefs.WriteInt(DrivingCamera.DistancePreference, 200);
-        prefs.WriteInt(DrivingCamera.FieldOfViewPreference, 85);
+        prefs.WriteInt("camera_distance", 200);
+        prefs.WriteInt("camera_fov", 85);
         Assert.Equal(near * 2f, Behind(), 1);
         Assert.Equal(85f, view.FieldOfView);
-        prefs.WriteInt(DrivingCamera.DistancePreference, 10);
-        prefs.WriteInt(DrivingCamera.FieldOfViewPreference, 400);
+        prefs.WriteInt("camera_distance", 10);
+        prefs.WriteInt("camera_fov", 400);
         Assert.Equal(near * 0.5f, Behind(), 1);
         Assert.Equal(100f, view.FieldOfView);
     }
