@@ -31,6 +31,7 @@ public static partial class GameSetup
         world.Services.Set(new Editor.EditorSession { OpenFile = options.EditFile });
         InterfaceSystem.Install(world);
         Skorvalin.Physics.PhysicsWorld.Install(world);
+        world.Services.Set(new DriveControls());
         InstallServices(world, options);
         RegisterScenes(world);
         AddScreenshotKey(world, options.DataFolder);

@@ -48,13 +48,12 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>Steps taken since the world was made.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Installs the physics as <paramref name="world"/>'s physics stage and registers it, with the on-screen driving controls, as services.</summary>
+    /// <summary>Installs the physics as <paramref name="world"/>'s physics stage and registers it as a service.</summary>
     public static PhysicsWorld Install(World world)
     {
         var physics = new PhysicsWorld(world);
         world.Physics = physics;
         world.Services.Set(physics);
-        world.Services.Set(new Vehicles.DriveControls());
         return physics;
     }
 

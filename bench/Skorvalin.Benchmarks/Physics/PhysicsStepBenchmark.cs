@@ -117,9 +117,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             _car = car.AddComponent(new CarController
             {
                 Tuning = new CarTuning { TopSpeed = 40f },
-                ReadPlayerInput = false,
                 ExternalInput = new SteadyDriver(),
-                Steering = new SteeringSettings(),
             });
         }
 

@@ -1,5 +1,6 @@
 // Shows the on-screen steering wheel in wheel mode and the steering buttons otherwise.
 using Skorvalin.Engine;
+using Skorvalin.Game.State;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
@@ -10,5 +11,5 @@ public sealed class ControlModeView : Component, IFrameStep
     public SceneObject? Wheel;
     public SteeringSettings Steering = SteeringSettings.Shared;
 
-    public void OnFrame() => Wheel?.SetActive(Steering.SteeringWheel);
+    public void OnFrame() => Wheel?.SetActive(Steering.WheelSteering);
 }

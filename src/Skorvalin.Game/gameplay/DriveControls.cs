@@ -1,7 +1,9 @@
 // The on-screen controls of the running scene, in one list the cars read.
 using Skorvalin.Engine;
+using Skorvalin.Game.State;
+using Skorvalin.Physics.Vehicles;
 
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.Gameplay;
 
 /// <summary>The shown on-screen driving buttons and steering wheels of a world; each registers itself while enabled.</summary>
 public sealed class DriveControls
@@ -35,7 +37,7 @@ public sealed class DriveControls
                 case DriveButtonKind.Right: steer += 1f; break;
             }
         }
-        if (settings.SteeringWheel)
+        if (settings.WheelSteering)
         {
             foreach (var w in _wheels) steer += w.Value;
         }

@@ -3,8 +3,9 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Physics;
 
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// Put on a car's root object. After every frame's physics it casts a ray straight down from the car

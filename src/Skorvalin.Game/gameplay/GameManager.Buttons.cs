@@ -80,20 +80,20 @@ public sealed partial class GameManager
         {
             isaccelater = true;
             Steering.TiltSteering = true;
-            Steering.SteeringWheel = false;
+            Steering.WheelSteering = false;
         }
         else if (isaccelater && !issteering)
         {
             issteering = true;
             Steering.TiltSteering = false;
-            Steering.SteeringWheel = true;
+            Steering.WheelSteering = true;
         }
         else
         {
             isaccelater = false;
             issteering = false;
             Steering.TiltSteering = false;
-            Steering.SteeringWheel = false;
+            Steering.WheelSteering = false;
         }
     }
 

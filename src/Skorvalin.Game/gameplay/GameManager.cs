@@ -8,6 +8,7 @@ using Skorvalin.Engine.Time;
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Frontend;
 using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 

@@ -1,32 +1,38 @@
 // Keyboard steering that eases in and out, more gently at speed, so a tap is a small correction.
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.Gameplay;
 
-public sealed partial class CarController
+/// <summary>
+/// Keys are all or nothing, so without easing a tap would be full lock; the pad's stick is analog and
+/// is not eased. One per car the player drives, asked once per physics step.
+/// </summary>
+public sealed class KeySteering
 {
     /// <summary>Steering gained per second while a steering key is held, standing still (full lock in half a second).</summary>
-    public const float KeySteerRampSlow = 2.0f;
+    public const float RampSlow = 2.0f;
 
     /// <summary>Steering gained per second while a steering key is held, at top speed (full lock in 1.4 s).</summary>
-    public const float KeySteerRampFast = 0.7f;
+    public const float RampFast = 0.7f;
 
     /// <summary>Steering lost per second once the key is let go (or the other one pressed).</summary>
-    public const float KeySteerReturn = 5f;
+    public const float Return = 5f;
 
-    private float _keySteer;
+    private float _steer;
 
     /// <summary>
-    /// The keyboard's steering this frame: <paramref name="held"/> (-1, 0 or +1 from the keys) reached at
-    /// a rate that falls with speed, and back to the middle quickly. Keys are all or nothing, so without
-    /// this a tap would be full lock; the pad's stick is analog and is not eased.
+    /// The keyboard's steering this step: <paramref name="held"/> (-1, 0 or +1 from the keys) reached at
+    /// a rate that falls with the car's share of its top speed, and back to the middle quickly.
     /// </summary>
-    private float EaseKeySteer(float held, float dt)
+    public float Ease(float held, float forwardSpeed, float topSpeed, float dt)
     {
-        float share = Math.Clamp(MathF.Abs(ForwardSpeed) / MathF.Max(1f, Tuning.TopSpeed), 0f, 1f);
-        bool building = held != 0f && held * _keySteer >= 0f;
-        float rate = building ? KeySteerRampSlow + (KeySteerRampFast - KeySteerRampSlow) * share : KeySteerReturn;
+        float share = Math.Clamp(MathF.Abs(forwardSpeed) / MathF.Max(1f, topSpeed), 0f, 1f);
+        bool building = held != 0f && held * _steer >= 0f;
+        float rate = building ? RampSlow + (RampFast - RampSlow) * share : Return;
         float goal = building ? held : 0f;
         float step = rate * dt;
-        _keySteer = MathF.Abs(goal - _keySteer) <= step ? goal : _keySteer + MathF.Sign(goal - _keySteer) * step;
-        return _keySteer;
+        _steer = MathF.Abs(goal - _steer) <= step ? goal : _steer + MathF.Sign(goal - _steer) * step;
+        return _steer;
     }
+
+    /// <summary>Back to the middle at once (the car stopped driving).</summary>
+    public void Release() => _steer = 0f;
 }

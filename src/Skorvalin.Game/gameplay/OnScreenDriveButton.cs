@@ -3,7 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.Gameplay;
 
 public enum DriveButtonKind
 {

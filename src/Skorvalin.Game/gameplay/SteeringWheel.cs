@@ -3,7 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// An interface element that turns with the pointer dragged around its centre, up to

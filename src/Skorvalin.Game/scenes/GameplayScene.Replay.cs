@@ -19,7 +19,7 @@ public static partial class GameplayScene
     {
         // Only what the file drove moves the car: the keys belong to the viewer.
         var car = run.Player[Math.Clamp(source.Car, 0, run.Player.Count - 1)];
-        car.GetComponent<CarController>()!.ReadPlayerInput = false;
+        car.GetComponent<CarController>()!.Controls = new PlayerControls(world) { ReadsHands = false };
         world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = source.Drive });
         // The pedals, the HUD, the end panels and the run's keys have no part in a replay. The canvas stays
         // active, neither drawn nor pressed: its controls live and die as in a run (the finish presses two of

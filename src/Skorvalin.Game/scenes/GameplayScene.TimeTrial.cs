@@ -47,7 +47,7 @@ public static partial class GameplayScene
             RespawnButton = run._RespawnBtn.GetComponent<InterfaceButton>(),
             CompleteAction = run.Btns_1.FindDescendant("next")?.GetComponent<InterfaceButton>(),
             FailedAction = run._Levelfailedpanel.FindDescendant("restart")?.GetComponent<InterfaceButton>(),
-            Camera = run._DriveCamera.GetComponent<Skorvalin.Physics.Vehicles.DrivingCamera>(),
+            Camera = run._DriveCamera.GetComponent<Tools.DrivingCamera>(),
         });
     }
 

@@ -12,6 +12,7 @@ using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
 using Skorvalin.Game.Services;
 using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
@@ -90,7 +91,7 @@ public static partial class GameplayScene
         {
             var def = CarCatalog.Cars[i];
             var car = CarModels.Build(world, def, cars);
-            car.AddComponent(new CarController { Tuning = def.Tuning });
+            car.AddComponent(new CarController { Tuning = def.Tuning, Controls = new PlayerControls(world) });
             car.AddComponent(new DropShadow { Size = new Vector2(def.Tuning.BodyWidth * 1.05f, def.Tuning.BodyLength * 1.02f) });
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();

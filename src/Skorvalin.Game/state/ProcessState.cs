@@ -28,7 +28,7 @@ public static class ProcessState
         Platform.ShareClass.Forget();
         Gameplay.CollisionManager.instance = null;
         Gameplay.EnableAnim.instance = null;
-        Physics.Vehicles.SteeringSettings.Shared.Reset();
+        SteeringSettings.Shared.Reset();
         Ads.AdsManager._instance = null;
         Ads.AdsManager._world = null;
         Ads.AdsManager.BannerAtLeft = false;

@@ -5,6 +5,7 @@ using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.TimeTrial;

@@ -4,8 +4,9 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Physics;
 
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.Tools;
 
 /// <summary>Where the driving camera sits: behind the car, further behind it, or on its bonnet.</summary>
 public enum DrivingCameraMode

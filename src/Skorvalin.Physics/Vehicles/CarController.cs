@@ -1,7 +1,6 @@
 // A drivable car: chassis body on four ray-cast wheels with suspension, engine, brakes, steering and grip.
 using System.Numerics;
 using Skorvalin.Engine;
-using Skorvalin.Engine.Input;
 
 namespace Skorvalin.Physics.Vehicles;
 
@@ -13,12 +12,9 @@ namespace Skorvalin.Physics.Vehicles;
 /// chassis underside in every physics step, pushing the chassis up with a damped spring and pulling it
 /// along with tyre forces. The wheels count as contact with what they stand on: the car hears contact
 /// started when the first wheel (or the chassis) touches an object and ended when the last lets go.
-/// <para>Input: the controls are read once per physics step and combined: keyboard (the world's
-/// <see cref="KeyBindings"/>: arrows or W/A/S/D, space for the handbrake, unless rebound), gamepad (left stick steers, right trigger or South accelerates, left trigger or
-/// West brakes, East is the handbrake), the on-screen controls (<see cref="OnScreenDriveButton"/>, and
-/// <see cref="SteeringWheel"/> in wheel mode), the tilt stand-in in tilt mode, and
-/// <see cref="ExternalInput"/> when set; then <see cref="Gate"/>, when set, decides what the car is
-/// driven with in that step. Nothing of it depends on the frame: a run is a function of its input per step.</para>
+/// <para>Input: once per physics step the car reads the player's <see cref="Controls"/> (the game's
+/// keys, pad, tilt and on-screen controls) and <see cref="ExternalInput"/>, each when set, and combines
+/// them; then <see cref="Gate"/>, when set, decides what the car is driven with in that step. Nothing of it depends on the frame: a run is a function of its input per step.</para>
 /// <para>A kinematic car applies no forces and keeps still where it was put.</para>
 /// </summary>
 public sealed partial class CarController : Component, ICreated, IEnabled, IDisabled, IPhysicsStep
@@ -32,17 +28,12 @@ public sealed partial class CarController : Component, ICreated, IEnabled, IDisa
     /// <summary>Decides each step what the car is driven with (the run's start countdown holds it); null lets every input through.</summary>
     public IDriveGate? Gate;
 
-    /// <summary>Reads keyboard, gamepad and the tilt stand-in; the on-screen controls and <see cref="ExternalInput"/> count either way.</summary>
-    public bool ReadPlayerInput = true;
-
-    /// <summary>The process's steering settings unless a test gives its own.</summary>
-    public SteeringSettings Steering = SteeringSettings.Shared;
+    /// <summary>The player's controls, provided by the game; null: the car hears only <see cref="ExternalInput"/>.</summary>
+    public IPlayerControls? Controls;
 
     private readonly WheelState[] _wheels = new WheelState[4];
     private PhysicsWorld _physics = null!;
     private BoxCollider _chassis = null!;
-    private KeyBindings? _keys;
-    private PadBindings? _pad;
     private float _steerAngle;
     private float _restLength;
 
@@ -85,7 +76,7 @@ public sealed partial class CarController : Component, ICreated, IEnabled, IDisa
 
     public void OnDisabled()
     {
-        _keySteer = 0f;
+        Controls?.Release(this);
         _physics.RemoveStepReceiver(this);
         for (int i = 0; i < _wheels.Length; i++) SetGround(ref _wheels[i], null);
         GroundedWheels = 0;
@@ -124,38 +115,10 @@ public sealed partial class CarController : Component, ICreated, IEnabled, IDisa
     /// <summary>Reads the controls for one physics step of <paramref name="dt"/> seconds.</summary>
     private void ReadDrive(float dt)
     {
-        var drive = DriveControls.For(World).Read(Steering);
-        if (ReadPlayerInput) drive = drive.Combine(ReadPlayer(dt));
+        var drive = Controls?.Read(this, dt) ?? DriveInput.None;
         if (ExternalInput is not null) drive = drive.Combine(ExternalInput.Read());
         drive = drive.Clamped();
         Drive = Gate is null ? drive : Gate.Pass(drive).Clamped();
-    }
-
-    private DriveInput ReadPlayer(float dt)
-    {
-        var input = World.Input;
-        var keys = _keys ??= World.Services.Get<KeyBindings>();
-        float throttle = keys.IsHeld(input, PlayerAction.Accelerate) ? 1f : 0f;
-        float brake = keys.IsHeld(input, PlayerAction.Brake) ? 1f : 0f;
-        float held = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);
-        float steer = EaseKeySteer(held, dt);
-        bool handbrake = keys.IsHeld(input, PlayerAction.Handbrake);
-        if (input.GamepadConnected)
-        {
-            var pad = (_pad ??= World.Services.Find<PadBindings>() ?? new PadBindings()).Map(RawPad.From(input));
-            steer += pad.Steer;
-            throttle = MathF.Max(throttle, pad.Throttle);
-            brake = MathF.Max(brake, pad.Brake);
-            handbrake |= pad.Handbrake;
-        }
-        if (Steering.TiltSteering)
-        {
-            // On a desktop the pointer's distance from the window centre stands in for the tilt.
-            float half = MathF.Max(1f, input.ScreenSize.X / 2f);
-            float offset = (input.Pointer.X - half) / half;
-            steer += offset / MathF.Max(0.05f, Steering.TiltFullLock);
-        }
-        return new DriveInput(throttle, brake, Math.Clamp(steer, -1f, 1f), handbrake);
     }
 }
 

@@ -33,6 +33,18 @@ public interface IDriveInputSource
 }
 
 /// <summary>
+/// The player's own controls as the game reads them (keys, pad, tilt, the on-screen ones): asked once
+/// per physics step, before the car drives, with the step's length, by the car they drive (so they may
+/// ease a key by its speed); told when that car stops driving, so they let go of what they eased.
+/// </summary>
+public interface IPlayerControls
+{
+    DriveInput Read(CarController car, float seconds);
+
+    void Release(CarController car);
+}
+
+/// <summary>
 /// Stands between everything pressed and the car: asked once per physics step, before the car drives,
 /// with the combined input of all its drivers; what it returns is what the car is driven with in that step.
 /// </summary>

@@ -144,13 +144,13 @@ public sealed class ButtonTests
         foreach (var (acc, steer, tilt, wheel) in expected)
         {
             run.ChangeControll();
-            Assert.Equal((acc, steer, tilt, wheel), (run.isaccelater, run.issteering, settings.TiltSteering, settings.SteeringWheel));
+            Assert.Equal((acc, steer, tilt, wheel), (run.isaccelater, run.issteering, settings.TiltSteering, settings.WheelSteering));
         }
 
         run.isaccelater = false;
         run.issteering = true;
         run.ChangeControll();
-        Assert.Equal((false, false, false, false), (run.isaccelater, run.issteering, settings.TiltSteering, settings.SteeringWheel));
+        Assert.Equal((false, false, false, false), (run.isaccelater, run.issteering, settings.TiltSteering, settings.WheelSteering));
 
         // After a reload the flags start from the scene again, while the settings keep their values.
         run.ChangeControll();
@@ -158,9 +158,9 @@ public sealed class ButtonTests
         Assert.True(g.Press("pause"));
         Assert.True(g.Press("restart"));
         g.Step(2);
-        Assert.True(settings.SteeringWheel);
+        Assert.True(settings.WheelSteering);
         g.Run.ChangeControll();
         Assert.True(settings.TiltSteering);
-        Assert.False(settings.SteeringWheel);
+        Assert.False(settings.WheelSteering);
     }
 }

@@ -2,6 +2,7 @@
 using System.Numerics;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Tools;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 using Xunit.Abstractions;

@@ -50,7 +50,7 @@ public sealed class CarModelsTests
         var def = CarCatalog.Cars[index];
         var car = CarModels.Build(world, def);
         var built = CarModels.WheelNames.Select(n => car.FindDescendant(n)!.Transform.LocalPosition).ToArray();
-        car.AddComponent(new CarController { Tuning = def.Tuning, ReadPlayerInput = false });
+        car.AddComponent(new CarController { Tuning = def.Tuning });
         car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
         runner.RunSeconds(2.0);
 

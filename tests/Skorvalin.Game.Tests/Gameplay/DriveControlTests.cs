@@ -2,10 +2,14 @@
 using System.Numerics;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
+using Skorvalin.Physics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 
-namespace Skorvalin.Physics.Tests.Behavior;
+namespace Skorvalin.Game.Tests.Gameplay;
 
 public class DriveControlTests
 {
@@ -15,8 +19,8 @@ public class DriveControlTests
         track.Piece("Ground", -300f, 600f, width: 600f);
         var (car, _) = track.Car(Vector3.Zero);
         car.ExternalInput = null;
-        car.ReadPlayerInput = true;
-        car.Steering = settings ?? new SteeringSettings();
+        track.World.Services.Set(new DriveControls());
+        car.Controls = new PlayerControls(track.World) { Steering = settings ?? new SteeringSettings() };
         return (track, car);
     }
 
@@ -107,7 +111,7 @@ public class DriveControlTests
         track.Runner.Step();
         Assert.Equal(0f, car.Drive.Steer);
 
-        settings.SteeringWheel = true;
+        settings.WheelSteering = true;
         track.Runner.Step();
         Assert.Equal(1f, car.Drive.Steer, 3);
 

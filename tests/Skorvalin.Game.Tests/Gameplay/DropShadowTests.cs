@@ -1,10 +1,14 @@
 // The blob under the car: on the surface below it, smaller and fainter the higher the car, gone over nothing.
 using System.Numerics;
 using Skorvalin.Engine.Rendering;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
+using Skorvalin.Physics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 
-namespace Skorvalin.Physics.Tests.Behavior;
+namespace Skorvalin.Game.Tests.Gameplay;
 
 public class DropShadowTests
 {

@@ -38,7 +38,7 @@ public sealed class EffectsTests
         var car = CarModels.Build(world, def);
         car.Transform.Position = new Vector3(0f, height, 0f);
         var pedals = new Pedals();
-        car.AddComponent(new CarController { Tuning = def.Tuning, ReadPlayerInput = false, ExternalInput = pedals, Steering = new SteeringSettings() });
+        car.AddComponent(new CarController { Tuning = def.Tuning, ExternalInput = pedals });
         var effects = car.AddComponent<CarEffects>();
         return new Rig(world, runner, car, effects, pedals);
     }

@@ -1,11 +1,15 @@
 // Keyboard steering eases in and out: a tap is a small correction at any speed, a held key full lock.
 using System.Numerics;
 using Skorvalin.Engine.Input;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
+using Skorvalin.Physics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 using Xunit.Abstractions;
 
-namespace Skorvalin.Physics.Tests.Behavior;
+namespace Skorvalin.Game.Tests.Gameplay;
 
 public class KeySteeringTests(ITestOutputHelper output)
 {
@@ -15,7 +19,8 @@ public class KeySteeringTests(ITestOutputHelper output)
         var track = new TestTrack();
         track.Piece("Ground", -300f, 2000f, width: 2000f);
         var (car, driver) = track.Car(Vector3.Zero);
-        car.ReadPlayerInput = true;
+        track.World.Services.Set(new DriveControls());
+        car.Controls = new PlayerControls(track.World) { Steering = new SteeringSettings() };
         driver.Value = new DriveInput(1f, 0f, 0f, false);
         Assert.True(track.Runner.RunUntil(() => car.ForwardSpeed >= speed, 60 * 20), $"never reached {speed} m/s");
         // Hold the speed: just enough throttle to balance drag and rolling.

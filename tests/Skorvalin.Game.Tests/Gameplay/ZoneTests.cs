@@ -1,4 +1,5 @@
 // The car's zone rules: keywords in zone names, the outcome latch, respawn zones and the wing pair.
+using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;

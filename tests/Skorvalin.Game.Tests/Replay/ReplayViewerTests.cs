@@ -154,7 +154,7 @@ public sealed class ReplayViewerTests
         Assert.InRange(w.Viewer.Seconds, ReplayViewer.JumpSeconds, ReplayViewer.JumpSeconds + 0.1);
         // The arrow jumped; it did not steer the car, which follows the file.
         var car = GameManager.instance!.ActiveCar.GetComponent<Skorvalin.Physics.Vehicles.CarController>()!;
-        Assert.False(car.ReadPlayerInput);
+        Assert.False(Assert.IsType<PlayerControls>(car.Controls).ReadsHands);
         // The input of the last step taken (the viewer's moment is the start of the step to come).
         Assert.Equal(w.Reference.Drive.Changes.Last(c => c.Seconds < w.Viewer.Seconds - 1e-9).Input, car.Drive);
 

@@ -4,6 +4,7 @@ using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 using Skorvalin.Game.Tests.Gameplay;
 using Skorvalin.Game.TimeTrial;
+using Skorvalin.Game.Tools;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.TimeTrial;

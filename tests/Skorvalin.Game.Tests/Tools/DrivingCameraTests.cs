@@ -1,12 +1,18 @@
 // The driving camera: behind its car at a steady distance, never behind a rail, in three modes, as the player set it.
 using System.Numerics;
+using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
+using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
+using Skorvalin.Physics;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
+using Xunit.Abstractions;
 
-namespace Skorvalin.Physics.Tests.Behavior;
+namespace Skorvalin.Game.Tests.Tools;
 
-public class DrivingCameraTests
+public class DrivingCameraTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_camera_takes_a_new_car_at_once_and_follows_it_from_behind()
@@ -135,5 +141,79 @@ public class DrivingCameraTests
         prefs.WriteInt("camera_fov", 400);
         Assert.Equal(near * 0.5f, Behind(), 1);
         Assert.Equal(100f, view.FieldOfView);
+    }
+
+    [Fact]
+    public void The_far_chase_camera_passes_under_a_gate_banner_without_the_banner_coming_between_it_and_the_car()
+    {
+        int Blocked(bool withBlockers)
+        {
+            var track = new TestTrack();
+            track.Piece("Ground", -50f, 400f);
+            var gate = new SightBlockers();
+            gate.Add(new Vector3(-6.8f, 2.75f, 100f), Quaternion.Identity, new Vector3(0.8f, 5.5f, 0.8f));
+            gate.Add(new Vector3(6.8f, 2.75f, 100f), Quaternion.Identity, new Vector3(0.8f, 5.5f, 0.8f));
+            gate.Add(new Vector3(0f, 4.8f, 100f), Quaternion.Identity, new Vector3(14.4f, 1.7f, 0.45f));
+            if (withBlockers) track.World.Services.Set(gate);
+            var (car, driver) = track.Car(new Vector3(0f, 0.02f, 0f));
+            var camera = track.World.CreateObject("DriveCamera").AddComponent(new DrivingCamera { Mode = DrivingCameraMode.ChaseFar });
+            camera.FollowedCar = car.Owner;
+            track.Seconds(0.3);
+            car.Body.Velocity = Vector3.UnitZ * 35f;
+            driver.Value = new DriveInput(1f, 0f, 0f, false);
+            int blocked = 0;
+            for (int i = 0; i < 60 * 5; i++)
+            {
+                track.Runner.Step();
+                var look = car.Transform.Position + Axes.Up * camera.LookHeight;
+                if (gate.FirstHit(look, camera.Transform.Position, 0.1f, out _)) blocked++;
+            }
+            Assert.True(car.Transform.Position.Z > 130f);
+            return blocked;
+        }
+        int without = Blocked(withBlockers: false), with = Blocked(withBlockers: true);
+        output.WriteLine($"frames with the gate between the camera and the car: {without} without the blockers, {with} with them");
+        Assert.True(without > 0, "the check would not see the banner");
+        Assert.Equal(0, with);
+    }
+
+    private const float GliderSpeed = 20f;
+
+    /// <summary>A body gliding at constant speed along +z, with no gravity or damping, and a wheel on it.</summary>
+    private static (TestTrack Track, SceneObject Car, SceneObject Wheel) Glider(float framesPerSecond)
+    {
+        var track = new TestTrack(1f / framesPerSecond);
+        var car = track.World.CreateObject("Car");
+        var body = car.AddComponent(new RigidBody { Mass = 1000f, UseGravity = false, LinearDamping = 0f, AngularDamping = 0f });
+        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 0.6f, 4f) });
+        var wheel = track.World.CreateObject("Wheel", car);
+        wheel.Transform.LocalPosition = new Vector3(0.8f, -0.4f, 1.2f);
+        track.Runner.Step();
+        body.Velocity = new Vector3(0f, 0f, GliderSpeed);
+        // Past the first steps, so every frame below blends between two gliding steps.
+        track.Runner.Step(10);
+        return (track, car, wheel);
+    }
+
+    [Theory]
+    [InlineData(DrivingCameraMode.ChaseNear)]
+    [InlineData(DrivingCameraMode.Bonnet)]
+    public void The_driving_camera_keeps_the_drawn_car_still_in_the_picture_at_300_frames_per_second(DrivingCameraMode mode)
+    {
+        var (track, car, _) = Glider(300f);
+        var eye = track.World.CreateObject("Camera");
+        var camera = eye.AddComponent<DrivingCamera>();
+        camera.FollowedCar = car;
+        camera.Mode = mode;
+        track.Runner.Step(120);
+        // Straight on at constant speed the camera has settled: the car stays put relative to it.
+        var last = car.Transform.DrawnPosition - eye.Transform.Position;
+        for (int i = 0; i < 60; i++)
+        {
+            track.Runner.Step();
+            var now = car.Transform.DrawnPosition - eye.Transform.Position;
+            Assert.True(Vector3.Distance(now, last) < 2e-3f, $"the car moved {Vector3.Distance(now, last):0.0000} m in the picture");
+            last = now;
+        }
     }
 }

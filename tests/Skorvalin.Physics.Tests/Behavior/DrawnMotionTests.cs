@@ -2,7 +2,6 @@
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Physics.Tests.Support;
-using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Physics.Tests.Behavior;
 
@@ -66,28 +65,6 @@ public class DrawnMotionTests
         // 120 steps a second over 300 frames: some frames move a whole step, others not at all.
         Assert.Contains(steps, s => s < 1e-4f);
         Assert.Contains(steps, s => s > Speed * PhysicsWorld.StepSeconds * 0.99f);
-    }
-
-    [Theory]
-    [InlineData(DrivingCameraMode.ChaseNear)]
-    [InlineData(DrivingCameraMode.Bonnet)]
-    public void The_driving_camera_keeps_the_drawn_car_still_in_the_picture_at_300_frames_per_second(DrivingCameraMode mode)
-    {
-        var (track, car, _) = Glider(300f);
-        var eye = track.World.CreateObject("Camera");
-        var camera = eye.AddComponent<DrivingCamera>();
-        camera.FollowedCar = car;
-        camera.Mode = mode;
-        track.Runner.Step(120);
-        // Straight on at constant speed the camera has settled: the car stays put relative to it.
-        var last = car.Transform.DrawnPosition - eye.Transform.Position;
-        for (int i = 0; i < 60; i++)
-        {
-            track.Runner.Step();
-            var now = car.Transform.DrawnPosition - eye.Transform.Position;
-            Assert.True(Vector3.Distance(now, last) < 2e-3f, $"the car moved {Vector3.Distance(now, last):0.0000} m in the picture");
-            last = now;
-        }
     }
 
     [Fact]

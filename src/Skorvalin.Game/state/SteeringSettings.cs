@@ -1,5 +1,5 @@
 // The steering mode shared by every car for the whole process.
-namespace Skorvalin.Physics.Vehicles;
+namespace Skorvalin.Game.State;
 
 /// <summary>
 /// One settings object for the whole process: it outlives scenes (the control-mode button writes it,
@@ -14,7 +14,7 @@ public sealed class SteeringSettings
     public bool TiltSteering { get; set; }
 
     /// <summary>Steer with the on-screen steering wheel, dragged with the pointer.</summary>
-    public bool SteeringWheel { get; set; }
+    public bool WheelSteering { get; set; }
 
     /// <summary>Pointer offset (as a share of half the window width) that counts as full lock in tilt mode.</summary>
     public float TiltFullLock { get; set; } = 0.6f;
@@ -23,7 +23,7 @@ public sealed class SteeringSettings
     public void Reset()
     {
         TiltSteering = false;
-        SteeringWheel = false;
+        WheelSteering = false;
         TiltFullLock = 0.6f;
     }
 }
