@@ -38,7 +38,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
     private (int X, int Y) _windowedPosition;
     private readonly Engine.Storage.PreferenceStore _prefs;
     private readonly FramePacing _pacing;
-    private readonly PadBindings? _pad;
+    private readonly IGamepadChoice? _pad;
 
     public RaylibBackend(World world, WindowOptions options)
     {
@@ -74,7 +74,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
         world.Services.Set<IWindowControl>(this);
         world.Services.Set<IGamepads>(this);
         _prefs = world.Prefs;
-        _pad = world.Services.Find<PadBindings>();
+        _pad = world.Services.Find<IGamepadChoice>();
         _pacing = FramePacing.Of(world);
 
         if (SoundHardwareLikely()) InitAudioDevice();

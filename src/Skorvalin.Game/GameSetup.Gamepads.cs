@@ -2,6 +2,7 @@
 using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game;
 
@@ -17,6 +18,8 @@ public static partial class GameSetup
     {
         var pad = PadBindings.FromStore(world.Prefs);
         world.Services.Set(pad);
+        // The window backend reads the chosen pad without knowing the game's bindings.
+        world.Services.Set<IGamepadChoice>(pad);
         world.Services.Get<KeyBindings>().Pad = pad;
         world.Services.Set(LoadPadMappings(dataFolder, world.Log.Error));
     }

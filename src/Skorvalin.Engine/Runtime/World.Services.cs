@@ -1,6 +1,5 @@
 // The engine's own services, which every world has from the start.
 using Skorvalin.Engine.Backends;
-using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Engine.Tweening;
 
@@ -21,7 +20,5 @@ public sealed partial class World
         Services.Set(new RenderRegistry());
         Services.Set(new EffectLayer(this));
         Services.Set<IScreenCapture>(new HeadlessScreenCapture(this));
-        // The default keys; the game set-up replaces them with the player's stored bindings.
-        Services.Set(new KeyBindings());
     }
 }

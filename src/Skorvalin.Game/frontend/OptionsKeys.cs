@@ -2,6 +2,7 @@
 using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Frontend;
 

@@ -37,7 +37,7 @@ public sealed class PlayerControls(World world) : IPlayerControls
     private DriveInput ReadHands(CarController car, float dt)
     {
         var input = world.Input;
-        var keys = _keys ??= world.Services.Get<KeyBindings>();
+        var keys = _keys ??= world.Services.Find<KeyBindings>() ?? new KeyBindings();
         float throttle = keys.IsHeld(input, PlayerAction.Accelerate) ? 1f : 0f;
         float brake = keys.IsHeld(input, PlayerAction.Brake) ? 1f : 0f;
         float held = (keys.IsHeld(input, PlayerAction.SteerRight) ? 1f : 0f) - (keys.IsHeld(input, PlayerAction.SteerLeft) ? 1f : 0f);

@@ -5,6 +5,7 @@ using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
 using Skorvalin.Game.Frontend;
+using Skorvalin.Game.State;
 
 namespace Skorvalin.Game.Scenes;
 

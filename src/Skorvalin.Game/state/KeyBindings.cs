@@ -1,7 +1,8 @@
 // Which key performs each of the player's actions: the defaults, and any rebinding the player stored.
+using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
 
-namespace Skorvalin.Engine.Input;
+namespace Skorvalin.Game.State;
 
 /// <summary>The actions a player can bind a key to. The order is the order an options screen lists them in.</summary>
 public enum PlayerAction

@@ -1,26 +1,9 @@
 // Which pad button performs each of the player's actions, the stick's dead zone and the pad in use, as the player set them.
-using System.Numerics;
+using Skorvalin.Engine;
+using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
 
-namespace Skorvalin.Engine.Input;
-
-/// <summary>What the pad reports in one frame, in the standard layout: the left stick, the triggers (0..1) and the held buttons.</summary>
-public readonly record struct RawPad(Vector2 LeftStick, float LeftTrigger, float RightTrigger, uint HeldButtons)
-{
-    public bool IsHeld(GamepadButton button) => (HeldButtons & (1u << (int)button)) != 0;
-
-    /// <summary>The pad's state as the frame's input holds it (nothing when no pad is connected).</summary>
-    public static RawPad From(InputState input)
-    {
-        if (!input.GamepadConnected) return default;
-        uint held = 0;
-        for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
-        {
-            if (input.IsHeld(b)) held |= 1u << (int)b;
-        }
-        return new RawPad(input.LeftStick, input.LeftTrigger, input.RightTrigger, held);
-    }
-}
+namespace Skorvalin.Game.State;
 
 /// <summary>The driving the pad asks for: throttle and brake 0..1, steer -1..1, the handbrake.</summary>
 public readonly record struct PadDrive(float Throttle, float Brake, float Steer, bool Handbrake);
@@ -32,7 +15,7 @@ public readonly record struct PadDrive(float Throttle, float Brake, float Steer,
 /// The triggers always accelerate and brake and the left stick always steers. Set up once per world;
 /// the options screen changes it through <see cref="Reload"/>.
 /// </summary>
-public sealed class PadBindings
+public sealed class PadBindings : IGamepadChoice
 {
     public const string DeadZoneKey = "pad_deadzone";
     public const string PadIndexKey = "pad_index";

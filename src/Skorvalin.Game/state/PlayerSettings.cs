@@ -1,13 +1,12 @@
 // Every setting the player's choices keep in prefs.json, in one table: key, values, absent value.
 using Skorvalin.Engine.Backends;
-using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
 
 namespace Skorvalin.Game.State;
 
 /// <summary>
-/// The game's own settings are made here; those the engine reads itself (frame pacing, the window,
-/// the key and pad bindings) are made beside their readers and listed here. <see cref="All"/> is the
+/// The game's own settings are made here; those the engine reads itself (frame pacing, the window)
+/// and the key and pad bindings' are made beside their readers and listed here. <see cref="All"/> is the
 /// table the README's table of settings is kept equal to; the options screen and every reader take
 /// their key, range and absent value from these. Progress (score, unlocked levels, cars) is not a
 /// setting: its keys are <see cref="PrefKeys"/>.

@@ -4,6 +4,7 @@ using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.State;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.TimeTrial;

@@ -2,9 +2,10 @@
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Storage;
+using Skorvalin.Game.State;
 using Xunit;
 
-namespace Skorvalin.Engine.Tests.Input;
+namespace Skorvalin.Game.Tests.State;
 
 public class KeyBindingsTests
 {

@@ -59,14 +59,14 @@ public sealed class SettingsTableTests
     {
         using var f = new MenuFixture(m =>
         {
-            m.World.Prefs.WriteInt(Skorvalin.Engine.Input.PadBindings.DeadZoneKey, 99);
+            m.World.Prefs.WriteInt(PadBindings.DeadZoneKey, 99);
             m.World.Prefs.WriteInt(PlayerSettings.RespawnOnFall.Key, 2);
             m.World.Prefs.WriteInt(PlayerSettings.CameraDistance.Key, 900);
         });
         OptionsScreen.Open(f.World);
         string Shown(string key) => f.Get(key).GetComponentInChildren<Skorvalin.Engine.Interface.InterfaceText>()!.Text;
-        Assert.Equal("Dead zone:  15 %", Shown(Skorvalin.Engine.Input.PadBindings.DeadZoneKey));
-        Assert.Equal(0.15f, Skorvalin.Engine.Input.PadBindings.FromStore(f.World.Prefs).DeadZone, 4);
+        Assert.Equal("Dead zone:  15 %", Shown(PadBindings.DeadZoneKey));
+        Assert.Equal(0.15f, PadBindings.FromStore(f.World.Prefs).DeadZone, 4);
         Assert.Equal("Respawn on a fall:  on", Shown(PlayerSettings.RespawnOnFall.Key));
         Assert.True(PlayerSettings.RespawnOnFall.IsOn(f.World.Prefs));
         Assert.Equal("Camera distance:  200 %", Shown(PlayerSettings.CameraDistance.Key));
