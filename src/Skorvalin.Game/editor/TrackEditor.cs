@@ -51,7 +51,23 @@ public sealed class TrackEditor
     public bool CanRedo => _at < _history.Count - 1;
     public int HistoryLength => _history.Count;
 
-    public string ContentKey => TrackFile.ContentKey(Track);
+    /// <summary>The content key of the track as it is now; taken once per track, since a track never changes.</summary>
+    public string ContentKey
+    {
+        get
+        {
+            var track = Track;
+            if (!ReferenceEquals(track, _keyed))
+            {
+                _key = TrackFile.ContentKey(track);
+                _keyed = track;
+            }
+            return _key;
+        }
+    }
+
+    private Track? _keyed;
+    private string _key = "";
 
     /// <summary>The result of the last validation of the track as it is now, or null.</summary>
     public ValidationResult? Validation => _validations.GetValueOrDefault(ContentKey);
