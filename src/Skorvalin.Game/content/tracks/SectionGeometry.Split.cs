@@ -15,15 +15,17 @@ internal sealed partial class SectionGeometry
     /// of <paramref name="angle"/>, back parallel, along <paramref name="middle"/> metres, and in again in
     /// two more curves onto the axis it left; the short line runs straight along that axis, <paramref name="narrow"/>
     /// wide and without rails, and both end at the same place heading the same way. Where the long line
-    /// runs over the short one its rails are left out, so that neither road is walled off from the other.
+    /// runs over the road that comes in its rails are left out, so that neither road is walled off from the other.
     /// </summary>
     private void Split(int side, float angle, float radius, float middle, float speed, float narrow, bool rails)
     {
         float half = _width / 2f;
         float apart = 2f * radius * (1f - MathF.Cos(Rad(angle)));
         float ahead = 4f * radius * MathF.Sin(Rad(angle)) + middle;
-        float needed = half + narrow / 2f + 2f * RailThick + 1f;
-        _keepOut = narrow / 2f + RailThick + 1f;
+        // The long line's rails stand only outside the road that comes in, so that no rail's end faces a car
+        // driving straight on; between the lines there is room to cross from one to the other.
+        float needed = MathF.Max(half + narrow / 2f, _width) + 2f * RailThick + 1f;
+        _keepOut = MathF.Max(half, narrow / 2f) + RailThick + 1f;
         Curve(side * angle, radius, rails);
         Curve(-side * angle, radius, rails);
         if (middle > 0f) Straight(middle, speed, 0f, rails);
