@@ -277,6 +277,8 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
     private void ReadBack(int width, int height)
     {
         ReadBackNextFrame = false;
+        // What the interface queued is still in the library's batch until the frame ends: draw it first.
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {

@@ -1,4 +1,4 @@
-// Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then the moving renderers merged per material.
+// Draws the 3D world from the active camera: the sky gradient, the merged static pieces and resting parts, then the parts in motion.
 using System.Numerics;
 using Raylib_cs;
 using Skorvalin.Engine;
@@ -105,7 +105,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.Refresh(registry);
         _moving.Refresh(registry);
 
-        var key = new BackdropKey(view, projection, width, height, _static.Rebuilds, BackdropKey.LookOf(settings, _static.Batches));
+        var key = new BackdropKey(view, projection, width, height, _static.Rebuilds, _moving.Resting.Changes,
+            BackdropKey.LookOf(settings, _static.Batches, _moving.Resting.Shown));
         if (_kept.Steady(key, mayKeep))
         {
             if (!_kept.Holds(key))
@@ -149,15 +150,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         if (sky.Panorama is not null) SkyDome.DrawPanorama(_textures.Get(sky.Panorama), rotation, view);
         DrawStatic(frustum, translucent: false);
+        DrawGroups(_moving.Resting, frustum, translucent: false);
     }
 
-    /// <summary>What may move: opaque moving parts, then see-through static and moving ones, then the effects.</summary>
+    /// <summary>What may move: opaque parts in motion, then every see-through part (static, at rest, in motion), then the effects.</summary>
     private void DrawFront(World world, in Frustum frustum, Quaternion rotation, Vector3 position)
     {
-        DrawMovingPass(frustum, translucent: false);
+        DrawGroups(_moving.InMotion, frustum, translucent: false);
         // See-through surfaces last, so that what lies behind them is already drawn.
         DrawStatic(frustum, translucent: true);
-        DrawMovingPass(frustum, translucent: true);
+        DrawGroups(_moving.Resting, frustum, translucent: true);
+        DrawGroups(_moving.InMotion, frustum, translucent: true);
         var effects = world.Services.Find<EffectLayer>();
         if (effects is not null) DrawCalls += _effectDrawing.Draw(effects, rotation, position);
     }
@@ -196,10 +199,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Moving parts: one merged mesh per material, or part by part where a material holds too many vertices.</summary>
-    private void DrawMovingPass(in Frustum frustum, bool translucent)
+    /// <summary>Parts not marked static: one merged mesh per material, or part by part where a material holds too many vertices.</summary>
+    private void DrawGroups(MaterialGroups set, in Frustum frustum, bool translucent)
     {
-        var groups = _moving.Shown;
+        var groups = set.Shown;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
