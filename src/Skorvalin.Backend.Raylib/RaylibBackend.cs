@@ -274,6 +274,9 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
 
     internal int InterfaceKeeps => _interface.Keeps;
 
+    /// <summary>The pixels drawn anew in the last frame drawn through the kept picture.</summary>
+    internal ScreenBox KeptDrawnBox => _world.KeptDrawnBox;
+
     private void ReadBack(int width, int height)
     {
         ReadBackNextFrame = false;
@@ -293,8 +296,10 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
 
     private void DrawFrame(World world, int width, int height, bool mayKeep)
     {
-        _world.Draw(world, width, height, mayKeep);
-        _interface.Draw(world, mayKeep);
+        int overlay = _interface.Prepare(world, mayKeep);
+        _world.Draw(world, width, height, mayKeep, overlay);
+        _interface.Draw(world);
+        _world.EndFrame();
     }
 
     /// <summary>Draws the frame again into an image <c>multiple</c> times the window size for every request, and writes each PNG.</summary>

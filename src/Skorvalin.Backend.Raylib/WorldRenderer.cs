@@ -70,8 +70,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>
     /// Draws the world into the target bound now. <paramref name="mayKeep"/> allows drawing a still view
     /// through the kept backdrop (the window's own frames); a capture into an image passes false.
+    /// <paramref name="overlay"/> is the signature of the interface to be drawn over it this frame.
     /// </summary>
-    public void Draw(World world, int width, int height, bool mayKeep = false)
+    public void Draw(World world, int width, int height, bool mayKeep = false, int overlay = 0)
     {
         var settings = RenderSettings.Of(world);
         var sky = settings.Sky;
@@ -118,17 +119,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             // What the kept picture holds was drawn when it was kept: count only this frame's calls.
             DrawCalls = 0;
-            _kept.BeginFrame();
+            _kept.BeginFrame(key, overlay, MovingBox(world, frustum, view * projection, width, height));
             BeginWorld(view, projection);
             DrawFront(world, frustum, rotation, position);
             EndWorld();
-            _kept.EndFrame();
             return;
         }
 
+        _kept.Uncompose();
         DrawBackdrop(settings, rotation, position, view, projection, width, height, tanHalf, frustum);
         DrawFront(world, frustum, rotation, position);
         EndWorld();
+    }
+
+    /// <summary>
+    /// After the interface is drawn: a frame drawn through the kept picture goes to the window now. Every
+    /// caller of <see cref="Draw"/> calls this once the frame's interface is drawn.
+    /// </summary>
+    public void EndFrame() => _kept.EndFrame();
+
+    /// <summary>The pixels drawn anew in the last frame drawn through the kept picture (tests).</summary>
+    public ScreenBox KeptDrawnBox => _kept.DrawnBox;
+
+    /// <summary>Where the parts in motion may show this frame; the whole picture where that cannot be told (effects, a box reaching behind the eye).</summary>
+    private ScreenBox MovingBox(World world, in Frustum frustum, in Matrix4x4 viewProjection, int width, int height)
+    {
+        var whole = ScreenBox.Whole(width, height);
+        if (world.Services.Find<EffectLayer>() is { } effects && !(effects.Sprites.IsEmpty && effects.Quads.IsEmpty)) return whole;
+        var box = ScreenBox.Empty;
+        var groups = _moving.InMotion.Shown;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.TooLarge) return whole;
+            if (!g.Uploaded || !frustum.Intersects(g.BoundsMin, g.BoundsMax)) continue;
+            if (ScreenBox.Covering(g.BoundsMin, g.BoundsMax, viewProjection, width, height) is not { } covered) return whole;
+            box = box.Union(covered);
+        }
+        return box;
     }
 
     /// <summary>Clears, then draws the sky and the opaque static pieces, leaving the 3D mode open.</summary>

@@ -81,6 +81,7 @@ public sealed class KeptPictureTests : IDisposable
         var still = Window(loop, backend);
         Assert.True(backend.KeptWorldFrames > keptFrames, "a still view should be drawn from its kept picture");
         Assert.Equal(0, backend.DrawCalls);
+        Assert.True(backend.KeptDrawnBox.IsEmpty, $"nothing moves, yet {backend.KeptDrawnBox} was drawn anew");
         Assert.InRange(YellowMiddle(still), 0.05f, 0.45f);
         AssertSame(still, Whole(loop));
 
@@ -89,6 +90,18 @@ public sealed class KeptPictureTests : IDisposable
         var turned = NextFrame(loop, backend);
         Assert.InRange(YellowMiddle(turned), 0.55f, 0.95f);
         AssertSame(turned, Whole(loop));
+
+        // While it moves on, only where it is and where it was are drawn anew.
+        for (int i = 0; i < 3; i++)
+        {
+            card.Transform.Position -= new Vector3(3f, 0, 0);
+            loop.Step();
+        }
+        card.Transform.Position -= new Vector3(3f, 0, 0);
+        var movingOn = NextFrame(loop, backend);
+        var drawn = backend.KeptDrawnBox;
+        Assert.InRange(drawn.Width * drawn.Height, 1, 320 * 180 / 8);
+        AssertSame(movingOn, Whole(loop));
 
         for (int i = 0; i < MovingBatches.RestFrames + 4; i++) loop.Step();
         Assert.Equal(0, backend.DrawCalls);
