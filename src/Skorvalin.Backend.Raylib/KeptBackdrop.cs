@@ -1,4 +1,4 @@
-// The sky and the opaque static pieces kept as a picture (colour and depth) while the view holds still.
+// The sky, the opaque static pieces and the parts at rest kept as a picture (colour and depth) while the view holds still.
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,10 +8,11 @@ namespace Skorvalin.Backend.Raylib;
 /// <summary>
 /// A menu's camera rarely moves, yet the card shaded the whole sky and every static piece again in each
 /// frame, which on a software driver is most of a menu's cost. Once the same view has been drawn in two
-/// frames running, the backdrop (sky and opaque static pieces) is drawn once into a kept picture; each
-/// later frame copies that picture, depth included, into a frame target, draws only what moves on top
-/// (depth-tested against the kept pieces, so a moving car still passes behind a ramp), and copies the
-/// result to the window. A view that changes every frame (a drive) never keeps: it draws as before.
+/// frames running, the backdrop (sky, opaque static pieces, opaque parts at rest) is drawn once into a
+/// kept picture; each later frame copies that picture, depth included, into a frame target where it may
+/// differ from the last, draws only what moves on top (depth-tested against the kept pieces, so a
+/// moving car still passes behind a ramp) and the interface, and copies the result to the window. A
+/// view that changes every frame (a drive) never keeps: it draws as before.
 /// </summary>
 /// <remarks>
 /// Both targets are made the same way, so the depth copy between them is always allowed; the window's
