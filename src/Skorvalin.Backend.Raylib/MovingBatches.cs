@@ -1,5 +1,6 @@
 // The renderers not marked static, parted into those at rest and those in motion, each merged per material.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skorvalin.Engine.Rendering;
 using EngineMesh = Skorvalin.Engine.Rendering.Mesh;
 
@@ -12,14 +13,17 @@ namespace Skorvalin.Backend.Raylib;
 /// parts go to <see cref="Resting"/>, whose vertices are placed once and which a still view keeps in
 /// its backdrop picture. The first frame its pose, mesh or mirroring differs it is back in
 /// <see cref="InMotion"/>, drawn anew every frame. Entering rest waits some frames so that a part moved
-/// only now and then does not build its material's merge again and again.
+/// only now and then does not build its material's merge again and again. Parts are parted so only
+/// while the view holds still: a moving view (a drive) keeps nothing, and there one draw call per
+/// material for all its parts is cheaper than two.
 /// </summary>
 internal sealed class MovingBatches : IDisposable
 {
     /// <summary>Frames a renderer's pose must stay the same before it counts as at rest.</summary>
     public const int RestFrames = 10;
 
-    private sealed class Rest
+    // A struct in the table, so that a renderer shown again after a while (and pruned meanwhile) costs no allocation.
+    private struct Rest
     {
         public Matrix4x4 Pose;
         public EngineMesh? Mesh;
@@ -42,8 +46,11 @@ internal sealed class MovingBatches : IDisposable
     /// <summary>Merged meshes now on the card.</summary>
     public int UploadedCount => Resting.UploadedCount + InMotion.UploadedCount;
 
-    /// <summary>Gathers this frame's moving renderers into the resting and the moving set and places what must be placed.</summary>
-    public void Refresh(RenderRegistry registry)
+    /// <summary>
+    /// Gathers this frame's moving renderers into the resting and the moving set and places what must be
+    /// placed; with <paramref name="viewStill"/> false (the view differs from the last frame's) none rests.
+    /// </summary>
+    public void Refresh(RenderRegistry registry, bool viewStill)
     {
         _frame++;
         int seen = 0;
@@ -55,7 +62,7 @@ internal sealed class MovingBatches : IDisposable
             var r = renderers[i];
             if (r.IsStatic || r.Mesh is null || r.Materials.Count == 0 || !r.IsActiveAndEnabled) continue;
             var pose = r.Transform.DrawnLocalToWorld;
-            bool resting = Settle(r, pose);
+            bool resting = Settle(r, pose) && viewStill;
             seen++;
             bool mirrored = pose.GetDeterminant() < 0f;
             var set = resting ? Resting : InMotion;
@@ -69,13 +76,9 @@ internal sealed class MovingBatches : IDisposable
     /// <summary>Notes the renderer's pose this frame: true once it has held still for <see cref="RestFrames"/> frames.</summary>
     private bool Settle(MeshRenderer r, in Matrix4x4 pose)
     {
-        if (!_rest.TryGetValue(r, out var rest))
-        {
-            _rest[r] = new Rest { Pose = pose, Mesh = r.Mesh, Seen = _frame };
-            return false;
-        }
-        // A renderer hidden for a while starts counting again.
-        bool still = rest.Seen == _frame - 1 && ReferenceEquals(rest.Mesh, r.Mesh) && rest.Pose.Equals(pose);
+        ref var rest = ref CollectionsMarshal.GetValueRefOrAddDefault(_rest, r, out bool known);
+        // A renderer new or hidden for a while starts counting again.
+        bool still = known && rest.Seen == _frame - 1 && ReferenceEquals(rest.Mesh, r.Mesh) && rest.Pose.Equals(pose);
         rest.StillFrames = still ? rest.StillFrames + 1 : 0;
         rest.Pose = pose;
         rest.Mesh = r.Mesh;

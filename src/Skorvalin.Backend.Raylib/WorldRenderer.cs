@@ -27,6 +27,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MovingBatches _moving = new();
     private readonly EffectDrawing _effectDrawing = new();
     private readonly KeptBackdrop _kept = new();
+    private (Matrix4x4 View, Matrix4x4 Projection, int Width, int Height) _lastView;
 
     private sealed class Uploaded
     {
@@ -104,7 +105,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
-        _moving.Refresh(registry);
+        var look = (view, projection, width, height);
+        bool viewStill = look == _lastView;
+        _lastView = look;
+        _moving.Refresh(registry, viewStill);
 
         var key = new BackdropKey(view, projection, width, height, _static.Rebuilds, _moving.Resting.Changes,
             BackdropKey.LookOf(settings, _static.Batches, _moving.Resting.Shown));
