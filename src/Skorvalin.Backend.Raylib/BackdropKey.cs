@@ -11,7 +11,7 @@ namespace Skorvalin.Backend.Raylib;
 /// are named by the count of their set's changes, since their poses hold while the set holds. The look and the materials are
 /// folded into one hash, since a scene may change a colour in place without building anything anew.
 /// </summary>
-internal readonly record struct BackdropKey(Matrix4x4 View, Matrix4x4 Projection, int Width, int Height, int StaticBuild, int RestingChanges, int Look)
+internal readonly record struct BackdropKey(Matrix4x4 View, Matrix4x4 Projection, int Width, int Height, int StaticVersion, int RestingChanges, int Look)
 {
     public static int LookOf(RenderSettings settings, IReadOnlyList<StaticBatches.Batch> batches, IReadOnlyList<MaterialGroups.Group> resting)
     {

@@ -27,6 +27,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     private double _lastRespawn = double.NegativeInfinity;
     private float _slowSeconds;
     private float _upsideDownSeconds;
+    private bool _findLineAfterRespawn;
 
     /// <summary>How much faster than the racing line's speeds it drives (the reference ghosts' tool tries a few to find a fast clean run).</summary>
     public float SpeedScale = 1f;
@@ -57,6 +58,12 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         }
         var t = _car.Transform;
         var pos = t.Position;
+        if (_findLineAfterRespawn && _run.Timer.RespawnsWaiting == 0)
+        {
+            // The respawn has put the car back (at the start of a physics step after the press): look for it anew.
+            _findLineAfterRespawn = false;
+            _index = Nearest(pos, 0, _line.Length);
+        }
         FollowLine(pos);
         if (WantsRespawn(pos, t.Up))
         {
@@ -67,7 +74,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
                 _lastRespawn = Clock.GameTime;
                 _slowSeconds = 0f;
                 _upsideDownSeconds = 0f;
-                _index = Nearest(_car.Transform.Position, 0, _line.Length);
+                _findLineAfterRespawn = true;
             }
             return;
         }
