@@ -16,15 +16,17 @@ public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource
     /// <summary>The drive to play; set before the scene starts.</summary>
     public DriveFile Drive = new(Array.Empty<DriveChange>());
 
+    /// <summary>The run's controller; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     private RunTimer _timer = null!;
     private int _next;
     private DriveInput _current;
 
     public void OnSceneStart()
     {
-        var run = GameManager.instance!;
-        _timer = run.Timer;
-        run.ActiveCar.GetComponent<CarController>()!.ExternalInput = this;
+        _timer = Run.Timer;
+        Run.ActiveCar.GetComponent<CarController>()!.ExternalInput = this;
         _next = 0;
         _current = DriveInput.None;
     }

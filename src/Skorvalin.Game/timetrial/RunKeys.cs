@@ -27,15 +27,16 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     /// <summary>The run's driving camera, whose view the camera key cycles.</summary>
     public DrivingCamera? Camera;
 
+    /// <summary>The run's controller, whose "restart" the restart key presses; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     /// <summary>The view the camera key chose last (0 chase near, 1 chase far, 2 bonnet), kept for later runs.</summary>
     public const string CameraViewPreference = "camera_view";
 
-    private GameManager _run = null!;
     private KeyBindings _keys = null!;
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
         _keys = World.Services.Get<KeyBindings>();
         int view = World.Prefs.ReadInt(CameraViewPreference);
         if (Camera is not null && Enum.IsDefined((DrivingCameraMode)view)) Camera.Mode = (DrivingCameraMode)view;
@@ -47,7 +48,7 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
         if (_keys.WentDown(input, PlayerAction.Respawn)) RespawnButton?.Press();
         if (_keys.WentDown(input, PlayerAction.Restart))
         {
-            _run.Gameplay_Btns("restart");
+            Run.Gameplay_Btns("restart");
             return;
         }
         if (_keys.WentDown(input, PlayerAction.Camera) && Camera is not null)
