@@ -10,11 +10,12 @@ using Skorvalin.Game.State;
 namespace Skorvalin.Benchmarks.Shipped;
 
 /// <summary>
-/// Each round, alternating: the published game's whole <c>--headless --autopilot --level N</c> process;
-/// the bare process (bench/Skorvalin.BareProcess, published the same way); the same drive's frames in
-/// this process, warmed by earlier drives; and the levers beside the shipped build: the runtime's
-/// default call-counting delay (100 ms) in place of 0, and the build before trimming. The figure is
-/// whole process / (bare start + warmed frames), per round; median and spread of the rounds.
+/// Each round, alternating: the published game's whole <c>--headless --autopilot --level N</c> process
+/// (native code on Linux); the bare process (bench/Skorvalin.BareProcess, published the same way); the
+/// same drive's frames in this process, warmed by earlier drives; and beside them the other published
+/// form (composite ReadyToRun, with its own bare process) and the native game for the compiler's
+/// default instruction sets. The figure is whole process / (bare start + warmed frames), per round;
+/// median and spread of the rounds.
 /// </summary>
 public sealed class ProcessFloorBenchmark : IBenchmark
 {
@@ -28,27 +29,28 @@ public sealed class ProcessFloorBenchmark : IBenchmark
     public void Run(BenchmarkTable table)
     {
         var game = PublishedGame.Executable();
-        var untrimmed = PublishedGame.UntrimmedExecutable();
-        var other = Environment.GetEnvironmentVariable("SKORVALIN_BENCH_ISA") == "baseline" ? PublishedGame.BaselineExecutable() : PublishedGame.InstructionSetV3Executable();
-        string otherName = Environment.GetEnvironmentVariable("SKORVALIN_BENCH_ISA") == "baseline" ? "precompiled for the baseline instruction set" : "precompiled for x86-64-v3 (AVX2)";
+        var readyToRun = PublishedGame.ReadyToRunExecutable();
+        var nativeDefault = PublishedGame.NativeDefaultInstructionSetExecutable();
         var bare = PublishedGame.BareProcess();
-        table.AddValue("archive executable, trimmed", new FileInfo(game).Length / 1e6, "MB", $"untrimmed {new FileInfo(untrimmed).Length / 1e6:F1} MB");
+        var bareReadyToRun = PublishedGame.BareProcessReadyToRun();
+        table.AddValue("archive executable", new FileInfo(game).Length / 1e6, "MB", $"ReadyToRun single file {new FileInfo(readyToRun).Length / 1e6:F1} MB");
         foreach (int level in new[] { 0, 7, 14 })
         {
             for (int i = 0; i < WarmUpDrives; i++) WarmDrive(level);
-            var shipped = new List<double>(); var delayed = new List<double>(); var whole = new List<double>();
-            var untrimmedRatio = new List<double>(); var bareStart = new List<double>(); var warm = new List<double>(); var otherRatio = new List<double>();
+            var shipped = new List<double>(); var shippedOverOtherBare = new List<double>(); var whole = new List<double>();
+            var bareStart = new List<double>(); var bareStartReadyToRun = new List<double>(); var warm = new List<double>();
+            var readyToRunRatio = new List<double>(); var readyToRunWhole = new List<double>(); var nativeDefaultRatio = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
                 string[] drive = ["--headless", "--autopilot", "--level", level.ToString(), "--car", "0"];
                 // The order turns each round, so that no variant always follows the same one.
                 var runs = new (string Name, Func<double> Run)[]
                 {
-                    ("game", () => Timed(game, null, drive)),
-                    ("bare", () => Timed(bare, null)),
-                    ("delay", () => Timed(game, "100", drive)),
-                    ("untrimmed", () => Timed(untrimmed, null, drive)),
-                    ("other", () => Timed(other, null, drive)),
+                    ("game", () => Timed(game, drive)),
+                    ("bare", () => Timed(bare)),
+                    ("r2r", () => Timed(readyToRun, drive)),
+                    ("bare r2r", () => Timed(bareReadyToRun)),
+                    ("native default", () => Timed(nativeDefault, drive)),
                     ("warm", () => WarmDrive(level)),
                 };
                 var took = new Dictionary<string, double>();
@@ -58,22 +60,25 @@ public sealed class ProcessFloorBenchmark : IBenchmark
                     took[name] = run();
                 }
                 double floor = took["bare"] + took["warm"];
-                whole.Add(took["game"]); bareStart.Add(took["bare"]); warm.Add(took["warm"]);
+                double floorReadyToRun = took["bare r2r"] + took["warm"];
+                whole.Add(took["game"]); bareStart.Add(took["bare"]); bareStartReadyToRun.Add(took["bare r2r"]); warm.Add(took["warm"]);
                 shipped.Add(took["game"] / floor);
-                delayed.Add(took["delay"] / floor);
-                untrimmedRatio.Add(took["untrimmed"] / floor);
-                otherRatio.Add(took["other"] / floor);
+                shippedOverOtherBare.Add(took["game"] / floorReadyToRun);
+                readyToRunWhole.Add(took["r2r"]);
+                readyToRunRatio.Add(took["r2r"] / floorReadyToRun);
+                nativeDefaultRatio.Add(took["native default"] / floor);
             }
             string[] probe = ["--headless", "--autopilot", "--level", level.ToString(), "--car", "0"];
-            table.Note($"  methods the runtime compiled, level {level}",
-                $"shipped {Compiled(game, null, probe)}; delay 100 ms {Compiled(game, "100", probe)}; untrimmed {Compiled(untrimmed, null, probe)}; {otherName} {Compiled(other, null, probe)}");
-            table.Add($"fresh process / floor, level {level}", shipped, "x", "<= 1.5 (shipped: trimmed, composite R2R, delay 0)");
+            table.Note($"  methods the runtime compiled, level {level}", $"shipped {Compiled(game, probe)}; ReadyToRun {Compiled(readyToRun, probe)}");
+            table.Add($"fresh process / floor, level {level}", shipped, "x", "<= 1.5 (shipped, and its bare process published the same way)");
             table.Add($"  whole process, level {level}", whole, "ms");
             table.Add($"  floor: bare process start", bareStart, "ms");
             table.Add($"  floor: the same frames warmed, level {level}", warm, "ms");
-            table.Add($"  lever: call-counting delay 100 ms, level {level}", delayed, "x floor");
-            table.Add($"  lever: untrimmed build, level {level}", untrimmedRatio, "x floor");
-            table.Add($"  lever: {otherName}, level {level}", otherRatio, "x floor");
+            table.Add($"  shipped / floor with the ReadyToRun bare process, level {level}", shippedOverOtherBare, "x");
+            table.Add($"  ReadyToRun game / its own floor, level {level}", readyToRunRatio, "x", "the archive's form before");
+            table.Add($"  ReadyToRun game, whole process, level {level}", readyToRunWhole, "ms");
+            table.Add($"  ReadyToRun bare process start", bareStartReadyToRun, "ms");
+            table.Add($"  lever: native for the default instruction sets, level {level}", nativeDefaultRatio, "x floor");
         }
     }
 
@@ -102,7 +107,7 @@ public sealed class ProcessFloorBenchmark : IBenchmark
     }
 
     /// <summary>What the game's probe says the runtime compiled in one such process: "N methods, T ms".</summary>
-    private static string Compiled(string executable, string? callCountingDelay, string[] args)
+    private static string Compiled(string executable, string[] args)
     {
         var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -112,7 +117,6 @@ public sealed class ProcessFloorBenchmark : IBenchmark
             start.ArgumentList.Add(folder);
             foreach (var a in args) start.ArgumentList.Add(a);
             start.Environment["SKORVALIN_JIT_PROBE"] = "1";
-            if (callCountingDelay is not null) start.Environment["DOTNET_TC_CallCountingDelayMs"] = callCountingDelay;
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             string errors = process.StandardError.ReadToEnd();
@@ -127,7 +131,7 @@ public sealed class ProcessFloorBenchmark : IBenchmark
         }
     }
 
-    private static double Timed(string executable, string? callCountingDelay, params string[] args)
+    private static double Timed(string executable, params string[] args)
     {
         var folder = Path.Combine(Path.GetTempPath(), "skorvalin-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -139,7 +143,6 @@ public sealed class ProcessFloorBenchmark : IBenchmark
                 start.ArgumentList.Add(folder);
             }
             foreach (var a in args) start.ArgumentList.Add(a);
-            if (callCountingDelay is not null) start.Environment["DOTNET_TC_CallCountingDelayMs"] = callCountingDelay;
             long started = Stopwatch.GetTimestamp();
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();

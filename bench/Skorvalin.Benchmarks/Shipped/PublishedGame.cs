@@ -22,7 +22,7 @@ public static class PublishedGame
     }
 
     /// <summary>
-    /// The self-contained executable (precompiled, single file), published on first use into
+    /// The self-contained executable (native code on Linux, else precompiled single file), published on first use into
     /// artifacts/bench-game. SKORVALIN_BENCH_GAME names an executable to use instead.
     /// </summary>
     public static string Executable()
@@ -33,32 +33,48 @@ public static class PublishedGame
         return _executable = Publish("src/Skorvalin", "bench-game", "Skorvalin");
     }
 
-    /// <summary>The game as before the trimming: the same publish with PublishTrimmed off, into artifacts/bench-game-untrimmed.</summary>
-    public static string UntrimmedExecutable() => _untrimmed ??= Publish("src/Skorvalin", "bench-game-untrimmed", "Skorvalin", "-p:PublishTrimmed=false");
+    /// <summary>
+    /// The game in the other published form: on Linux the composite ReadyToRun single file (what the
+    /// archive held before it was native), into artifacts/bench-game-r2r.
+    /// </summary>
+    public static string ReadyToRunExecutable() => _readyToRun ??= Publish("src/Skorvalin", "bench-game-r2r", "Skorvalin", "-p:SkorvalinNative=false");
 
-    /// <summary>The game with its precompiled code for the x86-64-v3 instruction sets (AVX2), into artifacts/bench-game-v3.</summary>
-    public static string InstructionSetV3Executable() =>
-        _v3 ??= Publish("src/Skorvalin", "bench-game-v3", "Skorvalin", "-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3");
-
-    /// <summary>The game with its precompiled code for the processor's baseline alone (no AVX2 assumed), into artifacts/bench-game-baseline.</summary>
-    public static string BaselineExecutable() =>
-        _baseline ??= Publish("src/Skorvalin", "bench-game-baseline", "Skorvalin", "-p:PublishReadyToRunCrossgen2ExtraArgs=");
+    /// <summary>The native game compiled for the native compiler's default instruction sets (no AVX2 assumed), into artifacts/bench-game-native-default.</summary>
+    public static string NativeDefaultInstructionSetExecutable() =>
+        _nativeDefault ??= Publish("src/Skorvalin", "bench-game-native-default", "Skorvalin", "-p:IlcInstructionSet=");
 
     /// <summary>A .NET program that only starts and ends, published the way the game is (bench/Skorvalin.BareProcess).</summary>
     public static string BareProcess() => _bare ??= Publish("bench/Skorvalin.BareProcess", "bench-bare-process", "Skorvalin.BareProcess");
 
-    private static string? _untrimmed;
-    private static string? _v3;
-    private static string? _baseline;
+    /// <summary>The same bare program in the other published form (see <see cref="ReadyToRunExecutable"/>).</summary>
+    public static string BareProcessReadyToRun() => _bareReadyToRun ??= Publish("bench/Skorvalin.BareProcess", "bench-bare-process-r2r", "Skorvalin.BareProcess", "-p:SkorvalinNative=false");
+
+    /// <summary>A bare window of the window library that draws one frame, published the way the game is (bench/Skorvalin.BareWindow).</summary>
+    public static string BareWindow() => _bareWindow ??= Publish("bench/Skorvalin.BareWindow", "bench-bare-window", "Skorvalin.BareWindow");
+
+    /// <summary>The same bare window in the other published form.</summary>
+    public static string BareWindowReadyToRun() => _bareWindowReadyToRun ??= Publish("bench/Skorvalin.BareWindow", "bench-bare-window-r2r", "Skorvalin.BareWindow", "-p:SkorvalinNative=false");
+
+    private static string? _readyToRun;
+    private static string? _nativeDefault;
     private static string? _bare;
+    private static string? _bareReadyToRun;
+    private static string? _bareWindow;
+    private static string? _bareWindowReadyToRun;
 
     private static string Publish(string project, string folder, string name, params string[] extra)
     {
         var root = RepositoryRoot;
         var output = Path.Combine(root, "artifacts", folder);
-        // The precompiler skips its step when its inputs are older than its outputs, even when its
-        // arguments changed: each variant starts from no precompiled images.
-        foreach (var r2r in Directory.GetDirectories(Path.Combine(root, project, "obj"), "R2R", SearchOption.AllDirectories)) Directory.Delete(r2r, recursive: true);
+        // The precompilers skip their step when their inputs are older than their outputs, even when
+        // their arguments changed: each variant starts from no precompiled images or native objects.
+        foreach (var obj in ObjFolders(root, project))
+        {
+            foreach (var kind in new[] { "R2R", "native" })
+            {
+                foreach (var stale in Directory.GetDirectories(obj, kind, SearchOption.AllDirectories)) Directory.Delete(stale, recursive: true);
+            }
+        }
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-p:DebugType=none", "-o", output }.Concat(extra)) start.ArgumentList.Add(a);
         Console.Error.WriteLine($"publishing {project} for {RuntimeInformation.RuntimeIdentifier} into {output} ...");
@@ -68,5 +84,15 @@ public static class PublishedGame
         publish.WaitForExit();
         if (publish.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed:\n" + log.Result + errors.Result);
         return Path.Combine(output, OperatingSystem.IsWindows() ? name + ".exe" : name);
+    }
+
+    /// <summary>Where the project's intermediate files are: obj/ beside it, or under artifacts/ in a build slot.</summary>
+    private static IEnumerable<string> ObjFolders(string root, string project)
+    {
+        var beside = Path.Combine(root, project, "obj");
+        if (Directory.Exists(beside)) yield return beside;
+        var slot = Environment.GetEnvironmentVariable("SKORVALIN_BUILD_SLOT");
+        var inSlot = Path.Combine(root, "artifacts", slot ?? "", "obj", Path.GetFileName(project));
+        if (!string.IsNullOrEmpty(slot) && Directory.Exists(inSlot)) yield return inSlot;
     }
 }

@@ -62,8 +62,11 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        // Indexed, not an enumerator: this runs for many objects every frame, and the shared generic
+        // code of a list's enumerator costs more than the type test it serves in a native build.
+        for (int i = 0; i < _components.Count; i++)
         {
+            var c = _components[i];
             if (!c.IsDestroyed && c is T t) return t;
         }
         return null;

@@ -99,8 +99,10 @@ public sealed class InterfaceSystem : IFrameStage
         for (int i = _drawOrder.Count - 1; i >= 0; i--)
         {
             var rect = _drawOrder[i];
-            if (!TakesPointer(rect.Owner)) continue;
-            if (rect.ScreenRect.Contains(pointerFromTop)) return rect;
+            // The rectangle first: it is a few comparisons, where asking the owner's components is a
+            // type test each, for every shown element every frame.
+            if (!rect.ScreenRect.Contains(pointerFromTop)) continue;
+            if (TakesPointer(rect.Owner)) return rect;
         }
         return null;
     }
