@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<RigidBody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<IPhysicsStep> _stepReceivers = new();
+    private readonly List<IPhysicsStepStart> _stepStartReceivers = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _subtreeScratch = new();
     private bool _layoutDirty;
@@ -45,6 +46,18 @@ public sealed partial class PhysicsWorld
     }
 
     public void RemoveStepReceiver(IPhysicsStep receiver) => _stepReceivers.Remove(receiver);
+
+    public void AddStepStartReceiver(IPhysicsStepStart receiver)
+    {
+        if (!_stepStartReceivers.Contains(receiver)) _stepStartReceivers.Add(receiver);
+    }
+
+    public void RemoveStepStartReceiver(IPhysicsStepStart receiver) => _stepStartReceivers.Remove(receiver);
+
+    private void StartStep()
+    {
+        for (int i = 0; i < _stepStartReceivers.Count; i++) _stepStartReceivers[i].OnPhysicsStepStart();
+    }
 
     private void CreateSimulation()
     {

@@ -81,9 +81,10 @@ public sealed partial class PhysicsWorld : IPhysicsStage
     /// <summary>The game time carried to the next step, as a share of a step: how far drawing blends past the step before last.</summary>
     public float StepBlend => Math.Clamp(_accumulator / StepSeconds, 0f, 1f);
 
-    /// <summary>One fixed step: transform writes pushed to the bodies, the bodies stepped, poses written back, events delivered.</summary>
+    /// <summary>One fixed step: the step-start receivers, transform writes pushed to the bodies, the bodies stepped, poses written back, events delivered.</summary>
     public void Step()
     {
+        StartStep();
         SyncFromTransforms();
         KeepStepStarts();
         StepSimulation(StepSeconds);

@@ -29,6 +29,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     private double _lastRespawn = double.NegativeInfinity;
     private float _slowSeconds;
     private float _upsideDownSeconds;
+    private bool _findLineAfterRespawn;
 
     /// <summary>How much faster than the racing line's speeds it drives (the reference ghosts' tool tries a few to find a fast clean run).</summary>
     public float SpeedScale = 1f;
@@ -58,6 +59,12 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         }
         var t = _car.Transform;
         var pos = t.Position;
+        if (_findLineAfterRespawn && Run.Timer.RespawnsWaiting == 0)
+        {
+            // The respawn has put the car back (at the start of a physics step after the press): look for it anew.
+            _findLineAfterRespawn = false;
+            _index = Nearest(pos, 0, _line.Length);
+        }
         FollowLine(pos);
         if (WantsRespawn(pos, t.Up))
         {
@@ -68,7 +75,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
                 _lastRespawn = Clock.GameTime;
                 _slowSeconds = 0f;
                 _upsideDownSeconds = 0f;
-                _index = Nearest(_car.Transform.Position, 0, _line.Length);
+                _findLineAfterRespawn = true;
             }
             return;
         }

@@ -8,12 +8,16 @@ namespace Skorvalin.Game.Gameplay;
 
 /// <summary>
 /// One line of a drive file: from physics step <see cref="Step"/> of the run on (0 is the first step the
-/// player can drive, at the start signal), the car is driven with <see cref="Input"/>.
+/// player can drive, at the start signal), the car is driven with <see cref="Input"/>; or, for a respawn
+/// (<see cref="IsRespawn"/>), the car respawns at the start of that step and its input stays as it was.
 /// </summary>
-public readonly record struct DriveChange(long Step, DriveInput Input)
+public readonly record struct DriveChange(long Step, DriveInput Input, bool IsRespawn = false)
 {
     /// <summary>The run time at which the change starts to act: its step's start.</summary>
     public double Seconds => Step / (double)PhysicsWorld.StepsPerSecond;
+
+    /// <summary>A respawn that takes effect at the start of <paramref name="step"/>.</summary>
+    public static DriveChange RespawnAt(long step) => new(step, DriveInput.None, IsRespawn: true);
 
     /// <summary>The first step at or after <paramref name="seconds"/> of run time (a microsecond of slack for times printed short).</summary>
     public static long StepAt(double seconds) => Math.Max(0L, (long)Math.Ceiling((seconds - 1e-6) * PhysicsWorld.StepsPerSecond));
@@ -29,11 +33,15 @@ public sealed class DriveFileException(string message) : Exception(message);
 /// # physics step (120 a second, 0 at the start signal), throttle 0..1, brake 0..1, steer -1..1, handbrake 0|1
 /// 0      1 0 0    0
 /// 510    1 0 -0.3 0   # each line holds until the next
+/// 1630   respawn      # the respawn button, taking effect at the start of that step
 /// </code>
 /// <c>#</c> starts a comment anywhere on a line; blank lines are allowed; fields are separated by spaces
 /// or tabs. Steps are whole numbers, at least 0, that never decrease; two lines may share a step (the
-/// later one counts). Numbers are written with a point, whatever the machine's language. <see cref="Save"/>
-/// writes every number so that it reads back to the same bits.
+/// later one counts; each respawn line is one respawn). Numbers are written with a point, whatever the
+/// machine's language. <see cref="Save"/> writes every number so that it reads back to the same bits.
+/// <para>Respawn lines came after the version-2 header was first written and kept it: a reader of ours
+/// from before refuses such a file with an error for the line (it wants five fields), so it never plays
+/// one wrong, and files without respawns stay readable by it.</para>
 /// <para>Files of the first version (<see cref="HeaderVersion1"/>) give game seconds instead of steps;
 /// each time is read as the first step at or after it, counted from the start signal.</para>
 /// </summary>
@@ -44,12 +52,18 @@ public sealed class DriveFile
     /// <summary>The first version's header: times in seconds rather than steps.</summary>
     public const string HeaderVersion1 = "skorvalin-drive 1";
 
+    /// <summary>The second field of a respawn line.</summary>
+    public const string RespawnWord = "respawn";
+
     private static readonly string[] FieldNames = { "step", "throttle", "brake", "steer", "handbrake" };
 
     public DriveFile(IReadOnlyList<DriveChange> changes) => Changes = changes;
 
-    /// <summary>The changes in file order (times never decrease).</summary>
+    /// <summary>The changes in file order (times never decrease), respawns among them.</summary>
     public IReadOnlyList<DriveChange> Changes { get; }
+
+    /// <summary>How many respawn lines the drive holds.</summary>
+    public int RespawnCount => Changes.Count(c => c.IsRespawn);
 
     /// <exception cref="DriveFileException">The file cannot be read or is not a valid drive file.</exception>
     public static DriveFile Load(string path)
@@ -86,12 +100,17 @@ public sealed class DriveFile
             int lineNumber = i + 1;
             var fields = StripComment(lines[i]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length == 0) continue;
-            string shape = $"a line has five fields ({timeField} throttle brake steer handbrake)";
-            if (fields.Length > FieldNames.Length)
+            bool respawn = fields.Length >= 2 && fields[1] == RespawnWord;
+            string shape = $"a line has five fields ({timeField} throttle brake steer handbrake) or two ({timeField} {RespawnWord})";
+            if (respawn && fields.Length > 2)
+            {
+                throw Fault(name, lineNumber, $"(after {RespawnWord})", $"unexpected \"{fields[2]}\": {shape}");
+            }
+            if (!respawn && fields.Length > FieldNames.Length)
             {
                 throw Fault(name, lineNumber, "(after handbrake)", $"unexpected \"{fields[FieldNames.Length]}\": {shape}");
             }
-            if (fields.Length < FieldNames.Length)
+            if (!respawn && fields.Length < FieldNames.Length)
             {
                 throw Fault(name, lineNumber, fields.Length == 0 ? timeField : FieldNames[fields.Length], $"missing: {shape}");
             }
@@ -109,6 +128,11 @@ public sealed class DriveFile
                 if (step < lastStep) throw Fault(name, lineNumber, "step", $"{fields[0]} is earlier than the line before ({lastStep})");
             }
             lastStep = step;
+            if (respawn)
+            {
+                changes.Add(DriveChange.RespawnAt(step));
+                continue;
+            }
             float throttle = Value(name, lineNumber, 1, fields[1], 0f, 1f);
             float brake = Value(name, lineNumber, 2, fields[2], 0f, 1f);
             float steer = Value(name, lineNumber, 3, fields[3], -1f, 1f);
@@ -145,8 +169,15 @@ public sealed class DriveFile
         text.Write("# step throttle brake steer handbrake (120 steps a second, 0 at the start signal)\n");
         foreach (var c in changes)
         {
-            var d = c.Input;
             WriteNumber(text, c.Step, "D");
+            if (c.IsRespawn)
+            {
+                text.Write(' ');
+                text.Write(RespawnWord);
+                text.Write('\n');
+                continue;
+            }
+            var d = c.Input;
             text.Write(' ');
             WriteNumber(text, d.Throttle);
             text.Write(' ');

@@ -9,9 +9,11 @@ namespace Skorvalin.Game.Gameplay;
 /// its pedals join the player's exactly as the autopilot's do; the car asks it once per physics step and
 /// it answers with the last change whose step the run has reached (<see cref="RunTimer.Step"/>: the
 /// steps are counted from the start signal, as the recorder numbers them). Before the first change,
-/// for a file with none, and once the run has ended, nothing is pressed.
+/// for a file with none, and once the run has ended, nothing is pressed. Its respawn lines go to the
+/// run's timer (<see cref="IStepRespawns"/>), which puts the car back at the start of the step each
+/// names: <see cref="Read"/> is asked from inside the car's step, too late to move the car for it.
 /// </summary>
-public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource
+public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource, IStepRespawns
 {
     /// <summary>The drive to play; set before the scene starts.</summary>
     public DriveFile Drive = new(Array.Empty<DriveChange>());
@@ -20,14 +22,17 @@ public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource
     public GameManager Run = null!;
 
     private RunTimer _timer = null!;
-    private int _next;
+    private int _nextInput;
+    private int _nextRespawn;
     private DriveInput _current;
 
     public void OnSceneStart()
     {
         _timer = Run.Timer;
         Run.ActiveCar.GetComponent<CarController>()!.ExternalInput = this;
-        _next = 0;
+        _timer.RespawnsFrom(this);
+        _nextInput = 0;
+        _nextRespawn = 0;
         _current = DriveInput.None;
     }
 
@@ -35,14 +40,26 @@ public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource
     {
         // Past the run's end the end sequence drives (the finish holds the controls down), as it did when the file was recorded.
         if (!_timer.Running) return DriveInput.None;
-        // Steps never decrease, so the changes are walked once over the whole run.
+        // Steps never decrease, so the changes are walked once over the whole run (respawns left to RespawnsAt).
         var changes = Drive.Changes;
         long step = _timer.Step;
-        while (_next < changes.Count && changes[_next].Step <= step)
+        while (_nextInput < changes.Count && changes[_nextInput].Step <= step)
         {
-            _current = changes[_next].Input;
-            _next++;
+            if (!changes[_nextInput].IsRespawn) _current = changes[_nextInput].Input;
+            _nextInput++;
         }
         return _current;
+    }
+
+    public int RespawnsAt(long step)
+    {
+        var changes = Drive.Changes;
+        int due = 0;
+        while (_nextRespawn < changes.Count && changes[_nextRespawn].Step <= step)
+        {
+            if (changes[_nextRespawn].IsRespawn) due++;
+            _nextRespawn++;
+        }
+        return due;
     }
 }

@@ -9,7 +9,8 @@ namespace Skorvalin.Game.Gameplay;
 /// every physics step the car takes from the start signal on, with what the car was driven with in that
 /// step (keys, gamepad, on-screen controls and any extra driver together, through the run's gate), and
 /// keeps a line when the input differs from the step before, numbered with its step, so that playing
-/// the file gives the car the same input in the same step, at any frame rate. It records the run up to
+/// the file gives the car the same input in the same step, at any frame rate; and a line for each respawn
+/// with the step at whose start it took effect, which playing the file presses at that step. It records the run up to
 /// the step that finished or failed it; what follows is the end sequence's own (the finish holds the
 /// controls down), and a drive of the file leaves it to the end sequence again. The file is written
 /// when the run ends (the file is there as soon as the result is), or when the scene ends or the game
@@ -29,6 +30,8 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     // Room for a long hand-driven run, so that keeping a line does not allocate while driving.
     private readonly List<DriveChange> _changes = new(8192);
     private DriveInput _last;
+    private bool _heardInput;
+    private int _respawns;
     private bool _recording;
     private bool _endWritten;
     private int _writtenCount = -1;
@@ -41,6 +44,8 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     {
         Run.Timer.Listen(this);
         _changes.Clear();
+        _heardInput = false;
+        _respawns = 0;
         _recording = true;
         _endWritten = false;
         _writtenCount = -1;
@@ -50,11 +55,19 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     public void OnDriveStep(long step, in DriveInput input)
     {
         if (!_recording) return;
-        if (_changes.Count == 0 || !Same(input, _last))
+        if (!_heardInput || !Same(input, _last))
         {
             _changes.Add(new DriveChange(step, input));
             _last = input;
+            _heardInput = true;
         }
+    }
+
+    public void OnRespawn(long step)
+    {
+        if (!_recording) return;
+        _changes.Add(DriveChange.RespawnAt(step));
+        _respawns++;
     }
 
     public void OnAfterFrame()
@@ -98,9 +111,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     {
         string time = RunTimer.Format(Run.Timer.Seconds);
         string how = Run._isComplete ? $"completed in {time} s" : Run._isFail ? $"failed after {time} s" : $"left after {time} s";
-        // Respawns are button presses, not driving: a file of a run that used them does not repeat it.
-        int respawns = GameManager._Respawncounter;
-        string note = respawns == 0 ? "" : $"; {respawns} respawn(s) used, which a drive file does not hold";
+        string note = _respawns == 0 ? "" : _respawns == 1 ? " with 1 respawn" : $" with {_respawns} respawns";
         return $"level {Choice.Level}, car {Choice.Car}: {how}{note}";
     }
 

@@ -98,6 +98,19 @@ public sealed partial class GameManager
 
     private void Respawn()
     {
+        // While the run is on, the respawn waits for the start of its next physics step (RunTimer), so
+        // that it lands on a step a drive file can name and plays back on; after the run's end it acts now.
+        if (Timer.Running && !_isComplete && !_isFail) Timer.AskRespawn();
+        else RespawnNow();
+    }
+
+    /// <summary>
+    /// The respawn's steps after the click: the counter, the wings' parameters, the car put on the last
+    /// respawn zone (the start point before any) and frozen, the wings folded when they were out. Called
+    /// by the run's timer at the start of a physics step while the run is on.
+    /// </summary>
+    internal void RespawnNow()
+    {
         if (_Respawncounter < 3) _Respawncounter++;
         if (Anim!.GetBool("isopen") && !Anim.GetBool("isclose"))
         {

@@ -22,7 +22,7 @@ namespace Skorvalin.Game.Gameplay;
 /// buttons in GameManager.Buttons.cs, its class-level fields in state/GameManager.Shared.cs. Public
 /// fields are scene configuration unless noted.
 /// </summary>
-public sealed partial class GameManager : Component, ICreated, ISceneStart, IFrameStep
+public sealed partial class GameManager : Component, ICreated, ISceneStart, IFrameStep, IDestroyed
 {
     /// <summary>The selectable cars in showroom order, all supplied inactive; indexed by the chosen car number.</summary>
     public List<SceneObject> Player = new();
@@ -78,6 +78,7 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
 
     // The active car's body, looked up once: the active car does not change during a run.
     private RigidBody? _activeBody;
+    private PhysicsWorld? _physics;
     private InterfaceButton? _respawnButtonOfCompletion;
     private double _lastFreezeScheduled = double.NegativeInfinity;
 
@@ -131,7 +132,12 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
 
         Timer.Start(this);
         car.GetComponent<CarController>()!.Gate = Timer;
+        // The physics outlives the scene; OnDestroyed takes the timer off it again.
+        _physics = PhysicsWorld.For(World);
+        _physics.AddStepStartReceiver(Timer);
     }
+
+    public void OnDestroyed() => _physics?.RemoveStepStartReceiver(Timer);
 
     /// <summary>A random sky, and a random texture on the start point's sixth material.</summary>
     public void ChangeSkyboxe()
@@ -207,4 +213,14 @@ public sealed partial class GameManager : Component, ICreated, ISceneStart, IFra
     }
 
     private void KinematicFalse() => _activeBody!.IsKinematic = false;
+
+    /// <summary>
+    /// The release rule, applied by the run's timer at the start of the physics step after a respawn, so
+    /// that a respawn's freeze lasts exactly one step at any frame rate (the per-frame rule would hold the
+    /// car for as many steps as the frame takes).
+    /// </summary>
+    internal void EndRespawnFreeze()
+    {
+        if (_activeBody is not null && _activeBody.IsKinematic && !_isComplete && !_isFail) KinematicFalse();
+    }
 }

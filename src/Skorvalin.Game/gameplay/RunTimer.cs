@@ -5,10 +5,20 @@ using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
 
-/// <summary>Hears every step the run's car takes, numbered from the start signal, with what it was driven with.</summary>
+/// <summary>Hears every step the run's car takes, numbered from the start signal, with what it was driven with, and every respawn of the run.</summary>
 public interface IDriveStepListener
 {
     void OnDriveStep(long step, in DriveInput input);
+
+    /// <summary>A respawn took effect at the start of <paramref name="step"/>, before that step's input is heard.</summary>
+    void OnRespawn(long step);
+}
+
+/// <summary>A driver that respawns the car at given steps of the run (a drive file's respawn lines).</summary>
+public interface IStepRespawns
+{
+    /// <summary>Asked once at the start of each step of the run, in order: how many respawns take effect at <paramref name="step"/>.</summary>
+    int RespawnsAt(long step);
 }
 
 /// <summary>
@@ -22,8 +32,12 @@ public interface IDriveStepListener
 /// after the one whose events completed or failed the run. Everything that shows or stores a run's time
 /// (the result line of a direct run, the HUD, records, ghosts and drive files) reads it here, so they
 /// agree to the step, at any frame rate.</para>
+/// <para>It is also the boundary at which a respawn takes effect (<see cref="OnPhysicsStepStart"/>): a
+/// press asks for one (<see cref="AskRespawn"/>), a drive file's line names its step
+/// (<see cref="IStepRespawns"/>), and either way the car is put back at the start of a step of the run,
+/// which the listeners hear with its number, so a respawn lands on the same step live and in playback.</para>
 /// </summary>
-public sealed class RunTimer : IDriveGate
+public sealed class RunTimer : IDriveGate, IPhysicsStepStart
 {
     /// <summary>The countdown before the start signal: 3 s, long enough for any car to settle on its springs.</summary>
     public const int CountdownSteps = 360;
@@ -36,6 +50,9 @@ public sealed class RunTimer : IDriveGate
 
     // The drive recorders of the run (the one of --record and the ghost's), each hearing every step of the run.
     private readonly List<IDriveStepListener> _listeners = new(2);
+    private IStepRespawns? _respawnSource;
+    private int _respawnsAsked;
+    private bool _releaseAfterRespawn;
 
     /// <summary>Not yet stopped: counting down or counting (the run has neither been completed nor failed).</summary>
     public bool Running => _run is not null && !_stopped;
@@ -67,6 +84,21 @@ public sealed class RunTimer : IDriveGate
         if (!_listeners.Contains(listener)) _listeners.Add(listener);
     }
 
+    /// <summary>Respawns asked for by presses that wait for the next step of the run.</summary>
+    public int RespawnsWaiting => _respawnsAsked;
+
+    /// <summary>Respawns that took effect in the run (each heard by the listeners with its step).</summary>
+    public int RespawnsTaken { get; private set; }
+
+    /// <summary>From now on <paramref name="source"/> names the steps at which the run's car respawns (a drive file's playback).</summary>
+    public void RespawnsFrom(IStepRespawns source) => _respawnSource = source;
+
+    /// <summary>
+    /// A respawn press while the run is on: it takes effect at the start of the run's next step (a press
+    /// during the countdown at the start signal), never between two steps of one frame.
+    /// </summary>
+    public void AskRespawn() => _respawnsAsked++;
+
     /// <summary>Starts the countdown for the run of <paramref name="run"/> (its scene start).</summary>
     public void Start(GameManager run) => Start(run, CountdownSteps);
 
@@ -78,17 +110,46 @@ public sealed class RunTimer : IDriveGate
         _step = 0;
         _countedSteps = 0;
         _stopped = false;
+        _respawnsAsked = 0;
+        _releaseAfterRespawn = false;
+        RespawnsTaken = 0;
     }
 
     /// <summary>Holds the time reached; later calls change nothing.</summary>
     public void Stop() => _stopped = _run is not null || _stopped;
 
+    /// <summary>
+    /// Called by the physics at the start of every step, before the car is placed for it: the freeze of a
+    /// respawn at the step before ends, then the respawns due at this step take effect. A press after the
+    /// run's end is no respawn of the run: it acts here unrecorded, as the button had it.
+    /// </summary>
+    public void OnPhysicsStepStart()
+    {
+        if (_run is null) return;
+        NoteEnd();
+        if (_releaseAfterRespawn)
+        {
+            _releaseAfterRespawn = false;
+            _run.EndRespawnFreeze();
+        }
+        if (_countdownLeft > 0 && !_stopped) return;
+        int due = _respawnsAsked + (_stopped ? 0 : _respawnSource?.RespawnsAt(_step) ?? 0);
+        _respawnsAsked = 0;
+        for (int i = 0; i < due; i++)
+        {
+            _run.RespawnNow();
+            _releaseAfterRespawn = true;
+            if (_stopped) continue;
+            RespawnsTaken++;
+            for (int l = 0; l < _listeners.Count; l++) _listeners[l].OnRespawn(_step);
+        }
+    }
+
     /// <summary>Called by the car once per physics step with what is pressed; returns what the car is driven with.</summary>
     public DriveInput Pass(DriveInput wanted)
     {
         if (_run is null) return wanted;
-        // The run ended in the events of the step before: this step is no longer the run's.
-        if (!_stopped && (_run._isComplete || _run._isFail)) _stopped = true;
+        NoteEnd();
         if (_countdownLeft > 0 && !_stopped)
         {
             _countdownLeft--;
@@ -101,6 +162,12 @@ public sealed class RunTimer : IDriveGate
         }
         _step++;
         return wanted;
+    }
+
+    // The run ended in the events of the step before: this step is no longer the run's.
+    private void NoteEnd()
+    {
+        if (!_stopped && (_run!._isComplete || _run._isFail)) _stopped = true;
     }
 
     /// <summary>Seconds with three decimals and a point, as the result line and drive files print them ("27.983").</summary>

@@ -27,7 +27,7 @@ public static partial class GameplayScene
         var canvas = run._Gameplaypanel.Parent!;
         canvas.GetComponent<InterfaceCanvas>()!.Enabled = false;
         foreach (var keys in canvas.Components.Where(c => c is RunKeys or PauseKey)) keys.Enabled = false;
-        // A respawn is a press, not driving: the option that presses it on a fall would change the run the file makes.
+        // The file holds the run's respawns: the option that presses one on a fall would add its own.
         if (run.GetComponent<FallWatch>() is { } fall) fall.Enabled = false;
 
         var cameraObject = world.CreateObject("ReplayCamera");

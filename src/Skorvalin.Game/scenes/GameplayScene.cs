@@ -123,6 +123,8 @@ public static partial class GameplayScene
         if (replay is null) AddDrivers(world, options, run, choice);
         BuildTimeTrial(world, manager, run, choice, hint: playing.Teaches);
         if (replay is not null) BuildReplay(world, run, viewing!, replay, choice.Level);
+        // A drive file holds its run's respawns: the option that presses one on a fall would add its own.
+        else if (options?.Drive is not null && run.GetComponent<FallWatch>() is { } fall) fall.Enabled = false;
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>

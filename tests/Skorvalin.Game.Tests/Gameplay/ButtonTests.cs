@@ -2,6 +2,7 @@
 using System.Numerics;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
+using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.Gameplay;
@@ -15,20 +16,22 @@ public sealed class ButtonTests
         for (int i = 1; i <= 3; i++)
         {
             Assert.True(g.Press("respawn"));
-            Assert.Equal(i, GameManager._Respawncounter);
             Assert.True(g.Run._RespawnBtn.ActiveSelf);
             g.Step();
+            Assert.Equal(i, GameManager._Respawncounter);
         }
         Assert.False(g.Run._RespawnBtn.ActiveSelf);
         Assert.False(g.Press("respawn"));
         g.Run.Gameplay_Btns("respawn");
+        g.Step();
         Assert.Equal(3, GameManager._Respawncounter);
     }
 
     [Fact]
-    public void Respawn_puts_the_car_on_the_recorded_zone_and_freezes_it_for_one_frame()
+    public void Respawn_puts_the_car_on_the_recorded_zone_at_the_start_of_the_next_physics_step_and_freezes_it_for_that_step_alone()
     {
         using var g = new GameplayRun();
+        var physics = PhysicsWorld.For(g.World);
         var zone = g.Zone("respawn (1)");
         zone.Transform.Position = new Vector3(5, 45, 60);
         zone.Transform.EulerAngles = new Vector3(0, 30, 0);
@@ -36,11 +39,32 @@ public sealed class ButtonTests
         g.Car.Transform.Position = new Vector3(-40, 20, 10);
 
         Assert.True(g.Press("respawn"));
+        // Between two steps nothing moves yet: the press waits for the step boundary.
+        Assert.Equal(new Vector3(-40, 20, 10), g.Car.Transform.Position);
+        Assert.Equal(0, GameManager._Respawncounter);
+        physics.Step();
+        Assert.Equal(1, GameManager._Respawncounter);
         Assert.Equal(zone.Transform.Position, g.Car.Transform.Position);
         Assert.True(Quaternion.Dot(zone.Transform.Rotation, g.Car.Transform.Rotation) > 0.9999f);
         Assert.True(g.Body.IsKinematic);
-        g.Step();
+        // One step frozen, whatever the frame rate: the next step starts with the car released.
+        physics.Step();
         Assert.False(g.Body.IsKinematic);
+        Assert.Equal(1, g.Run.Timer.RespawnsTaken);
+    }
+
+    [Fact]
+    public void A_respawn_pressed_during_the_countdown_waits_for_the_start_signal()
+    {
+        using var g = new GameplayRun(toStart: false);
+        Assert.True(g.Press("respawn"));
+        g.Step(30);
+        Assert.Equal(0, GameManager._Respawncounter);
+        Assert.Equal(1, g.Run.Timer.RespawnsWaiting);
+        g.ToStart();
+        g.Step();
+        Assert.Equal(1, GameManager._Respawncounter);
+        Assert.Equal(1, g.Run.Timer.RespawnsTaken);
     }
 
     [Fact]
@@ -52,6 +76,7 @@ public sealed class ButtonTests
         Assert.Null(g.Run._Respawntrigger);
 
         Assert.True(g.Press("respawn"));
+        PhysicsWorld.For(g.World).Step();
         Assert.Equal(1, GameManager._Respawncounter);
         Assert.Equal(g.Run._PlayerStartPos.Transform.Position, g.Car.Transform.Position);
         Assert.True(g.Body.IsKinematic);
@@ -66,6 +91,7 @@ public sealed class ButtonTests
         g.Run.Anim.SetBool("isclose", false);
 
         Assert.True(g.Press("respawn"));
+        g.Step();
         Assert.Equal(0, g.World.Prefs.ReadInt(PrefKeys.WingsOpen));
         Assert.False(g.Run.Anim.GetBool("isopen"));
         Assert.True(g.Run.Anim.GetBool("isclose"));

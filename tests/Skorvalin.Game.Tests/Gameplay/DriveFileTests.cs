@@ -15,6 +15,7 @@ public sealed class DriveFileTests
             + "0 1 0 0 0\r\n"
             + "300\t1  0 -0.25 0 # into the bend\r\n"
             + "300 0 1 .5 1\r\n"
+            + "900\trespawn # back to the checkpoint\r\n"
             + "  1200 0 0 0 0";
         var file = DriveFile.Parse(text, "mine.drive");
         Assert.Equal(new[]
@@ -22,8 +23,10 @@ public sealed class DriveFileTests
             new DriveChange(0, new DriveInput(1, 0, 0, false)),
             new DriveChange(300, new DriveInput(1, 0, -0.25f, false)),
             new DriveChange(300, new DriveInput(0, 1, 0.5f, true)),
+            DriveChange.RespawnAt(900),
             new DriveChange(1200, DriveInput.None),
         }, file.Changes);
+        Assert.Equal(1, file.RespawnCount);
     }
 
     /// <summary>The first version's seconds become the first step at or after them (120 a second), counted from the start signal.</summary>
@@ -75,6 +78,11 @@ public sealed class DriveFileTests
     [InlineData("skorvalin-drive 1\n0 0 0 1e39 0\n", 2, "steer")]
     [InlineData("skorvalin-drive 1\n0 0 0 0 yes\n", 2, "handbrake")]
     [InlineData("skorvalin-drive 1\n0 0 0 0 0.5\n", 2, "handbrake")]
+    [InlineData("skorvalin-drive 2\n0 1 0 0 0\n12 respawn now\n", 3, "(after respawn)")]
+    [InlineData("skorvalin-drive 2\n0 1 0 0 0\n12 respwn\n", 3, "brake")]
+    [InlineData("skorvalin-drive 2\n0 1 0 0 0\n-3 respawn\n", 3, "step")]
+    [InlineData("skorvalin-drive 2\n50 1 0 0 0\n12 respawn\n", 3, "step")]
+    [InlineData("skorvalin-drive 2\nrespawn\n", 2, "throttle")]
     public void A_wrong_line_is_refused_naming_the_file_the_line_and_the_field(string text, int line, string field)
     {
         var e = Assert.Throws<DriveFileException>(() => DriveFile.Parse(text, "runs/bad.drive"));
@@ -98,6 +106,7 @@ public sealed class DriveFileTests
         {
             new DriveChange(0, new DriveInput(float.Epsilon, 1f, -0f, true)),
             new DriveChange(14, new DriveInput(0.123456789f, MathF.PI / 4f, -1f / 3f, false)),
+            DriveChange.RespawnAt(14),
             new DriveChange(long.MaxValue, new DriveInput(1f, 0f, 0.99999994f, false)),
         };
         var folder = Directory.CreateTempSubdirectory("skorvalin-drive-").FullName;
@@ -109,7 +118,7 @@ public sealed class DriveFileTests
             Assert.Equal(changes.Length, back.Count);
             for (int i = 0; i < changes.Length; i++)
             {
-                Assert.Equal(changes[i].Step, back[i].Step);
+                Assert.Equal((changes[i].Step, changes[i].IsRespawn), (back[i].Step, back[i].IsRespawn));
                 Assert.Equal(Bits(changes[i].Input), Bits(back[i].Input));
             }
             Assert.Equal(new[] { "run.drive" }, Directory.GetFiles(folder).Select(Path.GetFileName));

@@ -118,8 +118,10 @@ public sealed class DriveRecordingTests : IDisposable
         g.Step(2);
         var text = File.ReadAllText(record);
         Assert.Contains("# level 0, car 0: left after 1.0", text);
-        Assert.Contains("1 respawn(s) used, which a drive file does not hold", text);
-        Assert.Contains(DriveFile.Parse(text, record).Changes, c => c.Input.Throttle == 1f);
+        Assert.Contains(" with 1 respawn\n", text);
+        var left = DriveFile.Parse(text, record);
+        Assert.Contains(left.Changes, c => c.Input.Throttle == 1f);
+        Assert.Equal(1, left.RespawnCount);
 
         g.Game.Runner.Backend.ReleaseAllKeys();
         g.Run._isComplete = true;

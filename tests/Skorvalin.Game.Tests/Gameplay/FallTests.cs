@@ -91,6 +91,7 @@ public sealed class FallTests
         {
             var checkpoint = g.Run._Respawntrigger!.Transform.Position;
             Assert.True(FallUntil(g, () => watch.AutoRespawns == 1), $"never respawned; at {g.Car.Transform.Position}");
+            g.Step();
             Assert.Equal(1, GameManager._Respawncounter);
             Assert.True(Vector3.Distance(checkpoint, g.Car.Transform.Position) < 1f);
             g.Seconds(1.0);

@@ -10,9 +10,10 @@ public sealed class GameplayRun : IDisposable
 {
     /// <param name="options">Changes to the options the executable would pass (--drive, --record ...).</param>
     /// <param name="toStart">Runs the start countdown, so the run begins with the car drivable; false leaves it at the scene's first frame.</param>
-    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false, Func<GameOptions, GameOptions>? options = null, bool toStart = true)
+    /// <param name="frameSeconds">The fixed length of a frame (1/60 s unless a test runs at another frame rate).</param>
+    public GameplayRun(int level = 0, int car = 0, string? dataFolder = null, bool autopilot = false, Func<GameOptions, GameOptions>? options = null, bool toStart = true, float frameSeconds = 1f / 60f)
     {
-        Game = new GameFixture(dataFolder);
+        Game = new GameFixture(dataFolder, frameSeconds);
         if (autopilot) World.Services.Set(World.Services.Get<GameOptions>() with { Autopilot = true });
         if (options is not null) World.Services.Set(options(World.Services.Get<GameOptions>()));
         GameSetup.StartLevelRun(World, level, car);

@@ -16,13 +16,14 @@ public sealed class ReplayViewerTests
     /// <summary>A fresh game watching level <paramref name="level"/>'s reference run, as --replay starts it.</summary>
     private sealed class Watching : IDisposable
     {
-        public Watching(int level = 0, bool quitOnLeave = false)
+        /// <param name="drive">A drive to watch in place of the reference run.</param>
+        public Watching(int level = 0, bool quitOnLeave = false, DriveFile? drive = null)
         {
             Game = new GameFixture();
             var reference = ReferenceGhosts.Of(level, null)!;
             Reference = reference;
             Viewing = ReplayViewing.Of(World);
-            Viewing.Open(World, [new ReplaySource(WatchSources.ReferenceRun, level, ReferenceGhosts.Car, reference.Drive)], 0, quitOnLeave, now: true);
+            Viewing.Open(World, [new ReplaySource(WatchSources.ReferenceRun, level, ReferenceGhosts.Car, drive ?? reference.Drive)], 0, quitOnLeave, now: true);
             Game.Runner.Step();
         }
 
@@ -117,6 +118,37 @@ public sealed class ReplayViewerTests
         double before = w.Viewer.Seconds;
         w.Step(15);
         Assert.InRange(w.Viewer.Seconds - before, 4 * 15 / 60.0 - 0.01, 4 * 15 / 60.0 + 0.01);
+    }
+
+    [Fact]
+    public void A_run_with_a_respawn_plays_to_the_line_its_direct_run_gives_and_a_jump_back_across_the_respawn_lands_on_the_same_pose()
+    {
+        // Off the track at 7.5 s, and back to the start at 12.5 s while falling.
+        var drive = DriveFile.Parse("skorvalin-drive 2\n0 1 0 0 0\n900 1 0 1 0\n940 1 0 0 0\n1500 respawn\n", "respawn.drive");
+        string? line;
+        using (var direct = new Gameplay.GameplayRun(options: o => o with { Drive = drive }))
+        {
+            direct.Game.Runner.RunUntil(() => !direct.Run.Timer.Running, 60 * 120);
+            line = direct.Direct.ResultLine;
+        }
+        Assert.Matches(@"^completed level 0 in \d+\.\d{3} s$", line);
+
+        using var w = new Watching(level: 0, drive: drive);
+        w.Until(14.0);
+        Assert.Equal(1, GameManager.instance!.Timer.RespawnsTaken);
+        var after = w.Pose();
+        w.Viewer.JumpTo(10.0);
+        w.Step();
+        Assert.Equal(0, GameManager.instance!.Timer.RespawnsTaken);
+        w.Viewer.JumpTo(after.Seconds);
+        w.Step();
+        Assert.Equal(after, w.Pose());
+
+        w.Game.Runner.RunUntil(() => w.Viewer.AtEnd, 60 * 120);
+        var run = GameManager.instance!;
+        Assert.True(run._isComplete);
+        Assert.Equal(line, $"completed level 0 in {RunTimer.Format(run.Timer.Seconds)} s");
+        Assert.Equal(1, run.Timer.RespawnsTaken);
     }
 
     [Fact]

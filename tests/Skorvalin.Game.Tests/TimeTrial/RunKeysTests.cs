@@ -21,13 +21,13 @@ public sealed class RunKeysTests
     [Fact]
     public void R_respawns_with_the_buttons_rules_three_times_not_while_paused_and_not_once_completed()
     {
+        // A press in the countdown takes effect at the start signal.
         using var g = new GameplayRun(toStart: false);
         Tap(g, Key.R);
+        Assert.Equal((0, 1), (GameManager._Respawncounter, g.Run.Timer.RespawnsWaiting));
+        g.ToStart();
+        g.Step();
         Assert.Equal(1, GameManager._Respawncounter);
-        Assert.True(g.Press("pause"));
-        Tap(g, Key.R);
-        Assert.Equal(1, GameManager._Respawncounter);
-        Assert.True(g.Press("resume"));
         Tap(g, Key.R);
         Tap(g, Key.R);
         Assert.Equal(3, GameManager._Respawncounter);
@@ -36,6 +36,13 @@ public sealed class RunKeysTests
         var at = g.Car.Transform.Position;
         Tap(g, Key.R);
         Assert.Equal(at.Z, g.Car.Transform.Position.Z, 1);
+
+        using (var paused = new GameplayRun())
+        {
+            Assert.True(paused.Press("pause"));
+            Tap(paused, Key.R);
+            Assert.Equal((0, 0), (GameManager._Respawncounter, paused.Run.Timer.RespawnsWaiting));
+        }
 
         using var done = new GameplayRun();
         done.Run._isComplete = true;

@@ -19,7 +19,9 @@ public sealed class FrameRateReplayTests(ITestOutputHelper output) : IDisposable
     /// The autopilot drives level 0 in a window capped at 30, 60 and 144 frames a second and uncapped
     /// (all four at once), each run recorded. It steers once a frame, so each frame rate drives its own
     /// run and writes its own file; the car takes that input per physics step, so each file driven again
-    /// headless (at 60 frames a second) must end with exactly the line its window printed.
+    /// headless (at 60 frames a second) must end with exactly the line its window printed. In the windows at
+    /// 30 frames a second and uncapped R is pressed once during the run: the respawn, at a step that
+    /// depends on the frame it fell in, is in the file, and the headless drive respawns at the same step.
     /// </summary>
     [EndToEndFact]
     public void Runs_recorded_in_the_window_at_30_60_144_and_unlimited_frames_a_second_replay_headless_to_the_same_line_and_back()
@@ -32,8 +34,10 @@ public sealed class FrameRateReplayTests(ITestOutputHelper output) : IDisposable
         var windows = caps.Select(cap => Window(cap, "--autopilot", "--record", Record(cap))).ToList();
         var played = Window(30, "--drive", headlessRecord);
         windows.Add(played);
+        int[] respawning = { 30, 0 };
         try
         {
+            PressRespawn(respawning.Select(cap => windows[Array.IndexOf(caps, cap)]).ToList());
             foreach (var game in windows) game.WaitForExit(TimeSpan.FromSeconds(240), "the window's autopilot run to end");
             var lines = new List<string>();
             Assert.Equal(headlessLine, ResultLine(played.Output));
@@ -42,10 +46,13 @@ public sealed class FrameRateReplayTests(ITestOutputHelper output) : IDisposable
                 var game = windows[i];
                 var line = ResultLine(game.Output);
                 Assert.True(game.ExitCode is 0 or 3, $"cap {caps[i]}: exit {game.ExitCode}\n{game.Output}");
+                int respawnLines = DriveFileSteps(Record(caps[i])).Count();
+                Assert.True(respawnLines == (respawning.Contains(caps[i]) ? 1 : 0), $"cap {caps[i]}: respawns at steps {string.Join(' ', DriveFileSteps(Record(caps[i])))}");
                 var again = Headless("--level", "0", "--car", "0", "--drive", Record(caps[i]), "--data-dir", Path.Combine(_folder, $"headless-{caps[i]}"));
                 Assert.Equal((caps[i], line), (caps[i], ResultLine(again)));
                 lines.Add(line);
-                output.WriteLine($"cap {caps[i]}: {line}, {File.ReadAllLines(Record(caps[i])).Length} lines recorded");
+                output.WriteLine($"cap {caps[i]}: {line}, {File.ReadAllLines(Record(caps[i])).Length} lines recorded, respawns at steps "
+                    + string.Join(' ', DriveFileSteps(Record(caps[i]))));
             }
             // The frame rates made four different runs (the autopilot steers per frame), not one run four times.
             Assert.True(caps.Select(c => File.ReadAllText(Record(c))).Distinct().Count() > 1, string.Join("\n", lines));
@@ -55,6 +62,18 @@ public sealed class FrameRateReplayTests(ITestOutputHelper output) : IDisposable
             foreach (var game in windows) game.Dispose();
         }
     }
+
+    /// <summary>Presses R in each game's window once its run is under way (sent to the window itself: the windows overlap).</summary>
+    private static void PressRespawn(IReadOnlyList<GameProcess> games)
+    {
+        foreach (var game in games) game.WaitForWindow(TimeSpan.FromSeconds(60));
+        // The 3 s countdown and some driving; the autopilot needs well over 20 s for the level.
+        Thread.Sleep(TimeSpan.FromSeconds(8));
+        foreach (var game in games) XDo.KeyTo(game.Window, "r");
+    }
+
+    private static IEnumerable<string> DriveFileSteps(string path) =>
+        File.ReadAllLines(path).Where(l => !l.StartsWith('#') && l.EndsWith(" respawn", StringComparison.Ordinal)).Select(l => l.Split(' ')[0]);
 
     private string Record(int cap) => Path.Combine(_folder, $"run-{cap}.drive");
 

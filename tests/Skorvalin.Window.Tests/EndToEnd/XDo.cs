@@ -34,7 +34,8 @@ internal static class XDo
     {
         try
         {
-            var ids = Run("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^" + title + "$")
+            // --all: without it xdotool matches either condition, so any game's window of that title.
+            var ids = Run("search", "--all", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^" + title + "$")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             return ids.Length > 0 ? ids[0] : null;
         }
@@ -73,6 +74,15 @@ internal static class XDo
         foreach (var k in names) Run("keydown", k);
         Thread.Sleep(KeyHold);
         for (int i = names.Length - 1; i >= 0; i--) Run("keyup", names[i]);
+        Thread.Sleep(Settle);
+    }
+
+    /// <summary>Holds <paramref name="key"/> and lets it go, sent to <paramref name="window"/> itself wherever the pointer and the focus are (several games at once).</summary>
+    public static void KeyTo(string window, string key)
+    {
+        Run("keydown", "--window", window, key);
+        Thread.Sleep(KeyHold);
+        Run("keyup", "--window", window, key);
         Thread.Sleep(Settle);
     }
 
