@@ -30,6 +30,18 @@ internal struct Frustum
         Inside(_left, min, max) && Inside(_right, min, max) && Inside(_bottom, min, max)
         && Inside(_top, min, max) && Inside(_near, min, max) && Inside(_far, min, max);
 
+    /// <summary>The world box round a box given in the space that <paramref name="place"/> puts into the world.</summary>
+    public static (Vector3 Min, Vector3 Max) BoundsIn(in Matrix4x4 place, Vector3 min, Vector3 max)
+    {
+        var centre = Vector3.Transform((min + max) / 2f, place);
+        var half = (max - min) / 2f;
+        var reach = new Vector3(
+            MathF.Abs(place.M11) * half.X + MathF.Abs(place.M21) * half.Y + MathF.Abs(place.M31) * half.Z,
+            MathF.Abs(place.M12) * half.X + MathF.Abs(place.M22) * half.Y + MathF.Abs(place.M32) * half.Z,
+            MathF.Abs(place.M13) * half.X + MathF.Abs(place.M23) * half.Y + MathF.Abs(place.M33) * half.Z);
+        return (centre - reach, centre + reach);
+    }
+
     public readonly bool Intersects(Vector3 centre, float radius) =>
         Inside(_left, centre, radius) && Inside(_right, centre, radius) && Inside(_bottom, centre, radius)
         && Inside(_top, centre, radius) && Inside(_near, centre, radius) && Inside(_far, centre, radius);

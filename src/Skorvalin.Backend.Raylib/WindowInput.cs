@@ -84,6 +84,12 @@ internal sealed class WindowInput
         input.SetPointer(bottomUp, delta.X / 20f, -delta.Y / 20f);
         input.SetScrollWheel(GetMouseWheelMove() * 0.1f);
 
+        // Characters as the keyboard's layout makes them; outside the 16-bit range no field takes them.
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c <= char.MaxValue) input.AddTyped((char)c);
+        }
+
         ReadTouches(input, screen, left);
         ReadGamepad(input, pad);
     }

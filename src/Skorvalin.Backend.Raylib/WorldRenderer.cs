@@ -105,7 +105,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.Refresh(registry);
         _moving.Refresh(registry);
 
-        var key = new BackdropKey(view, projection, width, height, _static.Rebuilds, BackdropKey.LookOf(settings, _static.Batches));
+        var key = new BackdropKey(view, projection, width, height, _static.Version, BackdropKey.LookOf(settings, _static.Batches));
         if (_kept.Steady(key, mayKeep))
         {
             if (!_kept.Holds(key))
@@ -185,13 +185,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (IsTranslucent(b.Material) != translucent || !frustum.Intersects(b.Gpu.BoundsMin, b.Gpu.BoundsMax)) continue;
+            if (IsTranslucent(b.Material) != translucent) continue;
+            var place = StaticBatches.PlaceOf(b);
+            var (min, max) = b.Group is null ? (b.Gpu.BoundsMin, b.Gpu.BoundsMax) : Frustum.BoundsIn(place, b.Gpu.BoundsMin, b.Gpu.BoundsMax);
+            if (!frustum.Intersects(min, max)) continue;
             if (!ReferenceEquals(b.Material, current))
             {
                 Use(b.Material);
                 current = b.Material;
             }
-            DrawMesh(b.Gpu.Mesh, _material, Matrix4x4.Identity);
+            DrawMesh(b.Gpu.Mesh, _material, b.Group is null ? Matrix4x4.Identity : Conversions.ToRaylib(place));
             DrawCalls++;
         }
     }

@@ -67,6 +67,8 @@ public sealed class EditorBenchmark : IBenchmark
 
             var frames = new List<double>(Frames);
             long bytes = 0;
+            long calls = 0;
+            int steadyMerges = backend.StaticRebuilds;
             for (int i = 0; i < Frames; i++)
             {
                 camera.Yaw += 0.3f;
@@ -75,10 +77,13 @@ public sealed class EditorBenchmark : IBenchmark
                 loop.Step();
                 frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                calls += backend.DrawCalls;
             }
             table.Add($"editor, {editor.Track.Sections.Count} sections: window frame", frames, "ms", "<= 16.7");
             table.AddValue("  frames a second (median frame)", 1000.0 / Median(frames), "fps", ">= 60");
             table.AddValue("  managed bytes per frame", (double)bytes / Frames, "B", "0");
+            table.AddValue("  draw calls a frame", (double)calls / Frames, "", "");
+            table.AddValue("  static batch builds while it turns", backend.StaticRebuilds - steadyMerges, "", "0");
 
             var edits = new List<double>(Edits);
             var rebuildsOnly = new List<double>(Edits);

@@ -12,6 +12,7 @@ namespace Skorvalin.Engine.Backends;
 public sealed class HeadlessBackend : IBackend
 {
     private readonly HashSet<Key> _heldKeys = new();
+    private readonly System.Text.StringBuilder _nextTyped = new();
     private readonly bool[] _pointerHeld = new bool[InputState.PointerButtonCount];
     private readonly List<TouchPoint> _nextTouches = new();
     private Vector2 _pointer;
@@ -62,6 +63,9 @@ public sealed class HeadlessBackend : IBackend
 
     public void Touch(TouchPoint touch) => _nextTouches.Add(touch);
 
+    /// <summary>Types <paramref name="text"/> in the next frame, as a keyboard's characters.</summary>
+    public void Type(string text) => _nextTyped.Append(text);
+
     public float BeginFrame(World world)
     {
         var input = world.Input;
@@ -76,6 +80,8 @@ public sealed class HeadlessBackend : IBackend
         _nextWheel = 0f;
         foreach (var t in _nextTouches) input.AddTouch(t);
         _nextTouches.Clear();
+        for (int i = 0; i < _nextTyped.Length; i++) input.AddTyped(_nextTyped[i]);
+        _nextTyped.Clear();
         if (_padUsed || _padHeld.Count > 0)
         {
             input.SetGamepad(true, _stick, Vector2.Zero, 0f, 0f);

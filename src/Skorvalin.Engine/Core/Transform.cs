@@ -33,22 +33,25 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or a parent; renderers use it to notice movement.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped when this transform's own position, rotation, scale or parent is set; a parent's move leaves it.</summary>
+    public int LocalVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set { _localPosition = value; LocalVersion++; Invalidate(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; Invalidate(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set { _localScale = value; LocalVersion++; Invalidate(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -123,6 +126,7 @@ public sealed class Transform
             Position = worldPosition;
             Rotation = worldRotation;
         }
+        LocalVersion++;
         Invalidate();
         Owner.ParentChanged();
     }

@@ -37,6 +37,12 @@ public sealed class InputState
     /// <summary>Wheel movement of this frame ("Mouse ScrollWheel"); one notch is 0.1.</summary>
     public float ScrollWheel { get; private set; }
 
+    /// <summary>The characters typed this frame, in order (a text field reads them; keys still report their presses too).</summary>
+    public ReadOnlySpan<char> Typed => _typed.AsSpan(0, _typedCount);
+
+    private readonly char[] _typed = new char[32];
+    private int _typedCount;
+
     public IReadOnlyList<TouchPoint> Touches => _touches;
 
     public bool GamepadConnected { get; private set; }
@@ -101,7 +107,14 @@ public sealed class InputState
         Array.Copy(_padHeld, _padHeldBefore, _padHeld.Length);
         ScreenSize = screenSize;
         MouseX = MouseY = ScrollWheel = 0f;
+        _typedCount = 0;
         _touches.Clear();
+    }
+
+    /// <summary>Adds a character typed this frame; beyond a frame's few dozen the rest are dropped.</summary>
+    public void AddTyped(char c)
+    {
+        if (_typedCount < _typed.Length) _typed[_typedCount++] = c;
     }
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
@@ -141,6 +154,7 @@ public sealed class InputState
         Array.Clear(_pointerHeld);
         Array.Clear(_padHeld);
         MouseX = MouseY = ScrollWheel = 0f;
+        _typedCount = 0;
         _touches.Clear();
     }
 }

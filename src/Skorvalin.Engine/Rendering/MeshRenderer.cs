@@ -15,10 +15,18 @@ public sealed class MeshRenderer : Component, IEnabled, IDisabled
 
     public bool IsStatic;
 
+    /// <summary>The nearest <see cref="StaticGroup"/> above the renderer when it was last enabled, or null (the scene's own group).</summary>
+    public StaticGroup? Group { get; private set; }
+
     public Material? MaterialFor(int part) =>
         Materials.Count == 0 ? null : Materials[Math.Min(part, Materials.Count - 1)];
 
-    public void OnEnabled() => RenderRegistry.Of(World).Add(this);
+    public void OnEnabled()
+    {
+        Group = null;
+        for (var o = Owner; o is not null && Group is null; o = o.Parent) Group = o.GetComponent<StaticGroup>();
+        RenderRegistry.Of(World).Add(this);
+    }
 
     public void OnDisabled() => RenderRegistry.Of(World).Remove(this);
 }

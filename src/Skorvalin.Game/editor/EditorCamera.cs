@@ -17,6 +17,9 @@ public sealed class EditorCamera : Component, IAfterFrameStep
 {
     public bool Flying;
 
+    /// <summary>True while the keys belong to something else (the name's field): only the pointer and the pad move the camera.</summary>
+    public bool KeysOff;
+
     /// <summary>The point the orbit turns round; the editor moves it to the chosen section.</summary>
     public Vector3 Target;
 
@@ -40,7 +43,7 @@ public sealed class EditorCamera : Component, IAfterFrameStep
         float dt = MathF.Min(Clock.UnscaledDeltaTime, 0.1f);
         var input = Input;
         bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
-        float Axis(Key minus, Key plus) => ctrl ? 0f : (input.IsHeld(plus) ? 1f : 0f) - (input.IsHeld(minus) ? 1f : 0f);
+        float Axis(Key minus, Key plus) => ctrl || KeysOff ? 0f : (input.IsHeld(plus) ? 1f : 0f) - (input.IsHeld(minus) ? 1f : 0f);
         if (input.IsPointerHeld(1))
         {
             Yaw += input.MouseX * 4f;

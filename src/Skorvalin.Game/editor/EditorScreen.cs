@@ -10,7 +10,10 @@ namespace Skorvalin.Game.Editor;
 
 /// <summary>
 /// Every action has a button (and so the focus ring, Enter and the mouse); the rows change in place with
-/// Left and Right. Ctrl+Z and Ctrl+Y undo and redo, F switches orbit and fly camera. The texts, the
+/// Left and Right, and the arrows go over between the section's side and the track's as
+/// <see cref="EditorFocus"/> says. Ctrl+Z and Ctrl+Y undo and redo, F switches orbit and fly camera.
+/// The track's name is typed in its field: Enter on it opens it, Enter keeps the name and Esc (or the
+/// pad's Start) leaves it as it was; while it is open every key belongs to it. The texts, the
 /// view and the camera's target are brought up to date in the frame after a change (the editor's
 /// <see cref="TrackEditor.Version"/> moved), never in between.
 /// </summary>
@@ -27,21 +30,38 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
     public InterfaceText Title = null!, Status = null!, Problem = null!, Message = null!, SectionText = null!, KindText = null!, AddText = null!, CameraText = null!;
     public InterfaceText[] ParameterTexts = Array.Empty<InterfaceText>();
     public SceneObject[] ParameterRows = Array.Empty<SceneObject>();
-    public InterfaceText ValidateText = null!, SaveReadyText = null!;
+    public InterfaceText ValidateText = null!, SaveReadyText = null!, NameText = null!;
+    public FocusScope Scope = null!;
+    public InterfaceButton? NameButton;
+    public EditorFocus? Focus;
     public InterfaceRect ProgressFill = null!;
     public float ProgressWidth = 300f;
 
     private ValidationRun? _validation;
     private int _shownVersion = -1;
 
+    // The name as typed while its field is open; null while it is closed.
+    private System.Text.StringBuilder? _naming;
+
     /// <summary>The validation under way, or null.</summary>
     public ValidationRun? Validation => _validation;
+
+    /// <summary>True while the name's field is open.</summary>
+    public bool Naming => _naming is not null;
 
     public void OnSceneStart() => Refresh();
 
     public void OnFrame()
     {
         var input = Input;
+        if (_naming is not null)
+        {
+            TypeName(input);
+            PollValidation();
+            return;
+        }
+        if (input.WentDown(GamepadButton.LeftShoulder)) Focus?.Cross(-1);
+        else if (input.WentDown(GamepadButton.RightShoulder)) Focus?.Cross(1);
         bool ctrl = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.RightControl);
         if (ctrl && input.WentDown(Key.Z)) Undo();
         else if (ctrl && input.WentDown(Key.Y)) Redo();
@@ -53,6 +73,7 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
 
     public void OnDestroyed()
     {
+        _naming = null;
         _validation?.Dispose();
         _validation = null;
     }
@@ -89,6 +110,69 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
         Camera.Toggle();
         CameraText.Text = Camera.Flying ? "Camera: fly" : "Camera: orbit";
     }
+
+    /// <summary>Opens the name's field with the name as it is, the caret at its end.</summary>
+    public void StartNaming()
+    {
+        if (_naming is not null) return;
+        _naming = new System.Text.StringBuilder(Editor.Track.Name);
+        Scope.Listening = true;
+        Scope.OnKeyWhileListening = NamingKey;
+        Camera.KeysOff = true;
+        ShowName();
+        Say("type the track's name: Enter keeps it, Esc leaves it as it was");
+    }
+
+    /// <summary>Closes the name's field; <paramref name="keep"/> renames the track (one step of the history), else the name stays.</summary>
+    public void EndNaming(bool keep)
+    {
+        if (_naming is not { } typed) return;
+        _naming = null;
+        Scope.Listening = false;
+        Scope.OnKeyWhileListening = null;
+        Camera.KeysOff = false;
+        var name = typed.ToString().Trim();
+        if (!keep || name == Editor.Track.Name) Say("the name is as it was");
+        else if (name.Length == 0) Say($"a track's name has 1 to {TrackFile.MaxNameLength} characters: the name is as it was");
+        else
+        {
+            Editor.Rename(name);
+            Say($"renamed \"{Editor.Track.Name}\": saved with the track (its records stay, they go by the sections)");
+        }
+        ShowName();
+    }
+
+    private void NamingKey(Key key)
+    {
+        if (key == Key.Enter) EndNaming(keep: true);
+        else if (key == Key.Escape) EndNaming(keep: false);
+        else if (key == Key.Backspace && _naming is { Length: > 0 } typed)
+        {
+            typed.Length--;
+            ShowName();
+        }
+    }
+
+    private void TypeName(Engine.Input.InputState input)
+    {
+        // A click anywhere else keeps the name, as leaving a field does on a desktop.
+        if (input.PointerWentDown(0) && NameButton?.Hovered != true)
+        {
+            EndNaming(keep: true);
+            return;
+        }
+        var typed = input.Typed;
+        if (typed.Length == 0 || _naming is null) return;
+        foreach (char c in typed)
+        {
+            // What the interface's face draws and the track file keeps as it is: no control characters.
+            bool drawn = c is >= ' ' and <= '~' or >= '\u00A0' and <= '\u00FF';
+            if (drawn && _naming.Length < TrackFile.MaxNameLength) _naming.Append(c);
+        }
+        ShowName();
+    }
+
+    private void ShowName() => NameText.Text = _naming is { } typed ? "name: " + typed + "_" : "name: " + Editor.Track.Name;
 
     /// <summary>Starts a validation of the track as it is now, or stops the one under way.</summary>
     public void Validate()
@@ -197,6 +281,7 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
         Camera.Target = (placed.Entry.Position + placed.Exit.Position) / 2f;
 
         var track = Editor.Track;
+        if (_naming is null) ShowName();
         Title.Text = $"{track.Name}   ·   {track.Sections.Count} sections   ·   {build.Length:0} m";
         Status.Text = _validation is not null ? "validating..."
             : Editor.IsValidated ? $"validated: author time {Seconds(Editor.Validation!.AuthorMilliseconds)} s"

@@ -9,7 +9,9 @@ public sealed record ValidationResult(bool Completed, int AuthorMilliseconds, in
 /// <summary>
 /// Holds the track as it is edited, with no window: every change makes a new immutable <see cref="Track"/>
 /// and puts it on the history, so undo and redo have no limit within a session (a change after an undo
-/// drops the undone ones). Each change is rebuilt at once by the session's one <see cref="TrackBuilder"/>,
+/// drops the undone ones). Presses on one parameter of one section, one after another, are one step of
+/// the history, so an undo takes back the whole change; another row, another section or any other
+/// action starts a new step. Each change is rebuilt at once by the session's one <see cref="TrackBuilder"/>,
 /// which builds only the sections that changed. Validation results are kept by the track's content key,
 /// so undoing back to a validated track makes it ready again; a track is saved as ready only when its
 /// present content completed a validation.
@@ -19,6 +21,9 @@ public sealed class TrackEditor
     private readonly List<(Track Track, int Selected)> _history = new();
     private readonly Dictionary<string, ValidationResult> _validations = new(StringComparer.Ordinal);
     private int _at;
+
+    // The section and parameter the newest step of the history changed by presses, while further presses may join it.
+    private (int Section, int Parameter)? _pressing;
 
     public TrackEditor(Track track, string fileStem)
     {
@@ -46,7 +51,23 @@ public sealed class TrackEditor
     public bool CanRedo => _at < _history.Count - 1;
     public int HistoryLength => _history.Count;
 
-    public string ContentKey => TrackFile.ContentKey(Track);
+    /// <summary>The content key of the track as it is now; taken once per track, since a track never changes.</summary>
+    public string ContentKey
+    {
+        get
+        {
+            var track = Track;
+            if (!ReferenceEquals(track, _keyed))
+            {
+                _key = TrackFile.ContentKey(track);
+                _keyed = track;
+            }
+            return _key;
+        }
+    }
+
+    private Track? _keyed;
+    private string _key = "";
 
     /// <summary>The result of the last validation of the track as it is now, or null.</summary>
     public ValidationResult? Validation => _validations.GetValueOrDefault(ContentKey);
@@ -59,7 +80,12 @@ public sealed class TrackEditor
     /// <summary>What stops the whole track being raced, section by section (the first), or null.</summary>
     public SectionProblem? FirstProblem => Build.Problems.Count > 0 ? Build.Problems[0] : null;
 
-    public void Select(int index) => Move(Track, Math.Clamp(index, 0, Track.Sections.Count - 1), record: false);
+    public void Select(int index)
+    {
+        int chosen = Math.Clamp(index, 0, Track.Sections.Count - 1);
+        if (chosen != Selected) _pressing = null;
+        Move(Track, chosen, record: false);
+    }
 
     public void SelectBy(int steps) => Select(Selected + steps);
 
@@ -92,7 +118,7 @@ public sealed class TrackEditor
         var section = SelectedSection;
         if ((uint)parameter >= (uint)section.Parameters.Count || steps == 0) return;
         var changed = section.Nudge(section.Parameters[parameter].Name, steps);
-        if (!changed.Equals(section)) Change(Track.Replace(Selected, changed), Selected);
+        if (!changed.Equals(section)) Press(parameter, changed);
     }
 
     /// <summary>Sets parameter <paramref name="parameter"/> of the chosen section (a pointer drag), within its range.</summary>
@@ -101,7 +127,7 @@ public sealed class TrackEditor
         var section = SelectedSection;
         if ((uint)parameter >= (uint)section.Parameters.Count) return;
         var changed = section.With(section.Parameters[parameter].Name, value);
-        if (!changed.Equals(section)) Change(Track.Replace(Selected, changed), Selected);
+        if (!changed.Equals(section)) Press(parameter, changed);
     }
 
     /// <summary>Turns the chosen section into the next kind (or the one before), keeping the parameters both kinds have.</summary>
@@ -114,6 +140,7 @@ public sealed class TrackEditor
 
     public void CycleAddKind(int steps)
     {
+        _pressing = null;
         var kinds = SectionKinds.All;
         AddKind = kinds[(IndexOf(kinds, AddKind) + steps % kinds.Count + kinds.Count) % kinds.Count];
         Version++;
@@ -123,6 +150,7 @@ public sealed class TrackEditor
 
     public bool Undo()
     {
+        _pressing = null;
         if (!CanUndo) return false;
         _at--;
         Rebuild();
@@ -131,6 +159,7 @@ public sealed class TrackEditor
 
     public bool Redo()
     {
+        _pressing = null;
         if (!CanRedo) return false;
         _at++;
         Rebuild();
@@ -162,7 +191,38 @@ public sealed class TrackEditor
 
     private string? FailedHere() => Validation is { Completed: false } v && v.FailedSection == Selected ? "the autopilot did not get past here: " + v.Line : null;
 
-    private void Change(Track track, int selected) => Move(track, selected, record: true);
+    private void Change(Track track, int selected)
+    {
+        _pressing = null;
+        Move(track, selected, record: true);
+    }
+
+    /// <summary>
+    /// A press on parameter <paramref name="parameter"/> of the chosen section: it joins the newest step
+    /// when that step was made by presses on the same row of the same section, else it starts one. Presses
+    /// that bring the section back to what it was before the step take the step away.
+    /// </summary>
+    private void Press(int parameter, TrackSection changed)
+    {
+        int at = Selected;
+        if (_pressing != (at, parameter) || _at != _history.Count - 1 || _at == 0)
+        {
+            Change(Track.Replace(at, changed), at);
+            _pressing = (at, parameter);
+            return;
+        }
+        var before = _history[_at - 1].Track;
+        if (before.Sections.Count == Track.Sections.Count && before.Sections[at].Equals(changed))
+        {
+            _history.RemoveAt(_at);
+            _at--;
+            _pressing = null;
+            Rebuild();
+            return;
+        }
+        _history[_at] = (Track.Replace(at, changed), at);
+        Rebuild();
+    }
 
     private void Move(Track track, int selected, bool record)
     {

@@ -15,7 +15,8 @@ namespace Skorvalin.Game.Scenes;
 /// (--edit, or an entry of the tracks list), else a new track. The rows for the chosen section's
 /// parameters are as many as the kind with the most has, so every kind and parameter of
 /// <see cref="SectionKinds"/> shows without a change here. One focus scope holds every button: it opens
-/// on "add", and Esc leaves (keeping a draft).
+/// on "add", its arrows go by <see cref="EditorFocus"/> (each row and line of buttons a line of its side),
+/// and Esc leaves (keeping a draft).
 /// </summary>
 public static class EditorScene
 {
@@ -105,14 +106,16 @@ public static class EditorScene
         screen.Status = ui.Label("Status", top, "", new Vector2(0.5f, 0f), new Vector2(490, 26), 20, offset: new Vector2(0, 52));
         screen.Problem = ui.Label("Problem", top, "", new Vector2(0.5f, 0f), new Vector2(490, 36), 15, new Color(1f, 0.45f, 0.4f), offset: new Vector2(0, 88));
         var bottom = ui.Box("MessageBand", panel, new Vector2(0.5f, 1f), new Vector2(500, 56), MenuColors.Panel, 14f, blocks: false, offset: new Vector2(35, -36));
-        screen.Message = ui.Label("Message", bottom, "Tab, the arrows and Enter, or the mouse;\nCtrl+Z undo, Ctrl+Y redo, F camera", new Vector2(0.5f, 0.5f), new Vector2(490, 50), 15);
+        screen.Message = ui.Label("Message", bottom, "the arrows (or Tab) and Enter, or the mouse;\nCtrl+Z undo, Ctrl+Y redo, F camera", new Vector2(0.5f, 0.5f), new Vector2(490, 50), 15);
 
+        var focus = new EditorFocus(world.Services.Get<InterfaceSystem>().Focus);
+        screen.Focus = focus;
         var left = ui.Box("SectionBox", panel, TopLeft, new Vector2(410, 600), MenuColors.Panel, 16f, offset: new Vector2(215, 370));
         ui.Label("SectionCaption", left, "SECTION", TopLeft, new Vector2(380, 30), 24, MenuColors.Accent, offset: new Vector2(205, 26));
         float y = 66f;
-        var sectionRow = Row(ui, left, "SectionRow", y, screen.SelectBy, out screen.SectionText);
+        var sectionRow = Row(ui, focus, left, "SectionRow", y, screen.SelectBy, out screen.SectionText);
         y += RowStep;
-        Row(ui, left, "KindRow", y, screen.CycleKind, out screen.KindText);
+        Row(ui, focus, left, "KindRow", y, screen.CycleKind, out screen.KindText);
         y += RowStep;
         int most = SectionKinds.All.Max(k => SectionKinds.Parameters(k).Count);
         screen.ParameterRows = new SceneObject[most];
@@ -120,55 +123,72 @@ public static class EditorScene
         for (int i = 0; i < most; i++)
         {
             int parameter = i;
-            screen.ParameterRows[i] = Row(ui, left, "Parameter" + i, y, steps => screen.Nudge(parameter, steps), out screen.ParameterTexts[i]).Parent!;
+            screen.ParameterRows[i] = Row(ui, focus, left, "Parameter" + i, y, steps => screen.Nudge(parameter, steps), out screen.ParameterTexts[i]).Owner.Parent!;
             y += RowStep;
         }
         y = 66f + (most + 2) * RowStep + 8f;
-        var addRow = Row(ui, left, "AddRow", y, screen.CycleAddKind, out screen.AddText, press: screen.Add);
+        var addRow = Row(ui, focus, left, "AddRow", y, screen.CycleAddKind, out screen.AddText, press: screen.Add);
         y += RowStep + 4f;
-        SmallButton(ui, left, "AddAfter", "Add after", 110, y, 196, MenuColors.Main, screen.Add);
-        SmallButton(ui, left, "InsertBefore", "Insert before", 302, y, 196, MenuColors.Secondary, screen.InsertBefore);
+        focus.Line(EditorFocus.Left,
+            SmallButton(ui, left, "AddAfter", "Add after", 110, y, 196, MenuColors.Main, screen.Add),
+            SmallButton(ui, left, "InsertBefore", "Insert before", 302, y, 196, MenuColors.Secondary, screen.InsertBefore));
         y += RowStep + 4f;
-        SmallButton(ui, left, "Delete", "Delete", 76, y, 128, MenuColors.Danger, screen.Delete);
-        SmallButton(ui, left, "Undo", "Undo", 206, y, 124, MenuColors.Neutral, screen.Undo);
-        SmallButton(ui, left, "Redo", "Redo", 336, y, 124, MenuColors.Neutral, screen.Redo);
+        focus.Line(EditorFocus.Left,
+            SmallButton(ui, left, "Delete", "Delete", 76, y, 128, MenuColors.Danger, screen.Delete),
+            SmallButton(ui, left, "Undo", "Undo", 206, y, 124, MenuColors.Neutral, screen.Undo),
+            SmallButton(ui, left, "Redo", "Redo", 336, y, 124, MenuColors.Neutral, screen.Redo));
 
-        var right = ui.Box("TrackBox", panel, TopRight, new Vector2(330, 470), MenuColors.Panel, 16f, offset: new Vector2(-175, 310));
+        const float nameStep = 46f;
+        var right = ui.Box("TrackBox", panel, TopRight, new Vector2(330, 470 + nameStep), MenuColors.Panel, 16f, offset: new Vector2(-175, 310 + nameStep / 2f));
         ui.Label("TrackCaption", right, "TRACK", TopLeft, new Vector2(260, 30), 24, MenuColors.Accent, offset: new Vector2(165, 26));
-        var validate = SmallButton(ui, right, "Validate", "Validate", 165, 66, 290, MenuColors.Main, screen.Validate);
+        var name = SmallButton(ui, right, "Name", " ", 165, 66, 290, MenuColors.Neutral, screen.StartNaming);
+        screen.NameButton = name;
+        screen.NameText = name.Owner.GetComponentInChildren<InterfaceText>()!;
+        screen.NameText.Size = 18f;
+        focus.Line(EditorFocus.Right, name);
+        float first = 66f + nameStep;
+        var validate = SmallButton(ui, right, "Validate", "Validate", 165, first, 290, MenuColors.Main, screen.Validate);
+        focus.Line(EditorFocus.Right, validate);
         screen.ValidateText = validate.Owner.GetComponentInChildren<InterfaceText>()!;
         const float barWidth = 290f;
         var bar = world.CreateObject("ValidationBar", right);
-        bar.AddComponent<InterfaceRect>().Place(TopLeft, new Vector2(barWidth, 12), new Vector2(0.5f, 0.5f), new Vector2(165, 102));
+        bar.AddComponent<InterfaceRect>().Place(TopLeft, new Vector2(barWidth, 12), new Vector2(0.5f, 0.5f), new Vector2(165, first + 36));
         bar.AddComponent(new InterfaceImage { Color = new Color(0f, 0f, 0f, 0.5f), Outline = new Color(1f, 1f, 1f, 0.8f), CornerRadius = 3f, BlocksPointer = false });
         var fill = world.CreateObject("Fill", bar);
         screen.ProgressFill = fill.AddComponent<InterfaceRect>().Place(new Vector2(0f, 0.5f), new Vector2(0, 8), new Vector2(0f, 0.5f), new Vector2(2, 0));
         fill.AddComponent(new InterfaceImage { Color = new Color(0.35f, 0.9f, 0.4f), CornerRadius = 2f, BlocksPointer = false });
         screen.ProgressWidth = barWidth - 4f;
-        SmallButton(ui, right, "SaveDraft", "Save draft", 165, 142, 290, MenuColors.Secondary, screen.SaveDraft);
-        var ready = SmallButton(ui, right, "SaveReady", "Save ready", 165, 188, 290, MenuColors.Secondary, screen.SaveReady);
+        focus.Line(EditorFocus.Right, SmallButton(ui, right, "SaveDraft", "Save draft", 165, first + 76, 290, MenuColors.Secondary, screen.SaveDraft));
+        var ready = SmallButton(ui, right, "SaveReady", "Save ready", 165, first + 122, 290, MenuColors.Secondary, screen.SaveReady);
+        focus.Line(EditorFocus.Right, ready);
         screen.SaveReadyText = ready.Owner.GetComponentInChildren<InterfaceText>()!;
-        SmallButton(ui, right, "TestDrive", "Test drive from here", 165, 234, 290, MenuColors.Main, screen.TestDrive);
-        var cameraButton = SmallButton(ui, right, "CameraMode", "Camera: orbit", 165, 280, 290, MenuColors.Neutral, screen.ToggleCamera);
+        focus.Line(EditorFocus.Right, SmallButton(ui, right, "TestDrive", "Test drive from here", 165, first + 168, 290, MenuColors.Main, screen.TestDrive));
+        var cameraButton = SmallButton(ui, right, "CameraMode", "Camera: orbit", 165, first + 214, 290, MenuColors.Neutral, screen.ToggleCamera);
+        focus.Line(EditorFocus.Right, cameraButton);
         screen.CameraText = cameraButton.Owner.GetComponentInChildren<InterfaceText>()!;
-        SmallButton(ui, right, "Back", "Back", 165, 326, 290, MenuColors.Neutral, screen.Back);
-        ui.Label("CameraHint", right, "camera: W A S D Q E, right drag, wheel", TopLeft, new Vector2(310, 24), 15, new Color(1f, 1f, 1f, 0.7f), offset: new Vector2(165, 372));
-        ui.Label("RowHint", right, "rows: Left and Right change them", TopLeft, new Vector2(310, 24), 15, new Color(1f, 1f, 1f, 0.7f), offset: new Vector2(165, 398));
-        ui.Label("SnapHint", right, "a new section starts where the chosen one ends", TopLeft, new Vector2(310, 24), 14, new Color(1f, 1f, 1f, 0.7f), offset: new Vector2(165, 424));
+        focus.Line(EditorFocus.Right, SmallButton(ui, right, "Back", "Back", 165, first + 260, 290, MenuColors.Neutral, screen.Back));
+        var hint = new Color(1f, 1f, 1f, 0.7f);
+        ui.Label("CameraHint", right, "camera: W A S D Q E, right drag, wheel", TopLeft, new Vector2(310, 24), 15, hint, offset: new Vector2(165, first + 306));
+        ui.Label("RowHint", right, "on a row Left/Right change it; from a button\nthey go over to the other side (or Tab, LB/RB)", TopLeft, new Vector2(310, 40), 14, hint, offset: new Vector2(165, first + 338));
+        ui.Label("SnapHint", right, "a new section starts where the chosen one ends", TopLeft, new Vector2(310, 24), 14, hint, offset: new Vector2(165, first + 372));
 
-        MenuWidgets.Scope(panel, screen.Back, MenuWidgets.ButtonOn(addRow), MenuWidgets.ButtonOn(sectionRow));
+        screen.Scope = MenuWidgets.Scope(panel, screen.Back, MenuWidgets.ButtonOn(addRow.Owner), MenuWidgets.ButtonOn(sectionRow.Owner));
+        screen.Scope.OnArrow = focus.OnArrow;
     }
 
-    /// <summary>A row that Left and Right change in place (Enter steps it up, or does <paramref name="press"/>), with "-" and "+" for the mouse.</summary>
-    private static SceneObject Row(MenuWidgets ui, SceneObject parent, string name, float y, Action<int> adjust, out InterfaceText text, Action? press = null)
+    /// <summary>A row that Left and Right change in place (Enter steps it up, or does <paramref name="press"/>), with "-" and "+" for the mouse; a line of its side.</summary>
+    private static InterfaceButton Row(MenuWidgets ui, EditorFocus focus, SceneObject parent, string name, float y, Action<int> adjust, out InterfaceText text, Action? press = null)
     {
         var row = ui.Box(name + "Group", parent, TopLeft, new Vector2(390, 40), Color.Clear, 0f, blocks: false, offset: new Vector2(205, y));
-        ui.Button(name + "Minus", row, "-", TopLeft, new Vector2(40, 38), MenuColors.Neutral, () => adjust(-1), 28, new Vector2(22, 20));
+        var minus = ui.Button(name + "Minus", row, "-", TopLeft, new Vector2(40, 38), MenuColors.Neutral, () => adjust(-1), 28, new Vector2(22, 20));
         var main = ui.Button(name, row, " ", TopLeft, new Vector2(290, 38), press is null ? MenuColors.Neutral : MenuColors.Main, press ?? (() => adjust(1)), 20, new Vector2(195, 20));
         main.Owner.AddComponent(new EditorRow { OnAdjust = adjust });
-        ui.Button(name + "Plus", row, "+", TopLeft, new Vector2(40, 38), MenuColors.Neutral, () => adjust(1), 28, new Vector2(368, 20));
+        var plus = ui.Button(name + "Plus", row, "+", TopLeft, new Vector2(40, 38), MenuColors.Neutral, () => adjust(1), 28, new Vector2(368, 20));
         text = main.Owner.GetComponentInChildren<InterfaceText>()!;
-        return main.Owner;
+        focus.Line(EditorFocus.Left, main);
+        focus.PartOf(minus, main);
+        focus.PartOf(plus, main);
+        return main;
     }
 
     private static InterfaceButton SmallButton(MenuWidgets ui, SceneObject parent, string name, string caption, float x, float y, float width, Color color, Action press) =>

@@ -13,10 +13,14 @@ public sealed class EditorSceneTests
     private static List<SceneObject> SectionGroups(World world)
     {
         var root = world.FindAnywhere("EditedTrack")!;
-        var groups = new List<SceneObject>();
-        for (int i = 0; i < root.ChildCount; i++)
-            if (!root.GetChild(i).IsDestroyed) groups.Add(root.GetChild(i));
-        return groups;
+        var sections = new List<SceneObject>();
+        for (int g = 0; g < root.ChildCount; g++)
+        {
+            var group = root.GetChild(g);
+            for (int i = 0; i < group.ChildCount; i++)
+                if (!group.IsDestroyed && !group.GetChild(i).IsDestroyed) sections.Add(group.GetChild(i));
+        }
+        return sections;
     }
 
     [Fact]
@@ -40,6 +44,75 @@ public sealed class EditorSceneTests
         screen.Undo();
         game.Runner.Step(2);
         Assert.Equal(before.Count, SectionGroups(game.World).Intersect(before).Count());
+    }
+
+    /// <summary>What the drawing merges a static group by: its renderers, their materials and their placements within the group.</summary>
+    private static Dictionary<SceneObject, string> GroupContents(World world)
+    {
+        var root = world.FindAnywhere("EditedTrack")!;
+        var contents = new Dictionary<SceneObject, string>();
+        for (int g = 0; g < root.ChildCount; g++)
+        {
+            var group = root.GetChild(g);
+            if (group.IsDestroyed) continue;
+            var text = new System.Text.StringBuilder();
+            foreach (var r in Renderers(group))
+            {
+                Assert.Same(group.GetComponent<Engine.Rendering.StaticGroup>(), r.Group);
+                text.Append(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r)).Append(r.Materials[0].Name);
+                for (var t = r.Transform; t != group.Transform; t = t.Parent!) text.Append(' ').Append(t.LocalVersion);
+                text.Append(';');
+            }
+            contents[group] = text.ToString();
+        }
+        return contents;
+    }
+
+    private static IEnumerable<Engine.Rendering.MeshRenderer> Renderers(SceneObject under)
+    {
+        if (under.IsDestroyed) yield break;
+        if (under.GetComponent<Engine.Rendering.MeshRenderer>() is { } r) yield return r;
+        for (int i = 0; i < under.ChildCount; i++)
+            foreach (var below in Renderers(under.GetChild(i))) yield return below;
+    }
+
+    [Fact]
+    public void A_placement_in_the_middle_of_a_long_track_changes_one_static_group_and_only_moves_those_after_it()
+    {
+        using var game = new GameFixture();
+        var track = Track.NewTrack("Long", TrackFile.DefaultLook);
+        var pattern = new[]
+        {
+            TrackSection.Of(SectionKind.CurveLeft).With("angle", 25f).With("radius", 150f),
+            TrackSection.Of(SectionKind.Climb).With("grade", 3f),
+            TrackSection.Of(SectionKind.CurveRight).With("angle", 25f).With("radius", 150f),
+            TrackSection.Of(SectionKind.Descent).With("grade", 3f),
+        };
+        for (int i = 0; track.Sections.Count < 120; i++) track = track.Insert(3, pattern[i % pattern.Length]);
+        var editor = new TrackEditor(track, "long");
+        game.World.Services.Get<EditorSession>().Editor = editor;
+        game.Load(SceneNames.Editor);
+        editor.Select(60);
+        game.Runner.Step(2);
+        var before = GroupContents(game.World);
+        // Groups of some two dozen sections.
+        Assert.InRange(before.Count, 3, 8);
+        var places = before.Keys.ToDictionary(g => g, g => g.Transform.Position);
+
+        editor.AddKind = SectionKind.Climb;
+        editor.Add();
+        game.Runner.Step(2);
+        var after = GroupContents(game.World);
+        Assert.Equal(before.Keys, after.Keys);
+        var changed = Assert.Single(after.Keys, g => after[g] != before[g]);
+        var moved = after.Keys.Where(g => g.Transform.Position != places[g]).ToList();
+        Assert.NotEmpty(moved);
+        Assert.DoesNotContain(changed, moved);
+
+        editor.Undo();
+        game.Runner.Step(2);
+        Assert.Equal(changed, Assert.Single(GroupContents(game.World), g => g.Value != after[g.Key]).Key);
+        Assert.All(places, p => Assert.True(System.Numerics.Vector3.Distance(p.Value, p.Key.Transform.Position) < 1e-3f));
     }
 
     [Fact]

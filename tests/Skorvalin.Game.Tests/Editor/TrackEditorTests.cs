@@ -92,6 +92,57 @@ public sealed class TrackEditorTests : IDisposable
     }
 
     [Fact]
+    public void Presses_on_one_row_of_one_section_are_one_undo_step_until_another_row_section_or_action()
+    {
+        var editor = NewEditor();
+        editor.Select(2);
+        var start = TrackFile.Write(editor.Track);
+        for (int i = 0; i < 5; i++) editor.Nudge(0, 1);
+        var lengthened = TrackFile.Write(editor.Track);
+        for (int i = 0; i < 3; i++) editor.Nudge(1, 1);
+        var faster = TrackFile.Write(editor.Track);
+        editor.Select(5);
+        editor.Nudge(0, 1);
+        editor.Select(2);
+        editor.Nudge(0, 1);
+        editor.Nudge(0, 1);
+        Assert.Equal(5, editor.HistoryLength);
+
+        editor.Undo();
+        editor.Undo();
+        Assert.Equal(faster, TrackFile.Write(editor.Track));
+        editor.Undo();
+        Assert.Equal(lengthened, TrackFile.Write(editor.Track));
+        editor.Undo();
+        Assert.Equal(start, TrackFile.Write(editor.Track));
+
+        // After an undo a press starts a step of its own, and one press more does not join the undone ones.
+        editor.Redo();
+        editor.Nudge(1, 1);
+        editor.Nudge(1, 1);
+        editor.Undo();
+        Assert.Equal(lengthened, TrackFile.Write(editor.Track));
+    }
+
+    [Fact]
+    public void Presses_that_bring_a_value_back_leave_no_empty_undo_step()
+    {
+        var editor = NewEditor();
+        editor.Select(2);
+        editor.AddKind = SectionKind.Climb;
+        editor.Add();
+        var placed = TrackFile.Write(editor.Track);
+        editor.Nudge(0, 2);
+        editor.Nudge(0, -2);
+        Assert.Equal(placed, TrackFile.Write(editor.Track));
+        Assert.Equal(2, editor.HistoryLength);
+        editor.Nudge(0, 1);
+        Assert.Equal(3, editor.HistoryLength);
+        editor.Undo();
+        Assert.Equal(placed, TrackFile.Write(editor.Track));
+    }
+
+    [Fact]
     public void Insert_before_and_delete_keep_the_choice_on_the_section_in_hand()
     {
         var editor = NewEditor();

@@ -115,10 +115,16 @@ public sealed class FallTests
         Assert.Equal("Respawn on a fall:  on", row.Label.Text);
     }
 
-    /// <summary>The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall is seen.</summary>
+    /// <summary>
+    /// The autopilot's run of a level with jumps: the car flies over every gap and lands lower, and no fall
+    /// is seen; nor on a steep climb's gap (level 3), banked curves (level 8) or a split (level 9).
+    /// </summary>
     [Theory]
     [InlineData(0)]
+    [InlineData(3)]
     [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
     [InlineData(14)]
     public void A_jump_is_not_a_fall(int level)
     {

@@ -67,6 +67,30 @@ public sealed class TrackBuilderTests
         Assert.True(new TrackBuilder().Build(over).CanRace, string.Join("; ", new TrackBuilder().Build(over).Problems));
     }
 
+    /// <summary>
+    /// A split's short line is road too: a road that comes round and across it, clear of the long line,
+    /// is marked; stopping short of it is not; and the sections after a split join it without a mark.
+    /// </summary>
+    [Theory]
+    [InlineData(70f, true)]
+    [InlineData(40f, false)]
+    public void A_road_across_the_short_line_of_a_split_is_marked_as_a_crossing(float across, bool crosses)
+    {
+        var track = new Track("Split", TrackFile.DefaultLook,
+        [
+            TrackSection.Of(SectionKind.Start).With("width", 13f),
+            S(SectionKind.SplitRight, ("angle", 60f), ("radius", 60f), ("length", 100f)),
+            S(SectionKind.CurveLeft, ("angle", 180f), ("radius", 40f)),
+            S(SectionKind.Straight, ("length", 150f)),
+            S(SectionKind.CurveLeft, ("angle", 90f), ("radius", 20f)),
+            S(SectionKind.Straight, ("length", across)),
+        ]);
+        var built = new TrackBuilder().Build(track);
+        var marked = built.Problems.Where(p => p.Section >= 0).ToList();
+        if (crosses) Assert.Equal("section 6: it crosses section 2 (split right)", Assert.Single(marked).ToString());
+        else Assert.Empty(marked);
+    }
+
     [Theory]
     [InlineData("gap", 100f, "out of reach")]
     [InlineData("drop", -20f, "out of reach")]

@@ -36,6 +36,22 @@ public sealed class TrackFileTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_banked_curve_split_and_steep_climb_are_written_and_read_back_and_a_level_curve_reads_as_before()
+    {
+        string text = "skorvalin-track 1\nname Kinds\nstart\ncurve left angle 45 radius 90 bank 12\n"
+            + "split right angle 50 radius 45 length 30 speed 22 narrow 4.5 rails off\n"
+            + "steep climb grade 18 height 9 gap 12 drop -1 speed 19 landing 30\nfinish\n";
+        var track = TrackFile.Parse(text, "kinds.track");
+        Assert.Equal([SectionKind.Start, SectionKind.CurveLeft, SectionKind.SplitRight, SectionKind.SteepClimb, SectionKind.Finish], track.Sections.Select(s => s.Kind));
+        Assert.Equal(12f, track.Sections[1].Get("bank"));
+        Assert.False(track.Sections[2].Switch("rails"));
+        var again = TrackFile.Parse(TrackFile.Write(track), "again.track");
+        Assert.Equal(track.Sections, again.Sections);
+        // A curve without a bank is written as files before banks had it, so its track keeps its key.
+        Assert.Equal("curve right angle 45 radius 90", TrackFile.SectionLine(TrackSection.Of(SectionKind.CurveRight)));
+    }
+
     public static TheoryData<string, string> Hostile() => new()
     {
         { "huge", "(file)" },
@@ -52,7 +68,9 @@ public sealed class TrackFileTests : IDisposable
         { "length NaN", "line 3 length" },
         { "speed Infinity", "line 3 speed" },
         { "width -0", "line 2 width" },
-        { "unknown key", "line 3 bank" },
+        { "unknown key", "line 3 camber" },
+        { "bank 80", "line 3 bank" },
+        { "split alone", "line 3" },
         { "key twice", "line 3 length" },
         { "key without value", "line 3 speed" },
         { "unknown keyword", "line 3" },
@@ -78,7 +96,9 @@ public sealed class TrackFileTests : IDisposable
             "empty" => Encoding.UTF8.GetBytes("\n# nothing\n"),
             "json" => Encoding.UTF8.GetBytes("{ \"pieces\": [] }\n"),
             "other version" => Encoding.UTF8.GetBytes("skorvalin-track 2\nstart\n"),
-            "unknown key" => Encoding.UTF8.GetBytes(Head + "start\ncurve left angle 40 bank 10\n"),
+            "unknown key" => Encoding.UTF8.GetBytes(Head + "start\ncurve left angle 40 camber 10\n"),
+            "bank 80" => Encoding.UTF8.GetBytes(Head + "start\ncurve left angle 40 bank 80\n"),
+            "split alone" => Encoding.UTF8.GetBytes(Head + "start\nsplit angle 40\n"),
             "key twice" => Encoding.UTF8.GetBytes(Head + "start\nstraight length 4 length 5\n"),
             "key without value" => Encoding.UTF8.GetBytes(Head + "start\nstraight length 4 speed\n"),
             "unknown keyword" => Encoding.UTF8.GetBytes(Head + "start\nloop radius 10\n"),

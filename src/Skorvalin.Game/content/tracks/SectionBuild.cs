@@ -34,6 +34,9 @@ public sealed class SectionBuild
     public required IReadOnlyList<ZoneDefinition> Zones { get; init; }
     public required IReadOnlyList<LinePoint> Line { get; init; }
     public required IReadOnlyList<Vector4> Footprint { get; init; }
+
+    /// <summary>Where in <see cref="Footprint"/> a further road of the section begins (a split's short line): no road joins the point before it to it.</summary>
+    public IReadOnlyList<int> FootprintRuns { get; init; } = [];
     public required TrackPose Exit { get; init; }
     public float Length { get; init; }
     public Vector3? Finish { get; init; }

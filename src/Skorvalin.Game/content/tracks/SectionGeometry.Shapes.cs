@@ -12,7 +12,7 @@ internal sealed partial class SectionGeometry
     {
         float half = _width / 2f;
         if (radius <= half + RailThick + 1f) _problem = $"the radius ({radius:0.#} m) is too tight for a road {_width:0.#} m wide";
-        float speed = MathF.Min(26f, MathF.Sqrt(0.55f * Gravity * radius));
+        float speed = CurveSpeed(radius, 0f);
         int steps = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / CurveStep - 1e-4f));
         float delta = angle / steps;
         int turn = angle > 0f ? 1 : -1;
@@ -29,6 +29,7 @@ internal sealed partial class SectionGeometry
             for (int side = -1; side <= 1; side += 2)
             {
                 float inner = side * half, outer = side * (half + RailThick);
+                if (InKeepOut(RingPoint(centre, radius, turn, (y0 + y1) / 2f, (inner + outer) / 2f))) continue;
                 Outlined(centre, radius, turn, y0, y1, MathF.Min(inner, outer), MathF.Max(inner, outer), RailHeight, _p.Y + RailHeight / 2f, PieceShape.Rail, PieceColour.Rail);
             }
         }
@@ -113,14 +114,18 @@ internal sealed partial class SectionGeometry
     private const float PadMargin = 1f;
 
     /// <summary>The take-off speed whose <see cref="Reach"/> is <paramref name="distance"/>, found by halving within the speeds a section may ask for.</summary>
-    internal static float SpeedFor(float distance, float length, float height, float drop)
+    internal static float SpeedFor(float distance, float length, float height, float drop) =>
+        SpeedFor(distance, speed => Reach(speed, length, height, drop));
+
+    /// <summary>The speed whose <paramref name="reach"/> (growing with the speed) is <paramref name="distance"/>.</summary>
+    private static float SpeedFor(float distance, Func<float, float> reach)
     {
         float lo = 1f, hi = SectionKinds.MaxSpeed;
-        if (!(Reach(hi, length, height, drop) > distance)) return hi;
+        if (!(reach(hi) > distance)) return hi;
         for (int k = 0; k < 30; k++)
         {
             float mid = (lo + hi) / 2f;
-            if (Reach(mid, length, height, drop) >= distance) hi = mid;
+            if (reach(mid) >= distance) hi = mid;
             else lo = mid;
         }
         return hi;
@@ -160,6 +165,13 @@ internal sealed partial class SectionGeometry
             float fastest = SpeedFor(gap + landLength - 2f * PadMargin - 4f, kickLength, kickHeight, drop);
             _jumps.Add(new JumpDefinition(lip, _yaw, _width, kickLength, speed, slowest, fastest));
         }
+        LandingPad(landLength, speed, wings);
+    }
+
+    /// <summary>The wide landing from <see cref="_p"/> on, with no rails so that a crooked landing is not thrown back, and the railed road after it.</summary>
+    private void LandingPad(float landLength, float speed, bool wings)
+    {
+        var f = Forward();
         int n = (int)MathF.Ceiling(landLength / 12f - 1e-4f);
         float seg = landLength / n;
         for (int k = 0; k < n; k++)

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Skorvalin.Game.Content.Tracks;
 
 /// <summary>
-/// Straights are boxes cut every 12 m; curves are flat and laid of outlined pieces, one every 4 degrees,
+/// Straights are boxes cut every 12 m; curves are laid of outlined pieces, one every 4 degrees,
 /// each spanning the ring between two radii so that neighbours share their cut edge exactly and the
 /// curve's end cuts meet the straights' square ends. Rails are 1.1 m high; where they begin in front of
 /// the car (after a landing, at the finish) they start wide and close in at a slant, so a car running
@@ -25,6 +25,7 @@ internal sealed partial class SectionGeometry
     private readonly List<ZoneDefinition> _zones = new();
     private readonly List<LinePoint> _line = new();
     private readonly List<Vector4> _footprint = new();
+    private readonly List<int> _footprintRuns = new();
     private readonly List<JumpDefinition> _jumps = new();
     private readonly float _width;
     private Vector3 _p;
@@ -47,6 +48,7 @@ internal sealed partial class SectionGeometry
             Zones = g._zones,
             Line = g._line,
             Footprint = g._footprint,
+            FootprintRuns = g._footprintRuns,
             Exit = new TrackPose(g._p, g._yaw),
             Length = g._length,
             Finish = g._finish,
@@ -67,7 +69,18 @@ internal sealed partial class SectionGeometry
                 break;
             case SectionKind.CurveLeft:
             case SectionKind.CurveRight:
-                Curve(s.Kind == SectionKind.CurveRight ? s.Get("angle") : -s.Get("angle"), s.Get("radius"), rails);
+                {
+                    float angle = s.Kind == SectionKind.CurveRight ? s.Get("angle") : -s.Get("angle");
+                    if (s.Get("bank") > 0f) BankedCurve(angle, s.Get("radius"), rails, s.Get("bank"));
+                    else Curve(angle, s.Get("radius"), rails);
+                    break;
+                }
+            case SectionKind.SplitLeft:
+            case SectionKind.SplitRight:
+                Split(s.Kind == SectionKind.SplitRight ? 1 : -1, s.Get("angle"), s.Get("radius"), s.Get("length"), s.Get("speed"), s.Get("narrow"), rails);
+                break;
+            case SectionKind.SteepClimb:
+                SteepClimb(s.Get("grade"), s.Get("height"), s.Get("gap"), s.Get("drop"), s.Get("speed"), s.Get("landing"), rails);
                 break;
             case SectionKind.Climb:
             case SectionKind.Descent:

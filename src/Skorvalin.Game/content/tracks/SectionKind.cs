@@ -19,13 +19,24 @@ public enum SectionKind
     Camera,
     /// <summary>The wide finish area with the complete zone; the last section.</summary>
     Finish,
+    /// <summary>
+    /// Two lines that part and meet again: a short one straight ahead, narrow and without rails, and a long
+    /// safe one that swings out to the left (or right) in four curves; the racing line takes the long one.
+    /// </summary>
+    SplitLeft,
+    SplitRight,
+    /// <summary>A climb too steep to take slowly: eased in, it ends at a lip over a gap, so a car that arrives slow falls short.</summary>
+    SteepClimb,
 }
 
 /// <summary>
 /// One parameter of a kind of section. A switch holds 0 (off) or 1 (on). <see cref="Step"/> is the change
 /// one press of a key makes in an editor.
 /// </summary>
-public sealed record SectionParameter(string Name, float Default, float Min, float Max, float Step, bool IsSwitch = false);
+/// <see cref="Optional"/> marks a parameter that came after track files were written: at its default it is
+/// left out of a section's line, so the lines of those files, and the keys their records are kept under, stay
+/// as they were.
+public sealed record SectionParameter(string Name, float Default, float Min, float Max, float Step, bool IsSwitch = false, bool Optional = false);
 
 /// <summary>The file keyword and the parameter table of every <see cref="SectionKind"/>.</summary>
 public static class SectionKinds
@@ -50,6 +61,11 @@ public static class SectionKinds
          new("drop", 2f, -20f, 60f, 0.5f), Speed(22f), new("landing", 25f, 5f, 500f, 1f), new("wings", 0f, 0f, 1f, 1f, IsSwitch: true)],
         // Checkpoint, Camera, Finish
         [], [], [],
+        // SplitLeft, SplitRight
+        Split(), Split(),
+        // SteepClimb
+        [new("grade", 16f, 8f, 30f, 0.5f), new("height", 8f, 2f, 30f, 0.5f), new("gap", 10f, 2f, 60f, 0.5f),
+         new("drop", 0f, -10f, 30f, 0.5f), Speed(18f), new("landing", 25f, 5f, 500f, 1f), Rails],
     };
 
     public static IReadOnlyList<SectionKind> All { get; } = Enum.GetValues<SectionKind>();
@@ -61,28 +77,27 @@ public static class SectionKinds
     {
         SectionKind.CurveLeft => "curve left",
         SectionKind.CurveRight => "curve right",
+        SectionKind.SplitLeft => "split left",
+        SectionKind.SplitRight => "split right",
+        SectionKind.SteepClimb => "steep climb",
         _ => kind.ToString().ToLowerInvariant(),
     };
 
+    /// <summary>The kind a line begins with, named in one word or two ("climb", "steep climb", "curve left").</summary>
     public static bool TryParse(string word, string? next, out SectionKind kind, out int words)
     {
-        words = 1;
-        if (word == "curve")
-        {
-            words = 2;
-            kind = next == "left" ? SectionKind.CurveLeft : SectionKind.CurveRight;
-            return next is "left" or "right";
-        }
         foreach (var k in All)
         {
-            if (k is SectionKind.CurveLeft or SectionKind.CurveRight) continue;
-            if (Keyword(k) == word)
-            {
-                kind = k;
-                return true;
-            }
+            string keyword = Keyword(k);
+            int space = keyword.IndexOf(' ');
+            bool match = space < 0 ? keyword == word : next is not null && keyword == word + " " + next;
+            if (!match) continue;
+            kind = k;
+            words = space < 0 ? 1 : 2;
+            return true;
         }
         kind = default;
+        words = 1;
         return false;
     }
 
@@ -97,7 +112,14 @@ public static class SectionKinds
 
     private static SectionParameter Speed(float value) => new("speed", value, 5f, MaxSpeed, 0.5f);
 
-    private static SectionParameter[] Curve() => [new("angle", 45f, 1f, 180f, 1f), new("radius", 90f, 10f, 2000f, 1f), Rails];
+    // The bank tilts the road down towards the inside of the curve.
+    private static SectionParameter[] Curve() =>
+        [new("angle", 45f, 1f, 180f, 1f), new("radius", 90f, 10f, 2000f, 1f), Rails, new("bank", 0f, 0f, 30f, 1f, Optional: true)];
+
+    // The long line swings out by the angle in its first curve and runs the length parallel before it swings back.
+    private static SectionParameter[] Split() =>
+        [new("angle", 45f, 10f, 90f, 1f), new("radius", 40f, 15f, 500f, 1f), Length with { Default = 40f, Min = 0f }, Speed(22f),
+         new("narrow", 5f, 3f, 20f, 0.5f), Rails];
 
     private static SectionParameter[] Slope() => [new("grade", 5f, 0.5f, 30f, 0.5f), Length with { Default = 25f }, Speed(20f), Rails];
 }

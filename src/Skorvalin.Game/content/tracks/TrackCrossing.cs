@@ -19,27 +19,28 @@ internal static class TrackCrossing
 
     public static void Check(IReadOnlyList<PlacedSection> sections, List<SectionProblem> problems)
     {
-        var world = new (Vector4[] Points, float[] Along, Vector4 Min, Vector4 Max)[sections.Count];
+        var world = new (Vector4[] Points, float[] Along, bool[] Joined, Vector4 Min, Vector4 Max)[sections.Count];
         for (int i = 0; i < sections.Count; i++)
         {
             var s = sections[i];
             var footprint = s.Local.Footprint;
             var points = new Vector4[footprint.Count];
             var along = new float[footprint.Count];
+            // Joined[k]: road runs from point k - 1 to point k (not so where a split's second line begins).
+            var joined = new bool[footprint.Count];
             var min = new Vector4(float.MaxValue);
             var max = new Vector4(float.MinValue);
-            float run = s.Distance;
             for (int k = 0; k < points.Length; k++)
             {
                 var p = footprint[k];
                 var at = s.Entry.Apply(new Vector3(p.X, p.Y, p.Z));
                 points[k] = new Vector4(at, p.W);
-                if (k > 0) run += Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(points[k - 1].X, points[k - 1].Z));
-                along[k] = run;
+                joined[k] = k > 0 && !Contains(s.Local.FootprintRuns, k);
                 min = Vector4.Min(min, points[k] - new Vector4(p.W, Clearance, p.W, 0f));
                 max = Vector4.Max(max, points[k] + new Vector4(p.W, Clearance, p.W, 0f));
             }
-            world[i] = (points, along, min, max);
+            Measure(points, joined, along, s.Distance);
+            world[i] = (points, along, joined, min, max);
         }
 
         for (int j = 1; j < sections.Count; j++)
@@ -51,7 +52,7 @@ internal static class TrackCrossing
                 var b = world[j];
                 if (a.Points.Length < 2 || b.Points.Length < 2) continue;
                 if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) continue;
-                if (Meet(a.Points, a.Along, b.Points, b.Along))
+                if (Meet(a.Points, a.Along, a.Joined, b.Points, b.Along, b.Joined))
                 {
                     problems.Add(new SectionProblem(j, $"it crosses section {i + 1} ({SectionKinds.Keyword(sections[i].Section.Kind)})"));
                     break;
@@ -60,12 +61,48 @@ internal static class TrackCrossing
         }
     }
 
-    private static bool Meet(Vector4[] a, float[] alongA, Vector4[] b, float[] alongB)
+    /// <summary>
+    /// How far along the track each point lies. Every line of a section spans the same stretch of the
+    /// track (a split's short line is scaled to its long one), so the neighbours of either are left out alike.
+    /// </summary>
+    private static void Measure(Vector4[] points, bool[] joined, float[] along, float from)
+    {
+        if (points.Length == 0) return;
+        float first = -1f;
+        int start = 0;
+        for (int k = 0; k <= points.Length; k++)
+        {
+            if (k < points.Length && (k == 0 || joined[k])) continue;
+            // Points start..k-1 are one line.
+            float run = 0f;
+            along[start] = 0f;
+            for (int m = start + 1; m < k; m++)
+            {
+                run += Vector2.Distance(new Vector2(points[m].X, points[m].Z), new Vector2(points[m - 1].X, points[m - 1].Z));
+                along[m] = run;
+            }
+            if (first < 0f) first = run;
+            float scale = run > 0f ? first / run : 1f;
+            for (int m = start; m < k; m++) along[m] = from + along[m] * scale;
+            start = k;
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<int> list, int value)
+    {
+        foreach (int v in list)
+            if (v == value) return true;
+        return false;
+    }
+
+    private static bool Meet(Vector4[] a, float[] alongA, bool[] joinedA, Vector4[] b, float[] alongB, bool[] joinedB)
     {
         for (int m = 1; m < a.Length; m++)
         {
+            if (!joinedA[m]) continue;
             for (int n = 1; n < b.Length; n++)
             {
+                if (!joinedB[n]) continue;
                 float reach = MathF.Max(a[m].W, a[m - 1].W) + MathF.Max(b[n].W, b[n - 1].W) + Rails;
                 // Road near along the track joins rather than crosses.
                 if (MathF.Abs(alongB[n - 1] - alongA[m]) < 3f * reach) continue;

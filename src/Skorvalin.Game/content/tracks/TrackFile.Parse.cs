@@ -69,7 +69,9 @@ public static partial class TrackFile
                     break;
                 default:
                     if (!SectionKinds.TryParse(words[0], words.Length > 1 ? words[1] : null, out var kind, out int used))
-                        throw Error(shown, at, words[0] == "curve" ? "must say \"curve left\" or \"curve right\"" : $"begins with \"{Cut(words[0])}\", which is no section, look or scenery keyword");
+                        throw Error(shown, at, TwoWordKinds(words[0]) is { Length: > 0 } two
+                            ? "must say " + string.Join(" or ", two.Select(k => $"\"{k}\""))
+                            : $"begins with \"{Cut(words[0])}\", which is no section, look or scenery keyword");
                     if (sections.Count >= MaxSections) throw Error(shown, at, $"is one section too many (a track has at most {MaxSections})");
                     sections.Add(ReadSection(kind, words, used, shown, at));
                     break;
@@ -81,6 +83,10 @@ public static partial class TrackFile
         if (skies.Count == 0) look = look with { Skies = DefaultLook.Skies };
         return new Track(name, look, sections, scenery) { Teaches = teaches };
     }
+
+    /// <summary>The kinds named in two words whose first is <paramref name="word"/> ("curve left", "curve right").</summary>
+    private static string[] TwoWordKinds(string word) =>
+        SectionKinds.All.Select(SectionKinds.Keyword).Where(k => k.StartsWith(word + " ", StringComparison.Ordinal)).ToArray();
 
     private static TrackSection ReadSection(SectionKind kind, string[] words, int first, string shown, string at)
     {

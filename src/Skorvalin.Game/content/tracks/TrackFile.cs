@@ -91,8 +91,8 @@ public static partial class TrackFile
         {
             var p = section.Parameters[i];
             float v = section.Values[i];
-            // A switch at its default is left out, so the common case reads short.
-            if (p.IsSwitch && v == p.Default) continue;
+            // A switch or a later parameter at its default is left out, so the common case reads short.
+            if ((p.IsSwitch || p.Optional) && v == p.Default) continue;
             sb.Append(' ').Append(p.Name).Append(' ').Append(p.IsSwitch ? (v >= 0.5f ? "on" : "off") : Show(v));
         }
         return sb.ToString();
