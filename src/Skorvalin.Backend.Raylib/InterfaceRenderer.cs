@@ -20,16 +20,24 @@ internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFo
     /// <summary>How often the interface was drawn into its kept picture.</summary>
     public int Keeps => _kept.Keeps;
 
+    private IReadOnlyList<InterfaceRect>? _order;
+    private bool _fromKept;
+
     /// <summary>
-    /// Draws the interface over what is drawn. <paramref name="mayKeep"/> allows a still interface to be
-    /// laid from its kept picture (the window's own frames); a capture into an image passes false.
+    /// Before the frame's world: lists the shown elements and returns their signature; a still interface
+    /// not yet in its kept picture is drawn into it now, since that picture cannot be drawn into while
+    /// the world's own kept frame is. <paramref name="mayKeep"/> allows a still interface to be laid from
+    /// its kept picture (the window's own frames); a capture into an image passes false.
     /// </summary>
-    public void Draw(World world, bool mayKeep = false)
+    public int Prepare(World world, bool mayKeep = false)
     {
         var system = world.Services.Find<InterfaceSystem>();
-        if (system is null) return;
+        _order = null;
+        _fromKept = false;
+        if (system is null) return 0;
         system.Collect(world);
         var order = system.DrawOrder;
+        _order = order;
         int width = (int)world.ScreenSize.X, height = (int)world.ScreenSize.Y;
         int signature = InterfaceSignature.Of(order, world.ScreenSize);
         if (_kept.Steady(signature, mayKeep && width > 0 && height > 0))
@@ -40,10 +48,17 @@ internal sealed unsafe class InterfaceRenderer(GpuTextures textures, InterfaceFo
                 DrawElements(world, order);
                 _kept.End(signature);
             }
-            _kept.Draw();
-            return;
+            _fromKept = true;
         }
-        DrawElements(world, order);
+        return signature;
+    }
+
+    /// <summary>Draws the interface listed by <see cref="Prepare"/> over what is drawn.</summary>
+    public void Draw(World world)
+    {
+        if (_order is null) return;
+        if (_fromKept) _kept.Draw();
+        else DrawElements(world, _order);
     }
 
     public void Dispose() => _kept.Dispose();

@@ -1,4 +1,4 @@
-// The sky and the opaque static pieces kept as a picture (colour and depth) while the view holds still.
+// The sky, the opaque static pieces and the parts at rest kept as a picture (colour and depth) while the view holds still.
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,10 +8,11 @@ namespace Skorvalin.Backend.Raylib;
 /// <summary>
 /// A menu's camera rarely moves, yet the card shaded the whole sky and every static piece again in each
 /// frame, which on a software driver is most of a menu's cost. Once the same view has been drawn in two
-/// frames running, the backdrop (sky and opaque static pieces) is drawn once into a kept picture; each
-/// later frame copies that picture, depth included, into a frame target, draws only what moves on top
-/// (depth-tested against the kept pieces, so a moving car still passes behind a ramp), and copies the
-/// result to the window. A view that changes every frame (a drive) never keeps: it draws as before.
+/// frames running, the backdrop (sky, opaque static pieces, opaque parts at rest) is drawn once into a
+/// kept picture; each later frame copies that picture, depth included, into a frame target where it may
+/// differ from the last, draws only what moves on top (depth-tested against the kept pieces, so a
+/// moving car still passes behind a ramp) and the interface, and copies the result to the window. A
+/// view that changes every frame (a drive) never keeps: it draws as before.
 /// </summary>
 /// <remarks>
 /// Both targets are made the same way, so the depth copy between them is always allowed; the window's
@@ -30,6 +31,10 @@ internal sealed class KeptBackdrop : IDisposable
     private RenderTexture2D _frame;
     private int _width, _height;
     private StillPicture<BackdropKey> _still;
+    private bool _composed, _open;
+    private BackdropKey _composedKey;
+    private int _composedOverlay;
+    private ScreenBox _lastMoving;
 
     /// <summary>How often the backdrop was drawn into the kept picture (a figure for tests and benchmarks).</summary>
     public int Keeps { get; private set; }
@@ -57,34 +62,66 @@ internal sealed class KeptBackdrop : IDisposable
     public void EndBackdrop(in BackdropKey key)
     {
         EndTextureMode();
+        _composed = false;
         _still.Kept(key);
         Keeps++;
     }
 
-    /// <summary>Copies the kept backdrop into the frame target and makes it the one drawn into.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Makes the frame target the one drawn into, holding the kept backdrop where this frame may differ
+    /// from the last, and limits drawing to there. The target keeps last frame's whole picture (the parts
+    /// in motion and the interface over the backdrop), so when the backdrop and the interface
+    /// (<paramref name="overlay"/>, its signature) are those it was composed with, only
+    /// <paramref name="moving"/> (where this frame's parts in motion are) and last frame's are drawn
+    /// anew: on a software renderer each whole-screen pass is what a still menu's frame costs.
+    /// </summary>
+    public void BeginFrame(in BackdropKey key, int overlay, in ScreenBox moving)
     {
         Rlgl.DrawRenderBatchActive();
-        Copy(_backdrop.Id, _frame.Id, ColourBit | DepthBit);
+        bool composed = _composed && key.Equals(_composedKey) && overlay == _composedOverlay;
+        var box = composed ? moving.Union(_lastMoving) : ScreenBox.Whole(_width, _height);
+        if (!box.IsEmpty) Copy(_backdrop.Id, _frame.Id, box, ColourBit | DepthBit);
         BeginTextureMode(_frame);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X0, box.Y0, box.Width, box.Height);
+        DrawnBox = box;
+        _lastMoving = moving;
+        _composedKey = key;
+        _composedOverlay = overlay;
+        _composed = true;
+        _open = true;
     }
 
-    /// <summary>Ends drawing into the frame target and copies its colour to the window.</summary>
+    /// <summary>The pixels drawn anew in the last frame through the kept picture (a figure for tests).</summary>
+    public ScreenBox DrawnBox { get; private set; }
+
+    /// <summary>After the interface: ends drawing into the frame target and copies its picture to the window; nothing when no frame is open.</summary>
     public void EndFrame()
     {
+        if (!_open) return;
+        _open = false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         EndTextureMode();
-        Copy(_frame.Id, 0, ColourBit);
+        Copy(_frame.Id, 0, ScreenBox.Whole(_width, _height), ColourBit);
         KeptFrames++;
     }
 
-    /// <summary>Forgets the kept picture (the card's copies stay for reuse until the size changes).</summary>
-    public void Forget() => _still.Forget();
+    /// <summary>The frame target no longer shows a composed picture (the frame was drawn whole, or into a capture).</summary>
+    public void Uncompose() => _composed = false;
 
-    private void Copy(uint from, uint to, int mask)
+    /// <summary>Forgets the kept picture (the card's copies stay for reuse until the size changes).</summary>
+    public void Forget()
+    {
+        _still.Forget();
+        _composed = false;
+    }
+
+    private static void Copy(uint from, uint to, in ScreenBox box, int mask)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, mask);
+        BlitFramebuffer(box.X0, box.Y0, box.X1, box.Y1, box.X0, box.Y0, box.X1, box.Y1, mask);
         Rlgl.DisableFramebuffer();
     }
 
@@ -97,6 +134,7 @@ internal sealed class KeptBackdrop : IDisposable
         _width = width;
         _height = height;
         _still.Drop();
+        _composed = false;
     }
 
     private void Release()
@@ -111,7 +149,8 @@ internal sealed class KeptBackdrop : IDisposable
     public void Dispose() => Release();
 
     // NOTE: the binding's own declaration of this call takes no arguments, unlike the native function
-    // (source and target rectangles, buffer mask): declared here as the native library has it.
+    // (source and target rectangles, buffer mask): declared here as the native library has it. Its
+    // "width" and "height" go to the graphics library as they are, which reads them as the far corner.
     [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 }

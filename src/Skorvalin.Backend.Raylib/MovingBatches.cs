@@ -1,211 +1,106 @@
-// Moving renderers merged per material: their vertices placed in the world on the CPU each frame, one draw call per material.
+// The renderers not marked static, parted into those at rest and those in motion, each merged per material.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Skorvalin.Engine.Rendering;
-using static Raylib_cs.Raylib;
 using EngineMesh = Skorvalin.Engine.Rendering.Mesh;
-using RMesh = Raylib_cs.Mesh;
 
 namespace Skorvalin.Backend.Raylib;
 
 /// <summary>
-/// On a software renderer a draw call costs more than moving a few hundred vertices by hand, and a
-/// level's moving pieces (the car's parts, movers, flyers) are small meshes. Each frame every shown
-/// moving part is written, placed at its drawn pose, into its material's merged mesh; only positions
-/// and normals go to the card again. Which parts a material holds is compared with the last frame and
-/// the merged mesh (and its triangle list) is built anew only when that changes, so steady frames
-/// allocate nothing. A material whose parts would pass the 16-bit index limit is left to be drawn part
-/// by part (<see cref="Group.TooLarge"/>).
+/// A renderer not marked static may still stand still for long: a menu's cards between two turns, a
+/// showroom's wall, a pickup waiting on the track. Each frame every shown one's drawn pose is compared
+/// with its last frame's; after <see cref="RestFrames"/> frames unchanged it counts as at rest and its
+/// parts go to <see cref="Resting"/>, whose vertices are placed once and which a still view keeps in
+/// its backdrop picture. The first frame its pose, mesh or mirroring differs it is back in
+/// <see cref="InMotion"/>, drawn anew every frame. Entering rest waits some frames so that a part moved
+/// only now and then does not build its material's merge again and again. Parts are parted so only
+/// while the view holds still: a moving view (a drive) keeps nothing, and there one draw call per
+/// material for all its parts is cheaper than two.
 /// </summary>
-internal sealed unsafe class MovingBatches : IDisposable
+internal sealed class MovingBatches : IDisposable
 {
-    private const int MaxVertices = 65_535;
+    /// <summary>Frames a renderer's pose must stay the same before it counts as at rest.</summary>
+    public const int RestFrames = 10;
 
-    internal sealed class Group(Material material)
+    // A struct in the table, so that a renderer shown again after a while (and pruned meanwhile) costs no allocation.
+    private struct Rest
     {
-        public readonly Material Material = material;
-        public List<(MeshRenderer Renderer, EngineMesh Mesh, int Part, bool Mirrored)> Members = new();
-        public List<(MeshRenderer Renderer, EngineMesh Mesh, int Part, bool Mirrored)> Previous = new();
-        public RMesh Gpu;
-        public bool Uploaded;
-        public bool TooLarge;
-        public int Vertices;
-        public Vector3 BoundsMin, BoundsMax;
+        public Matrix4x4 Pose;
+        public EngineMesh? Mesh;
+        public int StillFrames;
+        public int Seen;
     }
 
-    private readonly Dictionary<Material, Group> _groups = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Group> _shown = new();
-    private readonly List<Material> _stale = new();
+    private readonly Dictionary<MeshRenderer, Rest> _rest = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _gone = new();
+    private int _frame;
 
-    /// <summary>The materials with shown moving parts this frame, in the order first met.</summary>
-    public IReadOnlyList<Group> Shown => _shown;
+    /// <summary>Parts at rest: placed when the set changes, drawn into a still view's kept backdrop.</summary>
+    public MaterialGroups Resting { get; } = new();
 
-    public int Rebuilds { get; private set; }
+    /// <summary>Parts that moved lately: placed and drawn every frame.</summary>
+    public MaterialGroups InMotion { get; } = new();
+
+    public int Rebuilds => Resting.Rebuilds + InMotion.Rebuilds;
 
     /// <summary>Merged meshes now on the card.</summary>
-    public int UploadedCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var g in _groups.Values) n += g.Uploaded ? 1 : 0;
-            return n;
-        }
-    }
+    public int UploadedCount => Resting.UploadedCount + InMotion.UploadedCount;
 
-    /// <summary>Gathers this frame's moving parts per material and writes their placed vertices into the merged meshes.</summary>
-    public void Refresh(RenderRegistry registry)
+    /// <summary>
+    /// Gathers this frame's moving renderers into the resting and the moving set and places what must be
+    /// placed; with <paramref name="viewStill"/> false (the view differs from the last frame's) none rests.
+    /// </summary>
+    public void Refresh(RenderRegistry registry, bool viewStill)
     {
-        foreach (var g in _shown)
-        {
-            (g.Previous, g.Members) = (g.Members, g.Previous);
-            g.Members.Clear();
-        }
-        _shown.Clear();
+        _frame++;
+        int seen = 0;
+        Resting.Begin();
+        InMotion.Begin();
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.IsStatic || r.Mesh is null || r.Materials.Count == 0 || !r.IsActiveAndEnabled) continue;
-            bool mirrored = r.Transform.DrawnLocalToWorld.GetDeterminant() < 0f;
-            for (int p = 0; p < r.Mesh.Parts.Count; p++)
-            {
-                var material = r.MaterialFor(p)!;
-                if (!_groups.TryGetValue(material, out var g)) _groups[material] = g = new Group(material);
-                if (g.Members.Count == 0) _shown.Add(g);
-                g.Members.Add((r, r.Mesh, p, mirrored));
-            }
+            var pose = r.Transform.DrawnLocalToWorld;
+            bool resting = Settle(r, pose) && viewStill;
+            seen++;
+            bool mirrored = pose.GetDeterminant() < 0f;
+            var set = resting ? Resting : InMotion;
+            for (int p = 0; p < r.Mesh.Parts.Count; p++) set.Add(r, p, mirrored);
         }
-        foreach (var g in _shown)
-        {
-            if (!SameMembers(g.Members, g.Previous)) Build(g);
-            if (!g.TooLarge) Place(g);
-        }
-        ForgetUnshown();
+        Resting.End(placeAll: false);
+        InMotion.End(placeAll: true);
+        if (_rest.Count > seen) ForgetUnseen();
     }
 
-    private static bool SameMembers(List<(MeshRenderer, EngineMesh, int, bool)> a, List<(MeshRenderer, EngineMesh, int, bool)> b)
+    /// <summary>Notes the renderer's pose this frame: true once it has held still for <see cref="RestFrames"/> frames.</summary>
+    private bool Settle(MeshRenderer r, in Matrix4x4 pose)
     {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-        {
-            if (!ReferenceEquals(a[i].Item1, b[i].Item1) || !ReferenceEquals(a[i].Item2, b[i].Item2) || a[i].Item3 != b[i].Item3 || a[i].Item4 != b[i].Item4) return false;
-        }
-        return true;
+        ref var rest = ref CollectionsMarshal.GetValueRefOrAddDefault(_rest, r, out bool known);
+        // A renderer new or hidden for a while starts counting again.
+        bool still = known && rest.Seen == _frame - 1 && ReferenceEquals(rest.Mesh, r.Mesh) && rest.Pose.Equals(pose);
+        rest.StillFrames = still ? rest.StillFrames + 1 : 0;
+        rest.Pose = pose;
+        rest.Mesh = r.Mesh;
+        rest.Seen = _frame;
+        return rest.StillFrames >= RestFrames;
     }
 
-    /// <summary>A new merged mesh for the group's parts: every vertex of each part's mesh, the part's triangles.</summary>
-    private void Build(Group g)
+    private void ForgetUnseen()
     {
-        Release(g);
-        Rebuilds++;
-        int vertices = 0, indices = 0;
-        foreach (var (_, mesh, part, _) in g.Members)
+        _gone.Clear();
+        foreach (var (renderer, rest) in _rest)
         {
-            vertices += mesh.VertexCount;
-            indices += mesh.Parts[part].GetOffsetAndLength(mesh.Indices.Length).Length;
+            if (rest.Seen != _frame) _gone.Add(renderer);
         }
-        g.TooLarge = vertices > MaxVertices;
-        g.Vertices = vertices;
-        if (g.TooLarge || indices == 0) return;
-        var gpu = new RMesh
-        {
-            VertexCount = vertices,
-            TriangleCount = indices / 3,
-            Vertices = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
-            Normals = (float*)MemAlloc((uint)(vertices * 3 * sizeof(float))),
-            TexCoords = (float*)MemAlloc((uint)(vertices * 2 * sizeof(float))),
-            Indices = (ushort*)MemAlloc((uint)(indices * sizeof(ushort))),
-        };
-        int v = 0, k = 0;
-        foreach (var (_, mesh, part, mirrored) in g.Members)
-        {
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                gpu.TexCoords[(v + i) * 2] = mesh.Uvs[i].X;
-                gpu.TexCoords[(v + i) * 2 + 1] = mesh.Uvs[i].Y;
-            }
-            var (start, length) = mesh.Parts[part].GetOffsetAndLength(mesh.Indices.Length);
-            for (int t = start; t + 2 < start + length; t += 3)
-            {
-                // A mirroring pose turns the faces inside out: the winding is swapped back.
-                gpu.Indices[k++] = (ushort)(v + mesh.Indices[t]);
-                gpu.Indices[k++] = (ushort)(v + mesh.Indices[mirrored ? t + 2 : t + 1]);
-                gpu.Indices[k++] = (ushort)(v + mesh.Indices[mirrored ? t + 1 : t + 2]);
-            }
-            v += mesh.VertexCount;
-        }
-        gpu.TriangleCount = k / 3;
-        UploadMesh(ref gpu, true);
-        g.Gpu = gpu;
-        g.Uploaded = true;
-    }
-
-    /// <summary>Writes every member's vertices at its drawn pose and sends positions and normals to the card.</summary>
-    private static void Place(Group g)
-    {
-        if (!g.Uploaded) return;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        float* positions = g.Gpu.Vertices, normals = g.Gpu.Normals;
-        int v = 0;
-        foreach (var (renderer, mesh, _, _) in g.Members)
-        {
-            var model = renderer.Transform.DrawnLocalToWorld;
-            var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
-            var meshPositions = mesh.Positions;
-            var meshNormals = mesh.Normals;
-            for (int i = 0; i < meshPositions.Length; i++, v++)
-            {
-                var p = Vector3.Transform(meshPositions[i], model);
-                var n = Vector3.TransformNormal(meshNormals[i], normalMatrix);
-                float length = n.Length();
-                if (length > 1e-8f) n /= length;
-                positions[v * 3] = p.X;
-                positions[v * 3 + 1] = p.Y;
-                positions[v * 3 + 2] = p.Z;
-                normals[v * 3] = n.X;
-                normals[v * 3 + 1] = n.Y;
-                normals[v * 3 + 2] = n.Z;
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
-        g.BoundsMin = min;
-        g.BoundsMax = max;
-        // Buffer slots of the window library's meshes: 0 positions, 2 normals.
-        UpdateMeshBuffer(g.Gpu, 0, positions, g.Vertices * 3 * sizeof(float), 0);
-        UpdateMeshBuffer(g.Gpu, 2, normals, g.Vertices * 3 * sizeof(float), 0);
-    }
-
-    /// <summary>Frees the merged meshes of materials no longer shown (a part hidden, a scene left behind).</summary>
-    private void ForgetUnshown()
-    {
-        if (_groups.Count == _shown.Count) return;
-        _stale.Clear();
-        foreach (var (material, g) in _groups)
-        {
-            if (!_shown.Contains(g)) _stale.Add(material);
-        }
-        foreach (var material in _stale)
-        {
-            Release(_groups[material]);
-            _groups.Remove(material);
-        }
-        _stale.Clear();
-    }
-
-    private static void Release(Group g)
-    {
-        if (!g.Uploaded) return;
-        UnloadMesh(g.Gpu);
-        g.Gpu = default;
-        g.Uploaded = false;
+        foreach (var renderer in _gone) _rest.Remove(renderer);
+        _gone.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var g in _groups.Values) Release(g);
-        _groups.Clear();
-        _shown.Clear();
+        Resting.Dispose();
+        InMotion.Dispose();
+        _rest.Clear();
     }
 }

@@ -274,9 +274,14 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
 
     internal int InterfaceKeeps => _interface.Keeps;
 
+    /// <summary>The pixels drawn anew in the last frame drawn through the kept picture.</summary>
+    internal ScreenBox KeptDrawnBox => _world.KeptDrawnBox;
+
     private void ReadBack(int width, int height)
     {
         ReadBackNextFrame = false;
+        // What the interface queued is still in the library's batch until the frame ends: draw it first.
+        Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
         try
         {
@@ -291,8 +296,10 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
 
     private void DrawFrame(World world, int width, int height, bool mayKeep)
     {
-        _world.Draw(world, width, height, mayKeep);
-        _interface.Draw(world, mayKeep);
+        int overlay = _interface.Prepare(world, mayKeep);
+        _world.Draw(world, width, height, mayKeep, overlay);
+        _interface.Draw(world);
+        _world.EndFrame();
     }
 
     /// <summary>Draws the frame again into an image <c>multiple</c> times the window size for every request, and writes each PNG.</summary>

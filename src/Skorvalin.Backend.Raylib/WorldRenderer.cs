@@ -1,4 +1,4 @@
-// Draws the 3D world from the active camera: the sky gradient, the merged static pieces, then the moving renderers merged per material.
+// Draws the 3D world from the active camera: the sky gradient, the merged static pieces and resting parts, then the parts in motion.
 using System.Numerics;
 using Raylib_cs;
 using Skorvalin.Engine;
@@ -27,6 +27,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly MovingBatches _moving = new();
     private readonly EffectDrawing _effectDrawing = new();
     private readonly KeptBackdrop _kept = new();
+    private (Matrix4x4 View, Matrix4x4 Projection, int Width, int Height) _lastView;
 
     private sealed class Uploaded
     {
@@ -70,8 +71,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>
     /// Draws the world into the target bound now. <paramref name="mayKeep"/> allows drawing a still view
     /// through the kept backdrop (the window's own frames); a capture into an image passes false.
+    /// <paramref name="overlay"/> is the signature of the interface to be drawn over it this frame.
     /// </summary>
-    public void Draw(World world, int width, int height, bool mayKeep = false)
+    public void Draw(World world, int width, int height, bool mayKeep = false, int overlay = 0)
     {
         var settings = RenderSettings.Of(world);
         var sky = settings.Sky;
@@ -103,9 +105,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var registry = RenderRegistry.Of(world);
         _static.Refresh(registry);
-        _moving.Refresh(registry);
+        var look = (view, projection, width, height);
+        bool viewStill = look == _lastView;
+        _lastView = look;
+        _moving.Refresh(registry, viewStill);
 
-        var key = new BackdropKey(view, projection, width, height, _static.Version, BackdropKey.LookOf(settings, _static.Batches));
+        var key = new BackdropKey(view, projection, width, height, _static.Version, _moving.Resting.Changes,
+            BackdropKey.LookOf(settings, _static.Batches, _moving.Resting.Shown));
         if (_kept.Steady(key, mayKeep))
         {
             if (!_kept.Holds(key))
@@ -117,17 +123,44 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             // What the kept picture holds was drawn when it was kept: count only this frame's calls.
             DrawCalls = 0;
-            _kept.BeginFrame();
+            _kept.BeginFrame(key, overlay, MovingBox(world, frustum, view * projection, width, height));
             BeginWorld(view, projection);
             DrawFront(world, frustum, rotation, position);
             EndWorld();
-            _kept.EndFrame();
             return;
         }
 
+        _kept.Uncompose();
         DrawBackdrop(settings, rotation, position, view, projection, width, height, tanHalf, frustum);
         DrawFront(world, frustum, rotation, position);
         EndWorld();
+    }
+
+    /// <summary>
+    /// After the interface is drawn: a frame drawn through the kept picture goes to the window now. Every
+    /// caller of <see cref="Draw"/> calls this once the frame's interface is drawn.
+    /// </summary>
+    public void EndFrame() => _kept.EndFrame();
+
+    /// <summary>The pixels drawn anew in the last frame drawn through the kept picture (tests).</summary>
+    public ScreenBox KeptDrawnBox => _kept.DrawnBox;
+
+    /// <summary>Where the parts in motion may show this frame; the whole picture where that cannot be told (effects, a box reaching behind the eye).</summary>
+    private ScreenBox MovingBox(World world, in Frustum frustum, in Matrix4x4 viewProjection, int width, int height)
+    {
+        var whole = ScreenBox.Whole(width, height);
+        if (world.Services.Find<EffectLayer>() is { } effects && !(effects.Sprites.IsEmpty && effects.Quads.IsEmpty)) return whole;
+        var box = ScreenBox.Empty;
+        var groups = _moving.InMotion.Shown;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.TooLarge) return whole;
+            if (!g.Uploaded || !frustum.Intersects(g.BoundsMin, g.BoundsMax)) continue;
+            if (ScreenBox.Covering(g.BoundsMin, g.BoundsMax, viewProjection, width, height) is not { } covered) return whole;
+            box = box.Union(covered);
+        }
+        return box;
     }
 
     /// <summary>Clears, then draws the sky and the opaque static pieces, leaving the 3D mode open.</summary>
@@ -149,15 +182,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         if (sky.Panorama is not null) SkyDome.DrawPanorama(_textures.Get(sky.Panorama), rotation, view);
         DrawStatic(frustum, translucent: false);
+        DrawGroups(_moving.Resting, frustum, translucent: false);
     }
 
-    /// <summary>What may move: opaque moving parts, then see-through static and moving ones, then the effects.</summary>
+    /// <summary>What may move: opaque parts in motion, then every see-through part (static, at rest, in motion), then the effects.</summary>
     private void DrawFront(World world, in Frustum frustum, Quaternion rotation, Vector3 position)
     {
-        DrawMovingPass(frustum, translucent: false);
+        DrawGroups(_moving.InMotion, frustum, translucent: false);
         // See-through surfaces last, so that what lies behind them is already drawn.
         DrawStatic(frustum, translucent: true);
-        DrawMovingPass(frustum, translucent: true);
+        DrawGroups(_moving.Resting, frustum, translucent: true);
+        DrawGroups(_moving.InMotion, frustum, translucent: true);
         var effects = world.Services.Find<EffectLayer>();
         if (effects is not null) DrawCalls += _effectDrawing.Draw(effects, rotation, position);
     }
@@ -199,10 +234,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Moving parts: one merged mesh per material, or part by part where a material holds too many vertices.</summary>
-    private void DrawMovingPass(in Frustum frustum, bool translucent)
+    /// <summary>Parts not marked static: one merged mesh per material, or part by part where a material holds too many vertices.</summary>
+    private void DrawGroups(MaterialGroups set, in Frustum frustum, bool translucent)
     {
-        var groups = _moving.Shown;
+        var groups = set.Shown;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];

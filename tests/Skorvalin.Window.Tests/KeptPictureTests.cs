@@ -60,6 +60,70 @@ public sealed class KeptPictureTests : IDisposable
         Assert.True(backend.InterfaceKeeps > keeps, "the changed interface should have been kept anew");
     }
 
+    [WindowFact]
+    public void A_part_at_rest_joins_the_kept_picture_and_leaves_it_the_frame_it_moves_changes_or_is_swapped()
+    {
+        using var backend = new RaylibBackend(_world, new WindowOptions("Skorvalin", 320, 180, Fullscreen: false));
+        TestScene.Build(_world);
+        // Not marked static, as the menus' cards and showroom walls are not.
+        var yellow = new Material("yellow", new Color(1f, 0.9f, 0f)) { Unlit = true };
+        var card = _world.CreateObject("card");
+        card.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(3, 3, 3)), Materials = { yellow } });
+        card.Transform.Position = new Vector3(-8, 4, 30);
+        var other = _world.CreateObject("other card");
+        other.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(new Vector3(2, 2, 2)), Materials = { new Material("yellow too", new Color(1f, 0.9f, 0f)) { Unlit = true } } });
+        other.Transform.Position = new Vector3(0, 4, 30);
+        other.SetActive(false);
+        var loop = new FrameLoop(_world, backend);
+        for (int i = 0; i < MovingBatches.RestFrames + 4; i++) loop.Step();
+
+        long keptFrames = backend.KeptWorldFrames;
+        var still = Window(loop, backend);
+        Assert.True(backend.KeptWorldFrames > keptFrames, "a still view should be drawn from its kept picture");
+        Assert.Equal(0, backend.DrawCalls);
+        Assert.True(backend.KeptDrawnBox.IsEmpty, $"nothing moves, yet {backend.KeptDrawnBox} was drawn anew");
+        Assert.InRange(YellowMiddle(still), 0.05f, 0.45f);
+        AssertSame(still, Whole(loop));
+
+        // Each change shows in the very frame after it, as drawn whole.
+        card.Transform.Position = new Vector3(8, 4, 30);
+        var turned = NextFrame(loop, backend);
+        Assert.InRange(YellowMiddle(turned), 0.55f, 0.95f);
+        AssertSame(turned, Whole(loop));
+
+        // While it moves on, only where it is and where it was are drawn anew.
+        for (int i = 0; i < 3; i++)
+        {
+            card.Transform.Position -= new Vector3(3f, 0, 0);
+            loop.Step();
+        }
+        card.Transform.Position -= new Vector3(3f, 0, 0);
+        var movingOn = NextFrame(loop, backend);
+        var drawn = backend.KeptDrawnBox;
+        Assert.InRange(drawn.Width * drawn.Height, 1, 320 * 180 / 8);
+        AssertSame(movingOn, Whole(loop));
+
+        for (int i = 0; i < MovingBatches.RestFrames + 4; i++) loop.Step();
+        Assert.Equal(0, backend.DrawCalls);
+        yellow.Color = new Color(0.2f, 0.9f, 0.9f);
+        Assert.True(float.IsNaN(YellowMiddle(NextFrame(loop, backend))), "a part at rest should show its new colour at once");
+
+        for (int i = 0; i < MovingBatches.RestFrames + 4; i++) loop.Step();
+        card.SetActive(false);
+        other.SetActive(true);
+        var swapped = NextFrame(loop, backend);
+        Assert.InRange(YellowMiddle(swapped), 0.4f, 0.6f);
+        AssertSame(swapped, Whole(loop));
+    }
+
+    /// <summary>The frame right after what the caller changed, as the window shows it.</summary>
+    private static byte[] NextFrame(FrameLoop loop, RaylibBackend backend)
+    {
+        backend.ReadBackNextFrame = true;
+        loop.Step();
+        return backend.ReadBackPixels!;
+    }
+
     /// <summary>The next frame as the window shows it.</summary>
     private static byte[] Window(FrameLoop loop, RaylibBackend backend)
     {

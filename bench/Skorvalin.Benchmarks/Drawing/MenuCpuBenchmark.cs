@@ -55,11 +55,11 @@ public sealed class MenuCpuBenchmark : IBenchmark
         start.ArgumentList.Add(self);
         start.ArgumentList.Add(BareScene.Argument);
         using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
         try
         {
             Thread.Sleep(Settle);
-            return CoreShare(process);
+            return CoreShare(process, errors);
         }
         finally
         {
@@ -80,18 +80,18 @@ public sealed class MenuCpuBenchmark : IBenchmark
         start.ArgumentList.Add(folder);
         if (drawWhole) start.Environment["SKORVALIN_DRAW_WHOLE"] = "1";
         using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         try
         {
             Thread.Sleep(Settle);
-            into[0].Add(CoreShare(process));
+            into[0].Add(CoreShare(process, errors));
             Key("Return");
             Thread.Sleep(Settle / 2);
-            into[1].Add(CoreShare(process));
+            into[1].Add(CoreShare(process, errors));
             Key("Return");
             Thread.Sleep(Settle);
-            into[2].Add(CoreShare(process));
+            into[2].Add(CoreShare(process, errors));
         }
         finally
         {
@@ -102,8 +102,14 @@ public sealed class MenuCpuBenchmark : IBenchmark
     }
 
     /// <summary>Processor time over <see cref="Window"/>, as a share of one core.</summary>
-    private static double CoreShare(Process process)
+    private static double CoreShare(Process process, Task<string> errors)
     {
+        if (process.HasExited)
+        {
+            // Said in one line with what the process printed, rather than as the library's "has exited".
+            var said = errors.Wait(TimeSpan.FromSeconds(2)) ? errors.Result.ReplaceLineEndings(" ").Trim() : "";
+            throw new InvalidOperationException($"{Path.GetFileName(process.StartInfo.FileName)} {string.Join(' ', process.StartInfo.ArgumentList)} ended early with exit code {process.ExitCode}: {said}");
+        }
         process.Refresh();
         var before = process.TotalProcessorTime;
         var watch = Stopwatch.StartNew();

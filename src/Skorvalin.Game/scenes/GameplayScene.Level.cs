@@ -64,7 +64,7 @@ public static partial class GameplayScene
         }
 
         GateMarks.Build(world, layout, level, accent, blockers);
-        JumpSigns.Build(world, layout, level, accent);
+        JumpSigns.Build(world, layout, level, accent, blockers);
 
         var anchor = world.CreateObject("CameraPos", layout);
         anchor.Transform.Position = level.CameraPos;

@@ -4,11 +4,12 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Game.Content;
+using Skorvalin.Physics;
 
 namespace Skorvalin.Game.Scenes;
 
 /// <summary>
-/// Drawing only. The board stands on the right of the road, <see cref="Ahead"/> metres before the kicker,
+/// The board stands on the right of the road, <see cref="Ahead"/> metres before the kicker,
 /// facing the car that comes: "JUMP 80 KMH" large, and under it the range of take-off speeds that land on
 /// the pad ("70-95"). Each board has its own small painted texture; a level has a handful of jumps.
 /// Speeds are shown rounded to 5 km/h, the range inward, so a car inside the shown range lands on the pad.
@@ -23,7 +24,7 @@ public static class JumpSigns
     private static readonly Color Yellow = new(0.98f, 0.78f, 0.1f);
     private static readonly Color Ink = new(0.08f, 0.08f, 0.1f);
 
-    internal static void Build(World world, SceneObject parent, LevelDefinition level, Material frame)
+    internal static void Build(World world, SceneObject parent, LevelDefinition level, Material frame, SightBlockers? blockers = null)
     {
         if (level.Jumps.Count == 0) return;
         var signs = world.CreateObject("Jump signs", parent);
@@ -40,7 +41,21 @@ public static class JumpSigns
             sign.Transform.Rotation = rotation;
             var face = new Material(level.Name + " jump sign", Color.White, Paint(jump)) { Unlit = true };
             sign.AddComponent(new MeshRenderer { Mesh = mesh, Materials = { frame, face }, IsStatic = true });
+            if (blockers is not null) Block(blockers, sign.Transform.Position, rotation);
         }
+    }
+
+    /// <summary>
+    /// The board and its posts as boxes the cameras keep out of their view of the car: a car scraping the
+    /// right rail passes a metre or two from the sign, and the far chase camera would otherwise pass behind it.
+    /// </summary>
+    private static void Block(SightBlockers blockers, Vector3 foot, Quaternion rotation)
+    {
+        Vector3 At(Vector3 local) => foot + Vector3.Transform(local, rotation);
+        float top = PostHeight + BoardHeight;
+        blockers.Add(At(new Vector3(0f, PostHeight + BoardHeight / 2f, 0.1f)), rotation, new Vector3(BoardWidth + 0.2f, BoardHeight + 0.2f, 0.3f));
+        blockers.Add(At(new Vector3(-BoardWidth / 2f + 0.4f, top / 2f, 0.1f)), rotation, new Vector3(0.4f, top, 0.4f));
+        blockers.Add(At(new Vector3(BoardWidth / 2f - 0.4f, top / 2f, 0.1f)), rotation, new Vector3(0.4f, top, 0.4f));
     }
 
     /// <summary>What the board reads: the wanted speed, and the range the pad forgives.</summary>

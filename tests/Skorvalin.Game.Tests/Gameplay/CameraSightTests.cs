@@ -1,4 +1,4 @@
-// Gates and banners never come between a run's cameras and the car: the far chase camera along a whole level, and the finale orbit.
+// Gates, banners and jump signs never come between a run's cameras and the car: the far chase camera along a whole level, and the finale orbit.
 using System.Numerics;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Gameplay;
@@ -14,15 +14,18 @@ public sealed class CameraSightTests(ITestOutputHelper output)
     /// The autopilot drives the level with the far chase camera (the one that used to pass behind the
     /// checkpoint banners); on every frame until the finish the line from the car to the camera meets no
     /// gate's banner or pillar. Then, while the finale camera circles the car, it is never inside a banner
-    /// or a platform and sees the car past both.
+    /// or a platform and sees the car past both. Level 0 is also driven by the throttle alone: its rails
+    /// carry the car along the right-hand side, past the jump signs that stand there.
     /// </summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(7)]
-    [InlineData(14)]
-    public void Neither_the_far_chase_camera_nor_the_finale_camera_looks_at_the_car_through_a_gate_or_a_platform(int level)
+    [InlineData(0, true)]
+    [InlineData(7, true)]
+    [InlineData(14, true)]
+    [InlineData(0, false)]
+    public void Neither_the_far_chase_camera_nor_the_finale_camera_looks_at_the_car_through_a_gate_a_sign_or_a_platform(int level, bool autopilot)
     {
-        using var g = new GameplayRun(level, car: 0, autopilot: true);
+        using var g = new GameplayRun(level, car: 0, autopilot: autopilot);
+        if (!autopilot) g.Game.Runner.Backend.Hold(Skorvalin.Engine.Input.Key.Up);
         var blockers = g.World.Services.Get<SightBlockers>();
         Assert.True(blockers.Count > 3, "the level's gates were not handed to the cameras");
         var physics = g.World.Services.Get<PhysicsWorld>();
@@ -53,5 +56,25 @@ public sealed class CameraSightTests(ITestOutputHelper output)
         Assert.Equal(DirectRun.CompletedExitCode, g.World.ExitCode);
         Assert.True(finaleFrames > 60);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+    }
+    /// <summary>
+    /// The boards the cameras keep out of their view include every jump sign: a line drawn across each
+    /// sign's board, at its height, meets a blocker. (The test above holds the cameras to the blockers;
+    /// this one holds the blockers to what stands beside the road.)
+    /// </summary>
+    [Fact]
+    public void Every_jump_sign_is_one_of_the_blockers_the_cameras_avoid()
+    {
+        using var g = new GameplayRun(7, car: 0, toStart: false);
+        var blockers = g.World.Services.Get<SightBlockers>();
+        var signs = g.World.FindAnywhere("Jump signs")!;
+        Assert.True(signs.ChildCount >= 3, "level 7's three jumps have no signs");
+        for (int i = 0; i < signs.ChildCount; i++)
+        {
+            var sign = signs.GetChild(i).Transform;
+            var right = Vector3.Transform(Vector3.UnitX, sign.Rotation);
+            var board = sign.Position + Axes.Up * 3.5f;
+            Assert.True(blockers.FirstHit(board - right * 6f, board + right * 6f, 0f, out _), $"sign {i} at {sign.Position} is not a blocker");
+        }
     }
 }
