@@ -1,6 +1,5 @@
 // A level run started without the menu: by the executable's --level and by tests.
 using Skorvalin.Engine;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.State;
 
 namespace Skorvalin.Game;
@@ -13,8 +12,7 @@ public static partial class GameSetup
     /// </summary>
     public static void StartLevelRun(World world, int level, int car)
     {
-        Levels.nmbr = level;
-        Mainmenu._CarNo = car;
+        MenuChoice.Set(level, car);
         world.LoadSceneNow(SceneNames.Gameplay);
     }
 

@@ -250,7 +250,8 @@ public sealed partial class PhysicsWorld
         {
             var native = _sim.CreateRigidBody();
             native.Tag = new BodyLink(c.Owner, null, c);
-            native.AddShape(inner, MassInertiaUpdateMode.Update);
+            // A static body's mass is never used: asking for it would make a hull tessellate its surface.
+            native.AddShape(inner, MassInertiaUpdateMode.Preserve);
             native.MotionType = MotionType.Static;
             native.Friction = c.Friction;
             native.Restitution = 0f;

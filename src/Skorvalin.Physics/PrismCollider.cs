@@ -22,7 +22,7 @@ public sealed class PrismCollider : Collider
         var local = LocalCorners(corners);
         var points = new JVector[local.Length];
         for (int i = 0; i < local.Length; i++) points[i] = ((local[i] - Center) * scale).ToJ();
-        return new PointCloudShape(points);
+        return new PointHullShape(points);
     }
 
     internal override ReadOnlySpan<Vector3> LocalCorners(Span<Vector3> buffer)

@@ -19,7 +19,7 @@ public sealed class WedgeCollider : Collider
         var points = new JVector[6];
         var local = LocalCorners(corners);
         for (int i = 0; i < local.Length; i++) points[i] = ((local[i] - Center) * scale).ToJ();
-        return new PointCloudShape(points);
+        return new PointHullShape(points);
     }
 
     internal override ReadOnlySpan<Vector3> LocalCorners(Span<Vector3> buffer)

@@ -5,7 +5,6 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
@@ -56,8 +55,7 @@ public sealed class DrawingBenchmark : IBenchmark
 
     private static void Measure(BenchmarkTable table, World world, RaylibBackend backend, FrameLoop loop, HudPainter hud, int level)
     {
-        Levels.nmbr = level;
-        Mainmenu._CarNo = 0;
+        MenuChoice.Set(level, 0);
         int buildsBefore = backend.StaticRebuilds;
         world.LoadSceneNow(SceneNames.Gameplay);
         world.Clock.VSyncCount = 0;

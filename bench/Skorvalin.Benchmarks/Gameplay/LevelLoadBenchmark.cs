@@ -2,7 +2,6 @@
 using System.Diagnostics.Tracing;
 using Skorvalin.Engine.Diagnostics;
 using Skorvalin.Game;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
@@ -41,8 +40,7 @@ public sealed class LevelLoadBenchmark : IBenchmark
         {
             ProcessState.ResetAll();
             var world = GameSetup.CreateWorld(new GameOptions(folder, Headless: true) { Autopilot = true }, new DebugLog(output: null));
-            Levels.nmbr = level;
-            Mainmenu._CarNo = 0;
+            MenuChoice.Set(level, 0);
             long before = GC.GetTotalAllocatedBytes(precise: true);
             int gen2 = GC.CollectionCount(2);
             world.LoadSceneNow(SceneNames.Gameplay);

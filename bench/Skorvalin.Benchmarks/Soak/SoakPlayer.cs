@@ -1,7 +1,6 @@
 // Plays the game through its buttons by name, one decision a frame, as a patient player would.
 using Skorvalin.Engine;
 using Skorvalin.Engine.Backends;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Scenes;
 using Skorvalin.Game.Services;
@@ -70,7 +69,7 @@ public sealed class SoakPlayer(World world, HeadlessRunner runner)
         else if (world.ActiveScene?.Name == SceneNames.Gameplay)
         {
             _runs++;
-            _levelsPlayed[Math.Clamp(Levels.nmbr, 0, 14)]++;
+            _levelsPlayed[Math.Clamp(MenuChoice.Level, 0, 14)]++;
         }
     }
 

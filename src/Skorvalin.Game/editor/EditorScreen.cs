@@ -228,7 +228,7 @@ public sealed class EditorScreen : Component, ISceneStart, IFrameStep, IDestroye
         Editor.SaveDraft(DataFolder);
         Session.TestDriving = true;
         World.Services.Get<TrackChoice>().Current = run;
-        Frontend.Levels.nmbr = 0;
+        MenuChoice.SetLevel(0);
         World.LoadScene(SceneNames.Gameplay);
     }
 

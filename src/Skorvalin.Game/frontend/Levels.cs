@@ -76,6 +76,7 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
         int u = Prefs.ReadInt(PrefKeys.UnlockedLevel);
         if (u >= 2 && u <= 15) startFront(16 - u);
         ShowCardLocks(u);
+        ShowTeaches();
         EndDrag();
 
         var screen = World.ScreenSize;
@@ -187,10 +188,16 @@ public sealed partial class Levels : Component, IEnabled, IDisabled, IAfterFrame
         }
     }
 
+    /// <summary>Names what the level in front teaches: on opening (the ring may open on a later level) and on every turn.</summary>
+    private void ShowTeaches()
+    {
+        if (TeachesText is not null) TeachesText.Text = Content.LevelCatalog.Get(FrontLevel).Teaches;
+    }
+
     /// <summary>The card in front is level N − n (level 0 at n = 0, never locked); it is locked unless "unlockedlevel" exceeds it.</summary>
     private void ShowLockPicture()
     {
-        if (TeachesText is not null) TeachesText.Text = Content.LevelCatalog.Get(FrontLevel).Teaches;
+        ShowTeaches();
         var image = nxt.Image;
         if (image is null) return;
         if (n == 0)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Interface;
 using Skorvalin.Game.Content;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Gameplay;
@@ -17,7 +16,10 @@ namespace Skorvalin.Game.Gameplay;
 /// </summary>
 public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputSource
 {
-    private GameManager _run = null!;
+    /// <summary>The run's controller and what it plays; set by the scene builder.</summary>
+    public GameManager Run = null!;
+    public RunChoice Choice = null!;
+
     private CarController _car = null!;
     private InterfaceButton? _respawn;
     private LinePoint[] _line = Array.Empty<LinePoint>();
@@ -36,21 +38,20 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     public int RespawnPresses { get; private set; }
 
     // Asked once per physics step: from the step after the finish or a failure on, whatever frame it falls in, it presses nothing.
-    public DriveInput Read() => _run._isComplete || _run._isFail ? DriveInput.None : _input;
+    public DriveInput Read() => Run._isComplete || Run._isFail ? DriveInput.None : _input;
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
-        _car = _run.ActiveCar.GetComponent<CarController>()!;
+        _car = Run.ActiveCar.GetComponent<CarController>()!;
         _car.ExternalInput = this;
-        _respawn = _run._RespawnBtn.GetComponent<InterfaceButton>();
-        _line = _run._LevelObjects.GetChild(Levels.nmbr).GetComponent<RacingLine>()!.Points;
+        _respawn = Run._RespawnBtn.GetComponent<InterfaceButton>();
+        _line = Run._LevelObjects.GetChild(Choice.Level).GetComponent<RacingLine>()!.Points;
         _startTime = Clock.GameTime;
     }
 
     public void OnFrame()
     {
-        if (_run._isComplete || _run._isFail || _line.Length < 2)
+        if (Run._isComplete || Run._isFail || _line.Length < 2)
         {
             // The finish holds its own pedals down; nothing more to do.
             _input = DriveInput.None;
@@ -58,7 +59,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         }
         var t = _car.Transform;
         var pos = t.Position;
-        if (_findLineAfterRespawn && _run.Timer.RespawnsWaiting == 0)
+        if (_findLineAfterRespawn && Run.Timer.RespawnsWaiting == 0)
         {
             // The respawn has put the car back (at the start of a physics step after the press): look for it anew.
             _findLineAfterRespawn = false;

@@ -28,6 +28,9 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
     public AudioSource Skid = null!;
     public AudioSource Effects = null!;
 
+    /// <summary>The run's controller, whose mute, end and fireworks the sounds follow; null outside a run.</summary>
+    public GameManager? Run;
+
     private readonly EngineVoice _engineVoice = new();
     private readonly ScrapeVoice _scrapeVoice = new();
     private readonly SkidVoice _skidVoice = new();
@@ -62,10 +65,11 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
     public bool Scraping { get; private set; }
 
     /// <summary>Adds the car's sound sources as children of <paramref name="car"/> and the component that drives them.</summary>
-    public static CarSounds AddTo(World world, SceneObject car)
+    public static CarSounds AddTo(World world, SceneObject car, GameManager? run)
     {
         var sounds = new CarSounds
         {
+            Run = run,
             Engine = world.CreateObject("EngineSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0f }),
             Scrape = world.CreateObject("ScrapeSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.8f }),
             Skid = world.CreateObject("SkidSound", car).AddComponent(new AudioSource { Loop = true, PlayOnStart = true, Volume = 0.55f }),
@@ -84,7 +88,7 @@ public sealed class CarSounds : Component, ISceneStart, IFrameStep
     public void OnSceneStart()
     {
         _car = GetComponent<CarController>()!;
-        _run = GameManager.instance;
+        _run = Run;
         _lastPosition = Transform.Position;
         _spread = Owner.FindDescendant(CarParts.WingsName)?.GetComponent<AnimationController>();
         // The wing holder's left wing: shown by a wings zone, hidden again after it folds.

@@ -1,6 +1,5 @@
 // A run started straight from the command line: its one result line, and its end when a driver drives.
 using Skorvalin.Engine;
-using Skorvalin.Game.Frontend;
 
 namespace Skorvalin.Game.Gameplay;
 
@@ -33,11 +32,14 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
     /// <summary>Where the result line goes (standard output for the executable); null keeps it only in <see cref="ResultLine"/>.</summary>
     public Action<string>? Report;
 
+    /// <summary>The run's controller; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     /// <summary>
-    /// Set by the scene builder when a player's track is raced: the result line names the track, and
-    /// one of a run that failed or timed out says in which section the car was.
+    /// What is played; set by the scene builder. The result line names it, and for a player's track one
+    /// of a run that failed or timed out says in which section the car was.
     /// </summary>
-    public Content.Tracks.TrackRun? Track;
+    public RunChoice Choice = null!;
 
     /// <summary>
     /// With --progress: gets "progress F" (F the share of the racing line the car has reached, 0 to 1) once
@@ -50,7 +52,6 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
 
     private double _nextProgress = 1.0;
 
-    private GameManager _run = null!;
     private bool _direct;
     private bool _ending;
 
@@ -62,7 +63,6 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
         _direct = World.SceneLoadCount == 1;
     }
 
@@ -70,20 +70,20 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
     public void OnAfterFrame()
     {
         if (!_direct) return;
-        var timer = _run.Timer;
+        var timer = Run.Timer;
         if (ResultLine is null && !timer.Running)
         {
-            if (_run._isComplete) Tell($"completed {What()} in {RunTimer.Format(timer.Seconds)} s");
-            else if (_run._isFail) Tell($"failed {What()} after {RunTimer.Format(timer.Seconds)} s{Where()}");
+            if (Run._isComplete) Tell($"completed {What()} in {RunTimer.Format(timer.Seconds)} s");
+            else if (Run._isFail) Tell($"failed {What()} after {RunTimer.Format(timer.Seconds)} s{Where()}");
         }
         if (ReportProgress is not null && ProgressOf is not null && timer.Running && timer.Seconds >= _nextProgress)
         {
             _nextProgress = Math.Floor(timer.Seconds) + 1.0;
-            ReportProgress(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"progress {ProgressOf(_run.ActiveCar.Transform.Position):0.000}"));
+            ReportProgress(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"progress {ProgressOf(Run.ActiveCar.Transform.Position):0.000}"));
         }
         if (!QuitAtRunEnd || _ending) return;
-        if (_run._Levelcompletepanel.ActiveInHierarchy) EndWith(CompletedExitCode);
-        else if (_run._Levelfailedpanel.ActiveInHierarchy) EndWith(FailedExitCode);
+        if (Run._Levelcompletepanel.ActiveInHierarchy) EndWith(CompletedExitCode);
+        else if (Run._Levelfailedpanel.ActiveInHierarchy) EndWith(FailedExitCode);
         else if (timer.Running && timer.Seconds > MaxSeconds)
         {
             _ending = true;
@@ -92,9 +92,9 @@ public sealed class DirectRun : Component, ISceneStart, IAfterFrameStep
         }
     }
 
-    private string What() => Track is null ? $"level {Levels.nmbr}" : $"track \"{Track.Name}\"";
+    private string What() => Choice.Shown;
 
-    private string Where() => Track is null ? "" : " " + Track.Where(_run.ActiveCar.Transform.Position);
+    private string Where() => Choice.Track is not { } track ? "" : " " + track.Where(Run.ActiveCar.Transform.Position);
 
     private void Tell(string line)
     {

@@ -18,6 +18,9 @@ public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource, I
     /// <summary>The drive to play; set before the scene starts.</summary>
     public DriveFile Drive = new(Array.Empty<DriveChange>());
 
+    /// <summary>The run's controller; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     private RunTimer _timer = null!;
     private int _nextInput;
     private int _nextRespawn;
@@ -25,9 +28,8 @@ public sealed class DrivePlayback : Component, ISceneStart, IDriveInputSource, I
 
     public void OnSceneStart()
     {
-        var run = GameManager.instance!;
-        _timer = run.Timer;
-        run.ActiveCar.GetComponent<CarController>()!.ExternalInput = this;
+        _timer = Run.Timer;
+        Run.ActiveCar.GetComponent<CarController>()!.ExternalInput = this;
         _timer.RespawnsFrom(this);
         _nextInput = 0;
         _nextRespawn = 0;

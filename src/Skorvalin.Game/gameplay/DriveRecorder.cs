@@ -23,9 +23,12 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
     /// <summary>Where the drive file goes; set before the scene starts.</summary>
     public string FilePath = string.Empty;
 
+    /// <summary>The run's controller and what it plays (named in the file's comment); set by the scene builder.</summary>
+    public GameManager Run = null!;
+    public RunChoice Choice = null!;
+
     // Room for a long hand-driven run, so that keeping a line does not allocate while driving.
     private readonly List<DriveChange> _changes = new(8192);
-    private GameManager _run = null!;
     private DriveInput _last;
     private bool _heardInput;
     private int _respawns;
@@ -39,8 +42,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
-        _run.Timer.Listen(this);
+        Run.Timer.Listen(this);
         _changes.Clear();
         _heardInput = false;
         _respawns = 0;
@@ -70,7 +72,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
 
     public void OnAfterFrame()
     {
-        if (_recording && !_run.Timer.Running && !_endWritten)
+        if (_recording && !Run.Timer.Running && !_endWritten)
         {
             // Every step up to the one that finished or failed the run has been heard.
             _endWritten = true;
@@ -91,7 +93,7 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
 
     private void Write()
     {
-        if (FilePath.Length == 0 || _run is null || _writtenCount == _changes.Count) return;
+        if (FilePath.Length == 0 || _writtenCount == _changes.Count) return;
         _writtenCount = _changes.Count;
         try
         {
@@ -107,10 +109,10 @@ public sealed class DriveRecorder : Component, ISceneStart, IAfterFrameStep, IDe
 
     private string Describe()
     {
-        string time = RunTimer.Format(_run.Timer.Seconds);
-        string how = _run._isComplete ? $"completed in {time} s" : _run._isFail ? $"failed after {time} s" : $"left after {time} s";
+        string time = RunTimer.Format(Run.Timer.Seconds);
+        string how = Run._isComplete ? $"completed in {time} s" : Run._isFail ? $"failed after {time} s" : $"left after {time} s";
         string note = _respawns == 0 ? "" : _respawns == 1 ? " with 1 respawn" : $" with {_respawns} respawns";
-        return $"level {Frontend.Levels.nmbr}, car {Frontend.Mainmenu._CarNo}: {how}{note}";
+        return $"level {Choice.Level}, car {Choice.Car}: {how}{note}";
     }
 
     // Bit for bit, so that a change of sign of a zero is kept too.

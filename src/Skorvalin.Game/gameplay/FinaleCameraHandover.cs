@@ -11,9 +11,12 @@ namespace Skorvalin.Game.Gameplay;
 /// </summary>
 public sealed class FinaleCameraHandover : Component, IAfterFrameStep
 {
+    /// <summary>The run's controller; set by the scene builder.</summary>
+    public GameManager? Run;
+
     public void OnAfterFrame()
     {
-        var run = GameManager.instance;
+        var run = Run;
         if (run is null || !run._iscameraswitch) return;
         var finale = run._finalcam;
         if (!finale.ActiveSelf)

@@ -1,6 +1,5 @@
 // The gameplay buttons (pause, resume, restart, respawn, next, home, rate) and the control-mode cycle.
 using Skorvalin.Game.Ads;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.State;
 using Skorvalin.Physics;

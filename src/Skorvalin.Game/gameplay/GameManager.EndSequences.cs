@@ -10,9 +10,6 @@ public sealed partial class GameManager
     // delays are part of the game's behaviour (fireworks from 1 s, panel and score at 7 s, ads at 9 s;
     // fail panel at 1 s, ads and the near stop at 3 s).
 
-    /// <summary>What each completed level adds to "lvlscore", whose new value it then adds to "totalscore".</summary>
-    public const int LevelScoreStep = 2500;
-
     private void showFireWorks()
     {
         Fireworks.SetActive(true);

@@ -15,7 +15,9 @@ namespace Skorvalin.Game.Gameplay;
 /// </summary>
 public sealed class RunCover : Component, ISceneStart, IAfterFrameStep, IDestroyed
 {
-    private GameManager _run = null!;
+    /// <summary>The run's controller; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     private PhysicsWorld _physics = null!;
     private AdDisplay? _ads;
 
@@ -24,7 +26,6 @@ public sealed class RunCover : Component, ISceneStart, IAfterFrameStep, IDestroy
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
         _physics = PhysicsWorld.For(World);
         _ads = World.Services.Find<AdDisplay>();
         Hold();
@@ -41,7 +42,7 @@ public sealed class RunCover : Component, ISceneStart, IAfterFrameStep, IDestroy
     private void Hold()
     {
         // In a run the options open only from the pause panel, which stays shown beneath them.
-        Covered = _run.Timer.Running && (_ads?.Overlays.Covering == true || _run._Pausepanel.ActiveInHierarchy);
+        Covered = Run.Timer.Running && (_ads?.Overlays.Covering == true || Run._Pausepanel.ActiveInHierarchy);
         _physics.Held = Covered;
     }
 }

@@ -38,7 +38,8 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
 
     public ReplayViewing Viewing = null!;
 
-    private GameManager _run = null!;
+    /// <summary>The controller of the run watched; set by the scene builder.</summary>
+    public GameManager Run = null!;
     private bool _started;
     private double _target;
     private int _stepsWanted;
@@ -46,7 +47,7 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
     private bool _ended;
 
     /// <summary>The replay's moment: run seconds since the scene start.</summary>
-    public double Seconds => _started ? _run.Timer.SinceStart : 0;
+    public double Seconds => _started ? Run.Timer.SinceStart : 0;
 
     /// <summary>The moment the replay holds at: a few seconds past the run's end once it is known, else the drive file's last change.</summary>
     public double EndSeconds => _ended ? _endSeconds : Math.Max(Viewing.Current?.Drive.Changes is { Count: > 0 } c ? c[^1].Seconds : 0, Seconds);
@@ -64,7 +65,6 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
         _started = true;
         // The run's scene start has put up the smart banner; the viewer shows the run alone.
         Ads.AdsManager.Instance?.HideSmartBannerAd();
@@ -98,14 +98,14 @@ public sealed class ReplayViewer : Component, ICreated, ISceneStart, IFrameStep,
     public void OnAfterFrame()
     {
         if (!_started) return;
-        if (!_ended && !_run.Timer.Running)
+        if (!_ended && !Run.Timer.Running)
         {
             _ended = true;
-            _endSeconds = Math.Min(LongestSeconds, _run.Timer.Seconds + (_run._isComplete ? AfterFinishSeconds : AfterFailSeconds));
+            _endSeconds = Math.Min(LongestSeconds, Run.Timer.Seconds + (Run._isComplete ? AfterFinishSeconds : AfterFailSeconds));
         }
         if (_ended)
         {
-            foreach (var name in Credits) _run.CancelScheduled(name);
+            foreach (var name in Credits) Run.CancelScheduled(name);
         }
         // A jump back is on its way when a load is pending: this scene's end is no longer the viewer's.
         if (!CatchingUp && !World.LoadPending && Seconds >= _endSeconds - PhysicsWorld.StepSeconds / 2) Viewing.Paused = true;

@@ -1,6 +1,5 @@
 // The viewer's state that outlives a scene: which run plays, where it jumps to, how fast and from which camera.
 using Skorvalin.Engine;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
@@ -72,8 +71,8 @@ public sealed class ReplayViewing
         if (Current is null)
         {
             // The player's own choice of level and car comes back when the viewer is left.
-            _returnLevel = Levels.nmbr;
-            _returnCar = Mainmenu._CarNo;
+            _returnLevel = MenuChoice.Level;
+            _returnCar = MenuChoice.Car;
         }
         Sources = sources;
         QuitOnLeave = quitOnLeave;
@@ -92,8 +91,7 @@ public sealed class ReplayViewing
     {
         Sources = Array.Empty<ReplaySource>();
         Index = 0;
-        Levels.nmbr = _returnLevel;
-        Mainmenu._CarNo = _returnCar;
+        MenuChoice.Set(_returnLevel, _returnCar);
         if (QuitOnLeave)
         {
             world.Quit();
@@ -108,8 +106,7 @@ public sealed class ReplayViewing
         Index = index;
         StartAt = Math.Max(0, seconds);
         var source = Sources[index];
-        Levels.nmbr = source.Level;
-        Mainmenu._CarNo = source.Car;
+        MenuChoice.Set(source.Level, source.Car);
         if (now) world.LoadSceneNow(SceneNames.Gameplay);
         else world.LoadScene(SceneNames.Gameplay);
     }

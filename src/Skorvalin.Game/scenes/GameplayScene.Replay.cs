@@ -20,7 +20,7 @@ public static partial class GameplayScene
         // Only what the file drove moves the car: the keys belong to the viewer.
         var car = run.Player[Math.Clamp(source.Car, 0, run.Player.Count - 1)];
         car.GetComponent<CarController>()!.Controls = new PlayerControls(world) { ReadsHands = false };
-        world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = source.Drive });
+        world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = source.Drive, Run = run });
         // The pedals, the HUD, the end panels and the run's keys have no part in a replay. The canvas stays
         // active, neither drawn nor pressed: its controls live and die as in a run (the finish presses two of
         // them by code, and a control that was never active would not be taken off the world's list at the end).
@@ -40,7 +40,7 @@ public static partial class GameplayScene
             Line = run._LevelObjects.GetChild(level).GetComponent<RacingLine>()?.Points ?? Array.Empty<Content.LinePoint>(),
         });
 
-        var viewer = world.CreateObject("ReplayViewer").AddComponent(new ReplayViewer { Viewing = viewing });
+        var viewer = world.CreateObject("ReplayViewer").AddComponent(new ReplayViewer { Viewing = viewing, Run = run });
         BuildViewerBar(world, viewer, car.GetComponent<CarController>());
     }
 

@@ -15,12 +15,15 @@ public static partial class GameplayScene
     private static readonly Color HudEdge = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Adds the time trial to a built scene (after the panels and the drivers): <paramref name="manager"/> is the level controller's object.</summary>
-    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, int level, int car, string? trackKey, bool replaying, string hint)
+    private static void BuildTimeTrial(World world, SceneObject manager, GameManager run, RunChoice choice, string hint)
     {
-        string entry = trackKey is null ? RecordBook.Key(level, car) : RecordBook.TrackKey(trackKey, car);
+        int level = choice.Level, car = choice.Car;
+        string? trackKey = choice.Track?.ContentKey;
+        bool replaying = choice.Replaying;
+        string entry = TimeTrialRun.EntryOf(choice);
         // After the controller on its object, so at scene start it finds the car already on the start point.
         // The ghost file's drive comes from the recorder of --record when there is one, else from one of its own that writes nothing.
-        var recorder = world.FindComponent<DriveRecorder>() ?? world.CreateObject("GhostRecorder").AddComponent(new DriveRecorder());
+        var recorder = world.FindComponent<DriveRecorder>() ?? world.CreateObject("GhostRecorder").AddComponent(new DriveRecorder { Run = run, Choice = choice });
         var record = world.Services.Find<RecordBook>()?.Best(entry);
         // A replay races nothing and sets no record; a player with no record (so no ghost) of their own on a
         // shipped level races the level's reference ghost (a track file has none).
@@ -28,8 +31,8 @@ public static partial class GameplayScene
         var reference = trackKey is null ? ReferenceGhosts.Of(level, world.Log) : null;
         bool raceReference = record is null && !replaying && reference is not null;
         if (raceReference) ghost = new GhostFile(reference!.Poses);
-        var trial = manager.AddComponent(new TimeTrialRun { Ghost = ghost, GhostIsReference = raceReference, Medals = reference?.Medals, Replaying = replaying, Driven = recorder, TrackKey = trackKey });
-        if (trial.Ghost is not null) BuildGhost(world, raceReference ? ReferenceGhosts.Car : car, trial.Ghost.Poses);
+        var trial = manager.AddComponent(new TimeTrialRun { Run = run, Choice = choice, BestMilliseconds = record, Ghost = ghost, GhostIsReference = raceReference, Medals = reference?.Medals, Driven = recorder });
+        if (trial.Ghost is not null) BuildGhost(world, run, raceReference ? ReferenceGhosts.Car : car, trial.Ghost.Poses);
         var fall = manager.AddComponent(new FallWatch
         {
             Run = run,
@@ -48,14 +51,15 @@ public static partial class GameplayScene
             CompleteAction = run.Btns_1.FindDescendant("next")?.GetComponent<InterfaceButton>(),
             FailedAction = run._Levelfailedpanel.FindDescendant("restart")?.GetComponent<InterfaceButton>(),
             Camera = run._DriveCamera.GetComponent<Tools.DrivingCamera>(),
+            Run = run,
         });
     }
 
     /// <summary>A see-through model of the car without body or colliders, hung under the object that moves it.</summary>
-    private static void BuildGhost(World world, int car, GhostRun poses)
+    private static void BuildGhost(World world, GameManager run, int car, GhostRun poses)
     {
         var ghost = world.CreateObject("Ghost");
-        var mover = ghost.AddComponent(new GhostCar { Poses = poses, WheelRadius = CarCatalog.Cars[car].Tuning.WheelRadius });
+        var mover = ghost.AddComponent(new GhostCar { Poses = poses, Run = run, WheelRadius = CarCatalog.Cars[car].Tuning.WheelRadius });
         var model = CarModels.Build(world, CarCatalog.Cars[car], ghost);
         mover.Wheels = CarModels.WheelNames.Select(n => model.FindDescendant(n)).OfType<SceneObject>().ToArray();
         model.Name = "Ghost model";

@@ -7,7 +7,6 @@ using Skorvalin.Game.Ads;
 using Skorvalin.Game.Audio;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.Replay;
 using Skorvalin.Game.Services;
@@ -20,7 +19,7 @@ namespace Skorvalin.Game.Scenes;
 
 /// <summary>
 /// The gameplay scene, configured as the level controller expects: every layout and every car built
-/// inactive (the controller activates level <see cref="Levels.nmbr"/> and car <see cref="Mainmenu._CarNo"/>),
+/// inactive (the controller activates the level and the car the menu chose, <see cref="MenuChoice"/>),
 /// the driving camera, the finale camera on its anchor, the start point with its six-material gate,
 /// and the panels of GameplayScene.Panels.cs. Every level starts at the same start pose, so the start
 /// objects are shared; the fireworks are placed over the finish of the level about to be played.
@@ -35,9 +34,12 @@ public static partial class GameplayScene
         look.FogEnd = 1400f;
 
         var options = world.Services.Find<GameOptions>();
-        int levelIndex = Math.Clamp(Levels.nmbr, 0, LevelCatalog.LevelCount - 1);
         var track = world.Services.Find<TrackChoice>()?.Current;
-        var playing = track?.Build.Level ?? LevelCatalog.Get(levelIndex);
+        var viewing = world.Services.Find<ReplayViewing>();
+        var replay = viewing?.Current;
+        // The one reading of the menu's choice: every component of the run that needs it is handed this.
+        var choice = new RunChoice(Math.Clamp(MenuChoice.Level, 0, LevelCatalog.LevelCount - 1), MenuChoice.Car) { Track = track, Replaying = replay is not null };
+        var playing = track?.Build.Level ?? LevelCatalog.Get(choice.Level);
 
         PhysicsWorld.For(world);
         // The ad objects come first, so the controller's first ad calls reach this scene's manager.
@@ -65,7 +67,7 @@ public static partial class GameplayScene
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = i == levelIndex ? BuildLayout(world, levelRoot, playing, blockers) : world.CreateObject($"level{i:00} (not played)", levelRoot);
+            var layout = i == choice.Level ? BuildLayout(world, levelRoot, playing, blockers) : world.CreateObject($"level{i:00} (not played)", levelRoot);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;
@@ -82,7 +84,7 @@ public static partial class GameplayScene
         run.Skyboxes = playing.Look.Skies.Select((s, k) =>
         {
             var sky = new SkyMaterial($"{playing.Name} sky {k + 1}", s.Zenith, s.Horizon, s.Below);
-            return drawn ? WithPanorama(sky, levelIndex * 7 + k) : sky;
+            return drawn ? WithPanorama(sky, choice.Level * 7 + k) : sky;
         }).ToList();
 
         // The five cars, inactive, in showroom order.
@@ -96,7 +98,7 @@ public static partial class GameplayScene
             car.AddComponent(new WheelPose { Wheels = CarModels.WheelNames.Select(n => car.FindDescendant(n)!).ToArray() });
             car.AddComponent<CollisionManager>();
             car.AddComponent<CarEffects>();
-            CarSounds.AddTo(world, car);
+            CarSounds.AddTo(world, car, run);
             car.SetActive(false);
             run.Player.Add(car);
         }
@@ -112,35 +114,35 @@ public static partial class GameplayScene
         finalCamera.AddComponent(new CameraRotate { Speed = 30f });
         finalCamera.SetActive(false);
         run._finalcam = finalCamera;
-        manager.AddComponent<FinaleCameraHandover>();
+        manager.AddComponent(new FinaleCameraHandover { Run = run });
 
-        run.Fireworks = BuildFireworks(world, playing.Finish + new Vector3(0, 14f, 0), run.Player[Math.Clamp(Mainmenu._CarNo, 0, CarCatalog.CarCount - 1)].Transform);
+        run.Fireworks = BuildFireworks(world, playing.Finish + new Vector3(0, 14f, 0), run.Player[Math.Clamp(choice.Car, 0, CarCatalog.CarCount - 1)].Transform);
         run.Fireworks.SetActive(false);
 
         BuildPanels(world, run);
 
-        var viewing = world.Services.Find<ReplayViewing>();
-        var replay = viewing?.Current;
-        if (replay is null) AddDrivers(world, options, track);
-        BuildTimeTrial(world, manager, run, levelIndex, Mainmenu._CarNo, track?.ContentKey, replaying: replay is not null, hint: playing.Teaches);
-        if (replay is not null) BuildReplay(world, run, viewing!, replay, levelIndex);
+        if (replay is null) AddDrivers(world, options, run, choice);
+        BuildTimeTrial(world, manager, run, choice, hint: playing.Teaches);
+        if (replay is not null) BuildReplay(world, run, viewing!, replay, choice.Level);
         // A drive file holds its run's respawns: the option that presses one on a fall would add its own.
         else if (options?.Drive is not null && run.GetComponent<FallWatch>() is { } fall) fall.Enabled = false;
     }
 
     /// <summary>The autopilot or a drive file when asked for, the recorder, and the direct run's end.</summary>
-    private static void AddDrivers(World world, GameOptions? options, TrackRun? track)
+    private static void AddDrivers(World world, GameOptions? options, GameManager run, RunChoice choice)
     {
-        if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent<Autopilot>();
-        if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive });
-        if (options?.RecordPath is { } record) world.CreateObject("DriveRecorder").AddComponent(new DriveRecorder { FilePath = record });
-        world.CreateObject("RunCover").AddComponent(new RunCover());
+        var track = choice.Track;
+        if (options?.Autopilot == true) world.CreateObject("Autopilot").AddComponent(new Autopilot { Run = run, Choice = choice });
+        if (options?.Drive is { } drive) world.CreateObject("DrivePlayback").AddComponent(new DrivePlayback { Drive = drive, Run = run });
+        if (options?.RecordPath is { } record) world.CreateObject("DriveRecorder").AddComponent(new DriveRecorder { FilePath = record, Run = run, Choice = choice });
+        world.CreateObject("RunCover").AddComponent(new RunCover { Run = run });
         world.CreateObject("DirectRun").AddComponent(new DirectRun
         {
+            Run = run,
+            Choice = choice,
             Driven = options is not null && (options.Autopilot || options.Drive is not null),
             MaxSeconds = options?.MaxSeconds ?? 300f,
             Report = options?.ReportResult,
-            Track = track,
             ReportProgress = options?.ReportProgress,
             ProgressOf = track is null ? null : new TimeTrial.LineProgress(track.Build.Level.RacingLine).Share,
         });

@@ -107,7 +107,7 @@ public static class TracksPanel
     private static void Show(World world, State state)
     {
         var records = world.Services.Find<RecordBook>();
-        int car = Math.Clamp(Mainmenu._CarNo, 0, CarCatalog.CarCount - 1);
+        int car = Math.Clamp(MenuChoice.Car, 0, CarCatalog.CarCount - 1);
         for (int r = 0; r < RowsPerPage; r++)
         {
             int i = state.Page * RowsPerPage + r;
@@ -164,7 +164,7 @@ public static class TracksPanel
         }
         world.Services.Get<EditorSession>().BackToTracksList = true;
         world.Services.Get<TrackChoice>().Current = run;
-        Levels.nmbr = 0;
+        MenuChoice.SetLevel(0);
         world.LoadScene(SceneNames.Gameplay);
     }
 

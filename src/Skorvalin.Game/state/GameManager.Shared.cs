@@ -1,4 +1,4 @@
-// The level controller's class-level fields that outlive its scene.
+// The level controller's class-level fields that outlive its scene, and the score step the menu counts with too.
 namespace Skorvalin.Game.Gameplay;
 
 public sealed partial class GameManager
@@ -14,4 +14,7 @@ public sealed partial class GameManager
 
     /// <summary>The level controller of the loaded gameplay scene.</summary>
     public static GameManager? instance;
+
+    /// <summary>What each completed level adds to "lvlscore", whose new value it then adds to "totalscore" (the menu reckons the next level's score with it).</summary>
+    public const int LevelScoreStep = 2500;
 }

@@ -28,6 +28,9 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
 
     public GhostRun Poses = null!;
 
+    /// <summary>The run's controller, whose clock and car the ghost goes by; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     /// <summary>The model's wheels (front left, front right, rear left, rear right) and their radius: they roll with the distance driven.</summary>
     public SceneObject[] Wheels = Array.Empty<SceneObject>();
 
@@ -75,11 +78,11 @@ public sealed class GhostCar : Component, ISceneStart, IAfterFrameStep
 
     public void OnSceneStart()
     {
-        _clock = GameManager.instance!.Timer;
+        _clock = Run.Timer;
         // The drawn parts hang under a child, so this component keeps running while they are hidden.
         _model = Owner.ChildCount > 0 ? Owner.GetChild(0) : null;
         if (_model is not null) CollectSurfaces(_model);
-        _player = GameManager.instance!.ActiveCar.Transform;
+        _player = Run.ActiveCar.Transform;
         _opacity = -1f;
         Poses.Pose(0, out _lastPosition, out _);
         Place(0);

@@ -133,35 +133,69 @@ public sealed class GhostRun
     /// </summary>
     public static GhostRun ParsePoses(string text, string name)
     {
-        var times = new List<double>();
-        var positions = new List<Vector3>();
-        var rotations = new List<Quaternion>();
+        // Read in place, line by line and field by field: a reference ghost of a long level holds
+        // thousands of lines, and this runs while the level is being built.
+        int estimate = text.Length / 80;
+        var times = new List<double>(estimate);
+        var positions = new List<Vector3>(estimate);
+        var rotations = new List<Quaternion>(estimate);
+        Span<Range> fields = stackalloc Range[8];
+        Span<double> v = stackalloc double[8];
+        var rest = text.AsSpan();
         int lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        while (true)
         {
             lineNumber++;
-            var line = raw.TrimEnd('\r');
-            if (!line.StartsWith(PoseMark, StringComparison.Ordinal)) continue;
-            var fields = line[PoseMark.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (fields.Length != 8) throw new FormatException($"ghost file {name}, line {lineNumber}: a pose has 8 numbers (seconds x y z qx qy qz qw), this one {fields.Length}");
-            var v = new double[8];
-            for (int k = 0; k < 8; k++)
+            int end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
+            if (line.StartsWith(PoseMark, StringComparison.Ordinal))
             {
-                if (!double.TryParse(fields[k], NumberStyles.Float, CultureInfo.InvariantCulture, out v[k]) || !double.IsFinite(v[k]))
-                    throw new FormatException($"ghost file {name}, line {lineNumber}: \"{fields[k]}\" is not a finite number");
-                // Positions and rotations are kept as floats: 1e39 would turn into infinity there.
-                if (k > 0 && !float.IsFinite((float)v[k]))
-                    throw new FormatException($"ghost file {name}, line {lineNumber}: \"{fields[k]}\" is beyond the range of a pose's numbers");
+                var numbers = line[PoseMark.Length..];
+                int count = SplitFields(numbers, fields);
+                if (count != 8) throw new FormatException($"ghost file {name}, line {lineNumber}: a pose has 8 numbers (seconds x y z qx qy qz qw), this one {count}");
+                for (int k = 0; k < 8; k++)
+                {
+                    var field = numbers[fields[k]];
+                    if (!double.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out v[k]) || !double.IsFinite(v[k]))
+                        throw new FormatException($"ghost file {name}, line {lineNumber}: \"{field}\" is not a finite number");
+                    // Positions and rotations are kept as floats: 1e39 would turn into infinity there.
+                    if (k > 0 && !float.IsFinite((float)v[k]))
+                        throw new FormatException($"ghost file {name}, line {lineNumber}: \"{field}\" is beyond the range of a pose's numbers");
+                }
+                if (v[0] > LongestSeconds) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {numbers[fields[0]]} s is past the longest run a record holds ({LongestSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s)");
+                if (times.Count > 0 && v[0] < times[^1]) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {numbers[fields[0]]} is earlier than the one before");
+                var q = new Quaternion((float)v[4], (float)v[5], (float)v[6], (float)v[7]);
+                if (q.LengthSquared() < 0.5f || q.LengthSquared() > 2f) throw new FormatException($"ghost file {name}, line {lineNumber}: the rotation is not a unit quaternion");
+                times.Add(v[0]);
+                positions.Add(new Vector3((float)v[1], (float)v[2], (float)v[3]));
+                rotations.Add(Quaternion.Normalize(q));
             }
-            if (v[0] > LongestSeconds) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {fields[0]} s is past the longest run a record holds ({LongestSeconds.ToString("0.000", CultureInfo.InvariantCulture)} s)");
-            if (times.Count > 0 && v[0] < times[^1]) throw new FormatException($"ghost file {name}, line {lineNumber}: the pose's time {fields[0]} is earlier than the one before");
-            var q = new Quaternion((float)v[4], (float)v[5], (float)v[6], (float)v[7]);
-            if (q.LengthSquared() < 0.5f || q.LengthSquared() > 2f) throw new FormatException($"ghost file {name}, line {lineNumber}: the rotation is not a unit quaternion");
-            times.Add(v[0]);
-            positions.Add(new Vector3((float)v[1], (float)v[2], (float)v[3]));
-            rotations.Add(Quaternion.Normalize(q));
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
         if (times.Count == 0) throw new FormatException($"ghost file {name}: it holds no poses");
         return new GhostRun(times.ToArray(), positions.ToArray(), rotations.ToArray());
+    }
+
+    /// <summary>
+    /// The fields of <paramref name="line"/> between single spaces, empty ones skipped; the first of them
+    /// into <paramref name="fields"/>, and how many there are in all.
+    /// </summary>
+    private static int SplitFields(ReadOnlySpan<char> line, Span<Range> fields)
+    {
+        int count = 0;
+        int from = 0;
+        while (from <= line.Length)
+        {
+            int space = line[from..].IndexOf(' ');
+            int to = space < 0 ? line.Length : from + space;
+            if (to > from)
+            {
+                if (count < fields.Length) fields[count] = from..to;
+                count++;
+            }
+            from = to + 1;
+        }
+        return count;
     }
 }

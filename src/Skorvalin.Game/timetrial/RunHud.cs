@@ -58,7 +58,7 @@ public sealed class RunHud : Component, ISceneStart, IAfterFrameStep
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
+        _run = Trial.Run;
         _car = _run.ActiveCar.GetComponent<CarController>();
         Best.Begin();
         if (Trial.BestMilliseconds is int best) Best.Append("BEST ").AppendClock(best);

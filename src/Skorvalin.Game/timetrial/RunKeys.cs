@@ -29,12 +29,13 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
     /// <summary>The run's driving camera, whose view the camera key cycles.</summary>
     public DrivingCamera? Camera;
 
-    private GameManager _run = null!;
+    /// <summary>The run's controller, whose "restart" the restart key presses; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
     private KeyBindings _keys = null!;
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
         _keys = World.Services.Get<KeyBindings>();
         int view = PlayerSettings.CameraView.Read(World.Prefs);
         if (Camera is not null && Enum.IsDefined((DrivingCameraMode)view)) Camera.Mode = (DrivingCameraMode)view;
@@ -46,7 +47,7 @@ public sealed class RunKeys : Component, ISceneStart, IFrameStep
         if (_keys.WentDown(input, PlayerAction.Respawn)) RespawnButton?.Press();
         if (_keys.WentDown(input, PlayerAction.Restart))
         {
-            _run.Gameplay_Btns("restart");
+            Run.Gameplay_Btns("restart");
             return;
         }
         if (_keys.WentDown(input, PlayerAction.Camera) && Camera is not null)

@@ -1,6 +1,5 @@
 // On the run's car: notes the run time at each checkpoint gate the car enters for the first time.
 using Skorvalin.Engine;
-using Skorvalin.Game.Gameplay;
 
 namespace Skorvalin.Game.TimeTrial;
 
@@ -21,7 +20,7 @@ public sealed class SplitWatch : Component, ITriggerEntered
     public void OnTriggerEntered(SceneObject other)
     {
         if (!other.Name.Contains(CheckpointKeyword, StringComparison.Ordinal) || _passed.Contains(other)) return;
-        var timer = GameManager.instance!.Timer;
+        var timer = Trial.Run.Timer;
         if (!timer.Counting) return;
         _passed.Add(other);
         Trial.PassGate(timer.Seconds);

@@ -1,7 +1,6 @@
 // A run against the clock: how far the car got, the best time to beat, and the record and ghost it leaves.
 using System.Numerics;
 using Skorvalin.Engine;
-using Skorvalin.Game.Frontend;
 using Skorvalin.Game.Gameplay;
 
 namespace Skorvalin.Game.TimeTrial;
@@ -18,6 +17,12 @@ namespace Skorvalin.Game.TimeTrial;
 /// </summary>
 public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
 {
+    /// <summary>The run's controller; set by the scene builder.</summary>
+    public GameManager Run = null!;
+
+    /// <summary>What is played (level, car, a player's track, a replay); set by the scene builder.</summary>
+    public RunChoice Choice = null!;
+
     /// <summary>The best run of this level and car when the scene was built, or null (none, or its file was unreadable).</summary>
     public GhostFile? Ghost;
 
@@ -31,9 +36,8 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     public MedalTimes? Medals;
 
     /// <summary>A replay in the viewer: its run is shown, never offered as a record.</summary>
-    public bool Replaying;
+    public bool Replaying => Choice.Replaying;
 
-    private GameManager _run = null!;
     private Transform _car = null!;
     private RecordBook? _book;
     private LineProgress? _line;
@@ -47,17 +51,21 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     private bool _awaitingCredit;
     private bool _ghostUnwritten;
 
-    public int Level { get; private set; }
-    public int Car { get; private set; }
+    public int Level => Choice.Level;
+    public int Car => Choice.Car;
 
-    /// <summary>Set by the scene builder when a player's track is raced: the key of its content, under which its records are kept.</summary>
-    public string? TrackKey;
+    /// <summary>When a player's track is raced: the key of its content, under which its records are kept; else null.</summary>
+    public string? TrackKey => Choice.Track?.ContentKey;
 
     /// <summary>The record book's entry of this run: the level's, or the track's.</summary>
-    public string Entry => TrackKey is null ? RecordBook.Key(Level, Car) : RecordBook.TrackKey(TrackKey, Car);
+    public string Entry => EntryOf(Choice);
 
-    /// <summary>The record to beat, in milliseconds, as it stood when the run started; null when none.</summary>
-    public int? BestMilliseconds { get; private set; }
+    /// <summary>The record book's entry of a run of <paramref name="choice"/>.</summary>
+    public static string EntryOf(RunChoice choice) =>
+        choice.Track is { } track ? RecordBook.TrackKey(track.ContentKey, choice.Car) : RecordBook.Key(choice.Level, choice.Car);
+
+    /// <summary>The record to beat, in milliseconds, as it stood when the scene was built; null when none. Set by the scene builder.</summary>
+    public int? BestMilliseconds { get; init; }
 
     /// <summary>Set once the run is over: it was completed and its time beats the record (or there was none); it becomes the record once credited.</summary>
     public bool NewBest { get; private set; }
@@ -72,9 +80,9 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     public Medal MedalWon => Medals?.For(CompletedMilliseconds) ?? Medal.None;
 
     /// <summary>The run's time: seconds since the start signal, held once the finish or a fail zone is reached.</summary>
-    public double Seconds => _run.Timer.Seconds;
+    public double Seconds => Run.Timer.Seconds;
 
-    public bool Running => _run.Timer.Running;
+    public bool Running => Run.Timer.Running;
 
     /// <summary>The share of the racing line, 0 to 1, where the car is now (1 once completed).</summary>
     public float Progress { get; private set; }
@@ -123,20 +131,16 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
 
     public void OnSceneStart()
     {
-        _run = GameManager.instance!;
-        _car = _run.ActiveCar.Transform;
-        Level = Levels.nmbr;
-        Car = Mainmenu._CarNo;
+        _car = Run.ActiveCar.Transform;
         _book = World.Services.Find<RecordBook>();
-        BestMilliseconds = _book?.Best(Entry);
-        var line = _run._LevelObjects.GetChild(Level).GetComponent<RacingLine>()?.Points;
+        var line = Run._LevelObjects.GetChild(Level).GetComponent<RacingLine>()?.Points;
         if (line is { Length: >= 2 })
         {
             _line = new LineProgress(line);
             Ghost?.MeasureAlong(new LineProgress(line));
         }
         Sample(0);
-        _run.ActiveCar.AddComponent(new SplitWatch { Trial = this });
+        Run.ActiveCar.AddComponent(new SplitWatch { Trial = this });
     }
 
     public void OnAfterFrame()
@@ -153,7 +157,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
             Progress = Math.Clamp(_along / _line.Length, 0f, 1f);
             Reached = MathF.Max(Reached, Progress);
         }
-        if (!_run.Timer.Started)
+        if (!Run.Timer.Started)
         {
             // The ghost leaves from where the car stands at the start signal, settled on its wheels.
             _positions[0] = _car.Position;
@@ -166,7 +170,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
             return;
         }
         _ended = true;
-        if (_run._isComplete) Complete(now);
+        if (Run._isComplete) Complete(now);
     }
 
     private void Complete(double seconds)
@@ -189,7 +193,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     /// </summary>
     private void OfferWhenCredited()
     {
-        if (!_awaitingCredit || !_run._Levelcompletepanel.ActiveInHierarchy) return;
+        if (!_awaitingCredit || !Run._Levelcompletepanel.ActiveInHierarchy) return;
         _awaitingCredit = false;
         if (_book is null || !_book.Offer(Entry, CompletedMilliseconds!.Value)) return;
         Credited = true;
@@ -211,7 +215,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         {
             foreach (var change in Driven.Changes)
             {
-                if (change.Step < _run.Timer.CountedSteps) driven.Add(change);
+                if (change.Step < Run.Timer.CountedSteps) driven.Add(change);
             }
         }
         var folder = World.Services.Find<GameOptions>()?.DataFolder;

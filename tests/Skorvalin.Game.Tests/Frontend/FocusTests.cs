@@ -116,8 +116,11 @@ public sealed class FocusTests
         f.Press("play");
         var c = f.Carousel;
         Assert.Equal(4, c.FrontLevel);
+        // The line under the ring names the level the ring opened on, before any turn.
+        Assert.Equal(Content.LevelCatalog.Get(4).Teaches, c.TeachesText!.Text);
         f.Tap(Key.Right);
         Assert.Equal(5, c.FrontLevel);
+        Assert.Equal(Content.LevelCatalog.Get(5).Teaches, c.TeachesText.Text);
         f.Press("LvlPrevBtn");
         f.Press("LvlPrevBtn");
         Assert.Equal(3, c.FrontLevel);

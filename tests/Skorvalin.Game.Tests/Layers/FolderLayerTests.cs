@@ -58,6 +58,37 @@ public class FolderLayerTests
     public void No_file_uses_a_type_of_a_floor_above_its_own()
     {
         var files = Sources();
+        var ties = Ties(files, (file, declarer) => declarer.Floor > file.Floor, (file, declarer) => declarer.Floor <= file.Floor);
+        Assert.True(files.Count > 150, $"only {files.Count} source files found under {Project}");
+        Assert.True(ties.Count == 0, "upward ties:\n" + string.Join("\n", ties));
+    }
+
+    // The menus and the level run stand on one floor and meet only in the class-level fields of state/
+    // (the level and car chosen, "next" pressed): the scene builder hands the run's components the run's
+    // choice, and the other folders of the floor need nothing of the menus.
+    [Theory]
+    [InlineData("gameplay", "frontend")]
+    [InlineData("frontend", "gameplay")]
+    [InlineData("timetrial", "frontend")]
+    [InlineData("replay", "frontend")]
+    [InlineData("editor", "frontend")]
+    [InlineData("tools", "frontend")]
+    public void A_folder_names_nothing_of_its_neighbour_but_the_class_level_fields_in_state(string folder, string neighbour)
+    {
+        var files = Sources();
+        var ties = Ties(files, (file, declarer) => file.Folder == folder && declarer.Folder == neighbour, (_, declarer) => declarer.Folder == "state")
+            .ToList();
+        Assert.Contains(files, f => f.Folder == folder);
+        Assert.Contains(files, f => f.Folder == neighbour);
+        Assert.True(ties.Count == 0, $"{folder}/ names {neighbour}/:\n" + string.Join("\n", ties));
+    }
+
+    /// <summary>
+    /// Every use in a file of a type that <paramref name="forbidden"/> says the file may not reach where it is
+    /// declared, unless the name reaches a member declared in a part of the type that <paramref name="reachable"/> allows.
+    /// </summary>
+    private static List<string> Ties(List<SourceFile> files, Func<SourceFile, SourceFile, bool> forbidden, Func<SourceFile, SourceFile, bool> reachable)
+    {
         var parts = new Dictionary<string, List<(SourceFile File, IReadOnlySet<string> Members)>>();
         foreach (var file in files)
         {
@@ -68,23 +99,41 @@ public class FolderLayerTests
             }
         }
         var namespaces = files.SelectMany(f => SourceNames.NamespaceParts(f.Code)).ToHashSet();
+        Assert.Contains("Gameplay", namespaces);
+        Assert.True(parts.Count > 150, $"only {parts.Count} types found under {Project}");
         var ties = new List<string>();
         foreach (var file in files)
         {
             foreach (var name in SourceNames.Names(file.Code, namespaces))
             {
                 if (name.Kind != SourceNames.Kind.Named || !parts.TryGetValue(name.Text, out var declared)) continue;
-                if (declared.All(p => p.File.Floor <= file.Floor) || declared.Any(p => p.File == file)) continue;
-                var reachable = declared.Where(p => p.File.Floor <= file.Floor).ToList();
-                if (name.Next is { } member && reachable.Any(p => p.Members.Contains(member))) continue;
-                var above = string.Join(", ", declared.Where(p => p.File.Floor > file.Floor).Select(p => p.File.Path).Distinct());
-                ties.Add($"{file.Path}:{name.Line}: {name.Text}{(name.Next is null ? "" : "." + name.Next)} (declared in {above})");
+                if (!declared.Any(p => forbidden(file, p.File)) || declared.Any(p => p.File == file)) continue;
+                if (name.Next is { } member && declared.Any(p => reachable(file, p.File) && p.Members.Contains(member))) continue;
+                var where = string.Join(", ", declared.Where(p => forbidden(file, p.File)).Select(p => p.File.Path).Distinct());
+                ties.Add($"{file.Path}:{name.Line}: {name.Text}{(name.Next is null ? "" : "." + name.Next)} (declared in {where})");
             }
         }
-        Assert.True(files.Count > 150, $"only {files.Count} source files found under {Project}");
-        Assert.Contains("Gameplay", namespaces);
-        Assert.True(parts.Count > 150, $"only {parts.Count} types found under {Project}");
-        Assert.True(ties.Count == 0, "upward ties:\n" + string.Join("\n", ties));
+        return ties;
+    }
+
+    // The level carousel's level, the showroom's car and the level controller's instance are the Parts'
+    // handover; our own components are handed the run's choice and its controller by the scene builder.
+    private static readonly (string Type, string Member)[] RunHandover = { ("Levels", "nmbr"), ("Mainmenu", "_CarNo"), ("GameManager", "instance") };
+
+    [Fact]
+    public void Only_the_historical_components_and_state_name_the_menus_choice_and_the_controllers_instance()
+    {
+        var historical = HistoricalComponents.FromReadme();
+        var files = Sources();
+        var namespaces = files.SelectMany(f => SourceNames.NamespaceParts(f.Code)).ToHashSet();
+        var readers = files
+            .Where(f => f.Folder != "state" && !HistoricalComponents.Owns(historical, f.Path))
+            .SelectMany(f => SourceNames.Names(f.Code, namespaces)
+                .Where(n => n.Kind == SourceNames.Kind.Named && RunHandover.Contains((n.Text, n.Next ?? "")))
+                .Select(n => $"{f.Path}:{n.Line}: {n.Text}.{n.Next}"))
+            .ToList();
+        Assert.Contains(files, f => HistoricalComponents.Owns(historical, f.Path) && f.Code.Contains("Levels.nmbr", StringComparison.Ordinal));
+        Assert.True(readers.Count == 0, "read or written outside the historical components and state/:\n" + string.Join("\n", readers));
     }
 
     // A using of the namespace, a fully named type, or a type named through the parent namespace ("Scenes.CarModels").

@@ -9,10 +9,7 @@ public class NamingExemptionTests
     [Fact]
     public void The_files_spared_by_the_naming_rule_are_the_readmes_historical_components()
     {
-        var readme = File.ReadAllText(Path.Combine(Repository.Root, "src", "Skorvalin.Game", "README.md"));
-        var bullet = Regex.Match(readme, @"- the components and their class-level fields:([^;]*);");
-        Assert.True(bullet.Success, "the game's README no longer lists the historical components as \"- the components and their class-level fields: ...;\"");
-        var historical = Regex.Matches(bullet.Groups[1].Value, @"`(\w+)`").Select(m => m.Groups[1].Value).ToHashSet();
+        var historical = HistoricalComponents.FromReadme();
 
         var editorconfig = File.ReadAllText(Path.Combine(Repository.Root, ".editorconfig"));
         var section = Regex.Match(editorconfig, @"^\[src/Skorvalin\.Game/\*\*/\{([^}]*)\}\.cs\]\s*\ndotnet_diagnostic\.IDE1006\.severity = none", RegexOptions.Multiline);

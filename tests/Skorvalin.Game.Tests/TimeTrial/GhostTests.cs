@@ -79,6 +79,7 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 0.5 0 41 x 0 0 0 1\n", "line 4")]
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 1 0 41 4 0 0 0 1\n# pose 0.5 0 41 5 0 0 0 1\n", "earlier")]
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0\n", "8 numbers")]
+    [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0  0 41 4 0 0 0 1 9\r\n", "this one 9")]
     [InlineData("skorvalin-drive 1\n0 7 0 0 0\n# pose 0 0 41 4 0 0 0 1\n", "throttle")]
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 2147483.649 0 41 5 0 0 0 1\n", "past the longest run")]
     [InlineData("skorvalin-drive 1\n0 1 0 0 0\n# pose 0 0 41 4 0 0 0 1\n# pose 1e308 0 41 5 0 0 0 1\n", "past the longest run")]
