@@ -116,7 +116,7 @@ public class FolderLayerTests
         return ties;
     }
 
-    // The level carousel's level, the showroom's car and the level controller's instance are the Parts'
+    // The level carousel's level, the showroom's car and the level controller's instance are the historical
     // handover; our own components are handed the run's choice and its controller by the scene builder.
     private static readonly (string Type, string Member)[] RunHandover = { ("Levels", "nmbr"), ("Mainmenu", "_CarNo"), ("GameManager", "instance") };
 
