@@ -177,30 +177,12 @@ public class DrivingCameraTests(ITestOutputHelper output)
         Assert.Equal(0, with);
     }
 
-    private const float GliderSpeed = 20f;
-
-    /// <summary>A body gliding at constant speed along +z, with no gravity or damping, and a wheel on it.</summary>
-    private static (TestTrack Track, SceneObject Car, SceneObject Wheel) Glider(float framesPerSecond)
-    {
-        var track = new TestTrack(1f / framesPerSecond);
-        var car = track.World.CreateObject("Car");
-        var body = car.AddComponent(new RigidBody { Mass = 1000f, UseGravity = false, LinearDamping = 0f, AngularDamping = 0f });
-        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 0.6f, 4f) });
-        var wheel = track.World.CreateObject("Wheel", car);
-        wheel.Transform.LocalPosition = new Vector3(0.8f, -0.4f, 1.2f);
-        track.Runner.Step();
-        body.Velocity = new Vector3(0f, 0f, GliderSpeed);
-        // Past the first steps, so every frame below blends between two gliding steps.
-        track.Runner.Step(10);
-        return (track, car, wheel);
-    }
-
     [Theory]
     [InlineData(DrivingCameraMode.ChaseNear)]
     [InlineData(DrivingCameraMode.Bonnet)]
     public void The_driving_camera_keeps_the_drawn_car_still_in_the_picture_at_300_frames_per_second(DrivingCameraMode mode)
     {
-        var (track, car, _) = Glider(300f);
+        var (track, car, _) = Glider.Start(300f);
         var eye = track.World.CreateObject("Camera");
         var camera = eye.AddComponent<DrivingCamera>();
         camera.FollowedCar = car;

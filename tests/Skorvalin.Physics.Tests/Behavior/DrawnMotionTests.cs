@@ -7,24 +7,6 @@ namespace Skorvalin.Physics.Tests.Behavior;
 
 public class DrawnMotionTests
 {
-    private const float Speed = 20f;
-
-    /// <summary>A body gliding at constant speed along +z, with no gravity or damping, and a wheel on it.</summary>
-    private static (TestTrack Track, SceneObject Car, SceneObject Wheel) Glider(float framesPerSecond)
-    {
-        var track = new TestTrack(1f / framesPerSecond);
-        var car = track.World.CreateObject("Car");
-        var body = car.AddComponent(new RigidBody { Mass = 1000f, UseGravity = false, LinearDamping = 0f, AngularDamping = 0f });
-        car.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 0.6f, 4f) });
-        var wheel = track.World.CreateObject("Wheel", car);
-        wheel.Transform.LocalPosition = new Vector3(0.8f, -0.4f, 1.2f);
-        track.Runner.Step();
-        body.Velocity = new Vector3(0f, 0f, Speed);
-        // Past the first steps, so every frame below blends between two gliding steps.
-        track.Runner.Step(10);
-        return (track, car, wheel);
-    }
-
     private static List<float> DrawnSteps(TestTrack track, Transform t, int frames, bool drawn = true)
     {
         var steps = new List<float>(frames);
@@ -45,8 +27,8 @@ public class DrawnMotionTests
     [InlineData(300f)]
     public void A_car_at_constant_speed_is_drawn_advancing_by_equal_steps(float framesPerSecond)
     {
-        var (track, car, wheel) = Glider(framesPerSecond);
-        float expected = Speed / framesPerSecond;
+        var (track, car, wheel) = Glider.Start(framesPerSecond);
+        float expected = Glider.Speed / framesPerSecond;
         foreach (var t in new[] { car.Transform, wheel.Transform })
         {
             var steps = DrawnSteps(track, t, 120);
@@ -54,23 +36,23 @@ public class DrawnMotionTests
         }
         // The drawn car trails the physics by less than one step.
         float lag = car.Transform.Position.Z - car.Transform.DrawnPosition.Z;
-        Assert.InRange(lag, 0f, Speed * PhysicsWorld.StepSeconds + 1e-3f);
+        Assert.InRange(lag, 0f, Glider.Speed * PhysicsWorld.StepSeconds + 1e-3f);
     }
 
     [Fact]
     public void Without_the_blend_the_physics_pose_steps_unevenly_at_300_frames_per_second()
     {
-        var (track, car, _) = Glider(300f);
+        var (track, car, _) = Glider.Start(300f);
         var steps = DrawnSteps(track, car.Transform, 60, drawn: false);
         // 120 steps a second over 300 frames: some frames move a whole step, others not at all.
         Assert.Contains(steps, s => s < 1e-4f);
-        Assert.Contains(steps, s => s > Speed * PhysicsWorld.StepSeconds * 0.99f);
+        Assert.Contains(steps, s => s > Glider.Speed * PhysicsWorld.StepSeconds * 0.99f);
     }
 
     [Fact]
     public void A_turning_body_is_drawn_turning_by_equal_angles()
     {
-        var (track, car, _) = Glider(300f);
+        var (track, car, _) = Glider.Start(300f);
         var body = car.GetComponent<RigidBody>()!;
         body.AngularVelocity = new Vector3(0f, 1f, 0f);
         track.Runner.Step(10);
@@ -88,7 +70,7 @@ public class DrawnMotionTests
     [Fact]
     public void An_object_put_elsewhere_by_code_is_drawn_where_it_was_put_not_blended_across()
     {
-        var (track, car, wheel) = Glider(300f);
+        var (track, car, wheel) = Glider.Start(300f);
         var teleport = new Vector3(50f, 3f, -40f);
         car.Transform.Position = teleport;
         Assert.False(car.Transform.BlendsBetweenSteps);
@@ -96,13 +78,13 @@ public class DrawnMotionTests
         Assert.Equal(wheel.Transform.Position, wheel.Transform.DrawnPosition);
         // After the next step it blends again, from the pose it was put in.
         track.Runner.Step(3);
-        Assert.InRange(Vector3.Distance(car.Transform.DrawnPosition, teleport), 0f, Speed * 4f / 300f);
+        Assert.InRange(Vector3.Distance(car.Transform.DrawnPosition, teleport), 0f, Glider.Speed * 4f / 300f);
     }
 
     [Fact]
     public void A_kinematic_body_is_drawn_still_where_it_stands()
     {
-        var (track, car, _) = Glider(300f);
+        var (track, car, _) = Glider.Start(300f);
         car.GetComponent<RigidBody>()!.IsKinematic = true;
         track.Runner.Step(2);
         var held = car.Transform.Position;
