@@ -66,6 +66,9 @@ public sealed record LevelDefinition(
     /// <summary>Every jump of the level, in the order the car meets them.</summary>
     public IReadOnlyList<JumpDefinition> Jumps { get; init; } = [];
 
+    /// <summary>Every block that crosses the road, in the order the car meets them.</summary>
+    public IReadOnlyList<SweeperDefinition> Sweepers { get; init; } = [];
+
     /// <summary>What the level asks a player to master, as its card names it; empty when it names nothing.</summary>
     public string Teaches { get; init; } = "";
 }
