@@ -29,11 +29,10 @@ public sealed class Sweeper : Component, ISceneStart, IDestroyed, IPhysicsStepSt
     private long _step;
     private bool _placed;
 
-    /// <summary>The step numbered from the start signal that the physics is taking or takes next.</summary>
+    /// <summary>The step, numbered from the start signal, that the physics is taking or took last; between steps the block stands where it ends.</summary>
     public long Step => _step;
 
-    /// <summary>Run seconds from the start signal of <see cref="Step"/>.</summary>
-    public double Seconds => _step / (double)PhysicsWorld.StepsPerSecond;
+    private double Seconds => _step / (double)PhysicsWorld.StepsPerSecond;
 
     public void OnSceneStart()
     {

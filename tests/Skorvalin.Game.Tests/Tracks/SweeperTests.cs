@@ -4,8 +4,10 @@ using Skorvalin.Engine;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Gameplay;
+using Skorvalin.Game.Replay;
 using Skorvalin.Game.Tests.Gameplay;
 using Skorvalin.Game.Tests.Support;
+using Skorvalin.Game.TimeTrial;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.Tracks;
@@ -61,22 +63,136 @@ public sealed class SweeperTests
         public void Dispose() => Game.Dispose();
     }
 
-    [Fact]
-    public void Probe()
+    /// <summary>Every frame of a run: the step the physics takes next, where the block and the car stand.</summary>
+    private static (int Code, List<(long Step, Vector3 Block, Vector3 Car, Vector3 Expected)> Frames) Record(float frameSeconds, float phase, string? drive)
     {
-        foreach (float phase in new[] { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f })
+        using var d = new Drive(Crossing(phase), frameSeconds, drive);
+        var frames = new List<(long, Vector3, Vector3, Vector3)>();
+        int code = d.Until((step, block, car) => frames.Add((step, block.Transform.Position, car.Transform.Position, block.Course.PositionAt(step / 120.0))));
+        return (code, frames);
+    }
+
+    /// <summary>
+    /// The same throttle drive into the block at 30 frames a second, 60 and 300: at every frame the block
+    /// stands where its rhythm puts it at the step the physics takes next, and at each step two runs both
+    /// drew, block and car stand in the same place to the bit, the car knocked off the road in all three.
+    /// </summary>
+    [Fact]
+    public void At_a_given_physics_step_block_and_car_stand_in_the_same_place_at_any_frame_rate()
+    {
+        string drive = LevelRuns.ThrottleAfter(0);
+        var runs = new[] { 1f / 30f, 1f / 60f, 1f / 300f }.Select(f => Record(f, 0.6f, drive)).ToArray();
+        foreach (var (code, frames) in runs)
+        {
+            Assert.Equal(DirectRun.FailedExitCode, code);
+            foreach (var f in frames) Assert.Equal(f.Expected, f.Block);
+        }
+        var slow = runs[0].Frames.GroupBy(f => f.Step).ToDictionary(g => g.Key, g => g.Last());
+        int compared = 0;
+        foreach (var run in runs.Skip(1))
+        {
+            foreach (var f in run.Frames.GroupBy(f => f.Step).Select(g => g.Last()))
+            {
+                if (!slow.TryGetValue(f.Step, out var other) || f.Step < 0) continue;
+                Assert.Equal(other.Block, f.Block);
+                Assert.Equal(other.Car, f.Car);
+                compared++;
+            }
+        }
+        Assert.True(compared > 500, $"only {compared} steps were drawn in two runs");
+    }
+
+    /// <summary>
+    /// Throttle alone, the block crossing as the car comes (phase 0.6): the car is pushed sideways off the
+    /// road and the run fails. The block resting beside the road as the car comes (phase 0.5): it drives on
+    /// to the finish.
+    /// </summary>
+    [Theory]
+    [InlineData(0.6f, true)]
+    [InlineData(0.5f, false)]
+    public void A_car_the_block_meets_is_knocked_off_the_road_and_one_it_misses_drives_on(float phase, bool meets)
+    {
+        using var d = new Drive(Crossing(phase), 1f / 60f, LevelRuns.ThrottleAfter(0));
+        float pushed = 0f;
+        int code = d.Until((step, block, car) =>
+        {
+            var c = block.Course;
+            if (MathF.Abs(Vector3.Dot(car.Transform.Position - c.Centre, c.Along)) < 8f)
+                pushed = MathF.Max(pushed, MathF.Abs(Vector3.Dot(car.GetComponent<CarController>()!.Body.Velocity, c.Across)));
+        });
+        if (meets)
+        {
+            Assert.Equal(DirectRun.FailedExitCode, code);
+            Assert.True(pushed > 5f, $"the car met the block and moved across at {pushed:0.0} m/s at most");
+        }
+        else
+        {
+            Assert.Equal(DirectRun.CompletedExitCode, code);
+            Assert.True(pushed < 1f, $"the car passed an empty road and still moved across at {pushed:0.0} m/s");
+        }
+    }
+
+    /// <summary>Whatever the block's phase at the start signal, the autopilot reaches its path while it is out of the way, and finishes without a respawn.</summary>
+    [Fact]
+    public void The_autopilot_times_the_block_at_any_phase_and_finishes_without_a_respawn()
+    {
+        for (float phase = 0f; phase < 0.99f; phase += 0.1f)
         {
             using var d = new Drive(Crossing(phase), 1f / 60f, null);
-            float across = 0f;
-            long at = 0;
-            int code = d.Until((step, block, car) =>
-            {
-                var c = block.Course;
-                float ahead = Vector3.Dot(car.Transform.Position - c.Centre, c.Along);
-                if (MathF.Abs(ahead) < 3f && at == 0) at = step;
-                across = MathF.Max(across, MathF.Abs(Vector3.Dot(car.GetComponent<CarController>()!.Body.Velocity, c.Across)));
-            });
-            Console.WriteLine($"phase {phase}: exit {code} time {d.Run.Timer.Seconds:0.000} respawns {d.Game.World.FindComponent<Autopilot>()!.RespawnPresses}, at step {at} ({at / 120.0:0.00} s), lateral {across:0.0} m/s, offset then {d.Block.Course.OffsetAt(at / 120.0):0.0}");
+            int code = d.Until((_, _, _) => { });
+            Assert.True(code == DirectRun.CompletedExitCode, $"phase {phase:0.0}: exit {code}");
+            Assert.Equal(0, d.Game.World.FindComponent<Autopilot>()!.RespawnPresses);
         }
+    }
+
+    [Theory]
+    [InlineData("sweeper period 2", "line 3 period", "must be from 3 to 20 (it is 2)")]
+    [InlineData("sweeper phase 1.5", "line 3 phase", "must be from 0 to 1 (it is 1.5)")]
+    [InlineData("sweeper length 10", "line 3 length", "must be from 20 to 200 (it is 10)")]
+    [InlineData("sweeper period fast", "line 3 period", "must be a number (it is \"fast\")")]
+    [InlineData("sweeper rails off", "line 3 rails", "is not known: \"sweeper\" takes length, speed, period, phase")]
+    public void A_bad_sweeper_line_is_one_error_naming_its_field(string line, string field, string message)
+    {
+        var e = Assert.Throws<ContentError>(() => TrackFile.Parse("skorvalin-track 1\nstart\n" + line + "\n", "tracks/bad.track"));
+        Assert.Equal("tracks/bad.track", e.File);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_sweeper_line_reads_back_as_it_was_written()
+    {
+        var track = Crossing(0.35f);
+        var again = TrackFile.Parse(TrackFile.Write(track), "sweeper.track");
+        Assert.Equal(track.Sections, again.Sections);
+        Assert.Contains("sweeper length 36 speed 18 period 6 phase 0.35", TrackFile.Write(track));
+    }
+
+    /// <summary>
+    /// Level 10's reference run in the replay viewer: after a jump to the held end and back (a rebuild of
+    /// the scene, simulated again from the start), the block stands exactly where playing straight on had
+    /// it, and so does the car.
+    /// </summary>
+    [Fact]
+    public void After_a_replay_jump_back_the_block_stands_where_it_was()
+    {
+        using var game = new GameFixture();
+        var reference = ReferenceGhosts.Of(10, null)!;
+        var viewing = ReplayViewing.Of(game.World);
+        viewing.Open(game.World, [new ReplaySource(WatchSources.ReferenceRun, 10, ReferenceGhosts.Car, reference.Drive)], 0, false, now: true);
+        game.Runner.Step();
+        ReplayViewer Viewer() => game.World.FindComponent<ReplayViewer>()!;
+        (double, Vector3, Vector3) Pose() => (Viewer().Seconds, game.World.FindComponent<Sweeper>()!.Transform.Position, GameManager.instance!.ActiveCar.Transform.Position);
+
+        game.Runner.RunUntil(() => Viewer().Seconds >= 21.0 - 1e-6, 60 * 400);
+        var straight = Pose();
+        var sweeper = game.World.FindComponent<Sweeper>()!;
+        Assert.Equal(sweeper.Course.PositionAt((sweeper.Step + 1) / 120.0), straight.Item2);
+        Viewer().JumpTo(1000);
+        game.Runner.Step();
+        Assert.True(Viewer().AtEnd);
+        Viewer().JumpTo(straight.Item1);
+        game.Runner.Step();
+        Assert.Equal(straight, Pose());
     }
 }
