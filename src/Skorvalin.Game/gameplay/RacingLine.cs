@@ -10,5 +10,5 @@ public sealed class RacingLine : Component
     public LinePoint[] Points = Array.Empty<LinePoint>();
 
     /// <summary>The blocks that cross the road, in the order the line meets them; the autopilot times its way past each.</summary>
-    public Sweeper[] Sweepers = Array.Empty<Sweeper>();
+    public CrossingBlock[] Sweepers = Array.Empty<CrossingBlock>();
 }

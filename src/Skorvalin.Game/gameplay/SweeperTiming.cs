@@ -28,12 +28,12 @@ public sealed class SweeperTiming
     // The lane the car keeps either side of the line: half a car and room for its wander.
     private const float LaneBeyondCar = 1f;
 
-    private readonly Sweeper[] _sweepers;
+    private readonly CrossingBlock[] _sweepers;
     private readonly float[] _sweeperAlong;
     private readonly float[] _along;
     private readonly LinePoint[] _line;
 
-    public SweeperTiming(LinePoint[] line, Sweeper[] sweepers)
+    public SweeperTiming(LinePoint[] line, CrossingBlock[] sweepers)
     {
         _line = line;
         _sweepers = sweepers;

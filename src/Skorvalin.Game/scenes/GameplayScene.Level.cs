@@ -88,10 +88,10 @@ public static partial class GameplayScene
         return layout;
     }
 
-    private static Sweeper[] BuildSweepers(World world, SceneObject layout, LevelDefinition level, SightBlockers? blockers, RunTimer? clock)
+    private static CrossingBlock[] BuildSweepers(World world, SceneObject layout, LevelDefinition level, SightBlockers? blockers, RunTimer? clock)
     {
         if (level.Sweepers.Count == 0) return [];
-        var made = new Sweeper[level.Sweepers.Count];
+        var made = new CrossingBlock[level.Sweepers.Count];
         var parent = world.CreateObject("Sweepers", layout);
         // Warning stripes, so the block reads as a thing to avoid from as far as it shows.
         var stripes = new Texture("sweeper stripes", 32, 32).Paint((x, y) => ((x + y) / 8 % 2 == 0) ? new Color(0.98f, 0.78f, 0.1f) : new Color(0.1f, 0.1f, 0.12f));
@@ -106,7 +106,7 @@ public static partial class GameplayScene
             block.AddComponent(new MeshRenderer { Mesh = UnitBox, Materials = { look } });
             block.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = 5000f, ContinuousCollision = false });
             block.AddComponent(new BoxCollider { Size = Vector3.One });
-            made[i] = block.AddComponent(new Sweeper { Course = course, RunClock = clock });
+            made[i] = block.AddComponent(new CrossingBlock { Course = course, RunClock = clock });
             blockers?.AddMoving(block.Transform, course.Size);
         }
         return made;

@@ -47,10 +47,10 @@ public sealed class SweeperTests
 
         public GameFixture Game { get; }
         public GameManager Run => GameManager.instance!;
-        public Sweeper Block => Game.World.FindComponent<Sweeper>()!;
+        public CrossingBlock Block => Game.World.FindComponent<CrossingBlock>()!;
 
         /// <summary>Runs to the run's end, calling <paramref name="watch"/> every frame with the step the physics takes next.</summary>
-        public int Until(Action<long, Sweeper, SceneObject> watch, double seconds = 60)
+        public int Until(Action<long, CrossingBlock, SceneObject> watch, double seconds = 60)
         {
             Game.Runner.RunUntil(() =>
             {
@@ -182,11 +182,11 @@ public sealed class SweeperTests
         viewing.Open(game.World, [new ReplaySource(WatchSources.ReferenceRun, 10, ReferenceGhosts.Car, reference.Drive)], 0, false, now: true);
         game.Runner.Step();
         ReplayViewer Viewer() => game.World.FindComponent<ReplayViewer>()!;
-        (double, Vector3, Vector3) Pose() => (Viewer().Seconds, game.World.FindComponent<Sweeper>()!.Transform.Position, GameManager.instance!.ActiveCar.Transform.Position);
+        (double, Vector3, Vector3) Pose() => (Viewer().Seconds, game.World.FindComponent<CrossingBlock>()!.Transform.Position, GameManager.instance!.ActiveCar.Transform.Position);
 
         game.Runner.RunUntil(() => Viewer().Seconds >= 21.0 - 1e-6, 60 * 400);
         var straight = Pose();
-        var sweeper = game.World.FindComponent<Sweeper>()!;
+        var sweeper = game.World.FindComponent<CrossingBlock>()!;
         Assert.Equal(sweeper.Course.PositionAt((sweeper.Step + 1) / 120.0), straight.Item2);
         Viewer().JumpTo(1000);
         game.Runner.Step();

@@ -1,4 +1,4 @@
-// Moves a block across the road on the physics step, as a kinematic body that pushes the car it meets.
+// The block that crosses the road: moves it on the physics step, as a kinematic body that pushes the car it meets.
 using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Game.Content;
@@ -15,7 +15,7 @@ namespace Skorvalin.Game.Gameplay;
 /// whatever the frame rate, live, in a replay, and after a replay's jump back (which simulates again from
 /// the start). The physics holding still (a pause) holds it still too.
 /// </summary>
-public sealed class Sweeper : Component, ISceneStart, IDestroyed, IPhysicsStepStart, IPhysicsStep
+public sealed class CrossingBlock : Component, ISceneStart, IDestroyed, IPhysicsStepStart, IPhysicsStep
 {
     /// <summary>Where the block runs and its rhythm; set by the scene builder.</summary>
     public SweeperDefinition Course = null!;
