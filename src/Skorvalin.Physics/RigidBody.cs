@@ -68,6 +68,17 @@ public sealed class RigidBody : Component, IEnabled, IDisabled
         set => SetVelocity(value);
     }
 
+    /// <summary>
+    /// A kinematic body's velocity through the coming step (m/s): the body travels with it and pushes what
+    /// it meets as a body of that speed would. Set it from a step receiver each step, together with the
+    /// pose the step ends at; its transform is not moved by the step. No effect on a dynamic body.
+    /// </summary>
+    public void MoveKinematic(Vector3 velocity)
+    {
+        if (Native is null || !_isKinematic) return;
+        Native.Velocity = velocity.ToJ();
+    }
+
     /// <summary>World spin in radians per second about each axis.</summary>
     public Vector3 AngularVelocity
     {

@@ -76,6 +76,9 @@ public sealed record LevelDefinition(
     /// <summary>The kerb stripes along the curves without rails: where they stop, the curve stops.</summary>
     public IReadOnlyList<KerbStripe> Kerbs { get; init; } = [];
 
+    /// <summary>Every block that crosses the road, in the order the car meets them.</summary>
+    public IReadOnlyList<SweeperDefinition> Sweepers { get; init; } = [];
+
     /// <summary>What the level asks a player to master, as its card names it; empty when it names nothing.</summary>
     public string Teaches { get; init; } = "";
 }

@@ -30,6 +30,7 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
     private float _slowSeconds;
     private float _upsideDownSeconds;
     private bool _findLineAfterRespawn;
+    private SweeperTiming? _sweepers;
 
     /// <summary>How much faster than the racing line's speeds it drives (the reference ghosts' tool tries a few to find a fast clean run).</summary>
     public float SpeedScale = 1f;
@@ -45,7 +46,9 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         _car = Run.ActiveCar.GetComponent<CarController>()!;
         _car.ExternalInput = this;
         _respawn = Run._RespawnBtn.GetComponent<InterfaceButton>();
-        _line = Run._LevelObjects.GetChild(Choice.Level).GetComponent<RacingLine>()!.Points;
+        var racingLine = Run._LevelObjects.GetChild(Choice.Level).GetComponent<RacingLine>()!;
+        _line = racingLine.Points;
+        _sweepers = new SweeperTiming(_line, racingLine.Sweepers);
         _startTime = Clock.GameTime;
     }
 
@@ -111,7 +114,8 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         float dt = Clock.DeltaTime;
         double now = Clock.GameTime;
         if (now - _lastRespawn < 2.0 || now - _startTime < 2.0) return false;
-        _slowSeconds = MathF.Abs(_car.ForwardSpeed) < 1f ? _slowSeconds + dt : 0f;
+        // Standing to let a crossing block by is no sign of being stuck.
+        _slowSeconds = MathF.Abs(_car.ForwardSpeed) < 1f && _sweepers?.Waiting != true ? _slowSeconds + dt : 0f;
         _upsideDownSeconds = up.Y < 0.3f ? _upsideDownSeconds + dt : 0f;
         bool fallen = pos.Y < _line[_index].Point.Y - 7f;
         return fallen || _slowSeconds > 3f || _upsideDownSeconds > 1.5f;
@@ -137,10 +141,12 @@ public sealed class Autopilot : Component, ISceneStart, IFrameStep, IDriveInputS
         // Hold the speed of the line a little ahead, so braking starts before a slow section.
         int speedIndex = Math.Min(_line.Length - 1, _index + Math.Max(1, (targetIndex - _index) / 2));
         float wanted = MathF.Min(_line[_index].Speed, _line[speedIndex].Speed) * SpeedScale;
+        if (_sweepers is not null)
+            wanted = _sweepers.Speed(pos, _index, speed, wanted, SweeperTiming.SecondsOf(Run.Timer.StepsFromSignal), tuning.BodyWidth, tuning.BodyLength);
         float error = wanted - speed;
         float throttle = 0f, brake = 0f;
         if (error > 0f) throttle = Math.Clamp(0.25f + error * 0.5f, 0f, 1f);
-        else if (error < -1.5f && speed > 0.5f) brake = Math.Clamp(-error * 0.25f, 0f, 1f);
+        else if ((error < -1.5f || wanted == 0f) && speed > 0.5f) brake = Math.Clamp(-error * 0.25f, 0f, 1f);
         if (!_car.IsGrounded) steer = 0f;
         return new DriveInput(throttle, brake, steer, false);
     }

@@ -8,4 +8,7 @@ namespace Skorvalin.Game.Gameplay;
 public sealed class RacingLine : Component
 {
     public LinePoint[] Points = Array.Empty<LinePoint>();
+
+    /// <summary>The blocks that cross the road, in the order the line meets them; the autopilot times its way past each.</summary>
+    public CrossingBlock[] Sweepers = Array.Empty<CrossingBlock>();
 }

@@ -78,6 +78,14 @@ public sealed class RunTimer : IDriveGate, IPhysicsStepStart
     /// <summary>The number of the step the car takes next, counted from the start signal (0 until it is given); goes on after the stop.</summary>
     public long Step => _step;
 
+    /// <summary>
+    /// The step the physics takes next, numbered from the start signal: negative during the countdown
+    /// (-<see cref="CountdownSteps"/> at the first step of the run), 0 at the signal, and on after the stop.
+    /// Scenery that moves in the car's way reads its moment from it, so it stands where it did at the same
+    /// step of any run of the level.
+    /// </summary>
+    public long StepsFromSignal => _step - _countdownLeft;
+
     /// <summary>From now on <paramref name="listener"/> hears each step of the run, from the start signal to the one that ended it.</summary>
     public void Listen(IDriveStepListener listener)
     {

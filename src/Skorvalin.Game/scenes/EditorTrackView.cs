@@ -200,6 +200,15 @@ internal sealed class EditorTrackView : ITrackView
             var renderer = obj.AddComponent(new MeshRenderer { Mesh = mesh, Materials = { material }, IsStatic = true });
             renderers.Add((renderer, material, piece.Shape != PieceShape.Rail));
         }
+        foreach (var sweeper in local.Sweepers)
+        {
+            // The block where it stands at the start signal; it moves only in a run.
+            var block = _world.CreateObject("Sweeper", root);
+            block.Transform.LocalPosition = sweeper.PositionAt(0);
+            block.Transform.LocalEulerAngles = new Vector3(0f, sweeper.Yaw, 0f);
+            block.Transform.LocalScale = sweeper.Size;
+            renderers.Add((block.AddComponent(new MeshRenderer { Mesh = UnitBox, Materials = { _accent }, IsStatic = true }), _accent, false));
+        }
         foreach (var zone in local.Zones) Posts(root, zone);
         return new SectionObjects(local, group, root, renderers.ToArray());
     }

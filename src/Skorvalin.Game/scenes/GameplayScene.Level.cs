@@ -18,10 +18,11 @@ public static partial class GameplayScene
     private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 12, "unit cylinder");
 
     /// <param name="blockers">Where the gates and scenery put the boxes the cameras keep out of their view; none in checks that build only the layout.</param>
-    public static SceneObject BuildLayout(World world, SceneObject parent, LevelDefinition level, SightBlockers? blockers = null)
+    /// <param name="clock">The run's clock, which the blocks crossing the road move by; none outside a run.</param>
+    public static SceneObject BuildLayout(World world, SceneObject parent, LevelDefinition level, SightBlockers? blockers = null, RunTimer? clock = null)
     {
         var layout = world.CreateObject(level.Name, parent);
-        layout.AddComponent(new RacingLine { Points = level.RacingLine.ToArray() });
+        var racingLine = layout.AddComponent(new RacingLine { Points = level.RacingLine.ToArray() });
         var look = level.Look;
         var track = new Material(level.Name + " track", look.Track);
         var accent = new Material(level.Name + " accent", look.Accent);
@@ -84,7 +85,32 @@ public static partial class GameplayScene
         floor.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Plane(1f, 1f, "unit plane"), Materials = { ground }, IsStatic = true });
 
         BuildScenery(world, layout, level, accent, rail, blockers);
+        racingLine.Sweepers = BuildSweepers(world, layout, level, blockers, clock);
         return layout;
+    }
+
+    private static CrossingBlock[] BuildSweepers(World world, SceneObject layout, LevelDefinition level, SightBlockers? blockers, RunTimer? clock)
+    {
+        if (level.Sweepers.Count == 0) return [];
+        var made = new CrossingBlock[level.Sweepers.Count];
+        var parent = world.CreateObject("Sweepers", layout);
+        // Warning stripes, so the block reads as a thing to avoid from as far as it shows.
+        var stripes = new Texture("sweeper stripes", 32, 32).Paint((x, y) => ((x + y) / 8 % 2 == 0) ? new Color(0.98f, 0.78f, 0.1f) : new Color(0.1f, 0.1f, 0.12f));
+        var look = new Material(level.Name + " sweeper", Color.White, stripes);
+        for (int i = 0; i < made.Length; i++)
+        {
+            var course = level.Sweepers[i];
+            var block = world.CreateObject("Sweeper", parent);
+            block.Transform.Position = course.PositionAt(0);
+            block.Transform.EulerAngles = new Vector3(0f, course.Yaw, 0f);
+            block.Transform.LocalScale = course.Size;
+            block.AddComponent(new MeshRenderer { Mesh = UnitBox, Materials = { look } });
+            block.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false, Mass = 5000f, ContinuousCollision = false });
+            block.AddComponent(new BoxCollider { Size = Vector3.One });
+            made[i] = block.AddComponent(new CrossingBlock { Course = course, RunClock = clock });
+            blockers?.AddMoving(block.Transform, course.Size);
+        }
+        return made;
     }
 
     private static void BuildScenery(World world, SceneObject layout, LevelDefinition level, Material accent, Material pale, SightBlockers? blockers)

@@ -67,7 +67,7 @@ public static partial class GameplayScene
         var levelRoot = world.CreateObject("LevelObjects");
         for (int i = 0; i < LevelCatalog.LevelCount; i++)
         {
-            var layout = i == choice.Level ? BuildLayout(world, levelRoot, playing, blockers) : world.CreateObject($"level{i:00} (not played)", levelRoot);
+            var layout = i == choice.Level ? BuildLayout(world, levelRoot, playing, blockers, run.Timer) : world.CreateObject($"level{i:00} (not played)", levelRoot);
             layout.SetActive(false);
         }
         run._LevelObjects = levelRoot;

@@ -31,6 +31,7 @@ internal sealed partial class SectionGeometry
     private readonly List<int> _footprintRuns = new();
     private readonly List<JumpDefinition> _jumps = new();
     private readonly List<KerbStripe> _kerbs = new();
+    private readonly List<SweeperDefinition> _sweepers = new();
     private readonly float _width;
     private Vector3 _p;
     private float _yaw;
@@ -59,13 +60,14 @@ internal sealed partial class SectionGeometry
             CameraPos = g._camera,
             Jumps = g._jumps,
             Kerbs = g._kerbs,
+            Sweepers = g._sweepers,
             Problem = g._problem,
         };
     }
 
     private void Lay(TrackSection s)
     {
-        bool rails = s.Kind is SectionKind.Start or SectionKind.Kicker or SectionKind.Checkpoint or SectionKind.Camera or SectionKind.Finish || s.Switch("rails");
+        bool rails = s.Kind is SectionKind.Start or SectionKind.Kicker or SectionKind.Checkpoint or SectionKind.Camera or SectionKind.Finish || (s.Kind != SectionKind.Sweeper && s.Switch("rails"));
         switch (s.Kind)
         {
             case SectionKind.Start:
@@ -102,6 +104,9 @@ internal sealed partial class SectionGeometry
                 break;
             case SectionKind.Finish:
                 Finish();
+                break;
+            case SectionKind.Sweeper:
+                Sweeper(s.Get("length"), s.Get("speed"), s.Get("period"), s.Get("phase"));
                 break;
         }
     }

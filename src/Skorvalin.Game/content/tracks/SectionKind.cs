@@ -27,6 +27,11 @@ public enum SectionKind
     SplitRight,
     /// <summary>A climb too steep to take slowly: eased in, it ends at a lip over a gap, so a car that arrives slow falls short.</summary>
     SteepClimb,
+    /// <summary>
+    /// A straight without rails that a block crosses to and fro in a fixed rhythm, resting beside the road
+    /// between crossings: the moving scenery in the way, passed by timing the run-up to it.
+    /// </summary>
+    Sweeper,
 }
 
 /// <summary>
@@ -66,6 +71,8 @@ public static class SectionKinds
         // SteepClimb
         [new("grade", 16f, 8f, 30f, 0.5f), new("height", 8f, 2f, 30f, 0.5f), new("gap", 10f, 2f, 60f, 0.5f),
          new("drop", 0f, -10f, 30f, 0.5f), Speed(18f), new("landing", 25f, 5f, 500f, 1f), Rails],
+        // Sweeper: the block crosses the road's middle; period in seconds (there and back), phase its share at the start signal.
+        [Length with { Default = 36f, Min = 20f, Max = 200f }, Speed(18f), new("period", 6f, 3f, 20f, 0.5f), new("phase", 0f, 0f, 1f, 0.05f)],
     };
 
     public static IReadOnlyList<SectionKind> All { get; } = Enum.GetValues<SectionKind>();
