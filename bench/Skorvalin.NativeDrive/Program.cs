@@ -6,8 +6,9 @@ using Skorvalin.Game;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 
-// Arguments: LEVEL DRIVES. One line a drive: "drive I: FRAMES frames, MS ms, GC0/GC1/GC2 collections, BYTES allocated",
-// the scene load left out of the time, as the benchmark's in-process drives do.
+// Arguments: LEVEL DRIVES. One line a drive: "drive I: FRAMES frames, MS ms, CPU ms of processor time, GC0/GC1/GC2
+// collections, BYTES allocated", the scene load left out, as the benchmark's in-process drives do. The processor
+// time moves less than the wall time on a loaded machine, where a process waits its turn.
 if (args.Length != 2 || !int.TryParse(args[0], out int level) || !int.TryParse(args[1], out int drives) || drives < 1)
 {
     Console.Error.WriteLine("Skorvalin.NativeDrive: usage: LEVEL DRIVES");
@@ -24,10 +25,12 @@ for (int drive = 0; drive < drives; drive++)
         var loop = new FrameLoop(world, new HeadlessBackend());
         int[] collections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
         long allocated = GC.GetTotalAllocatedBytes();
+        var processor = Environment.CpuUsage.TotalTime;
         long started = Stopwatch.GetTimestamp();
         long frames = 0;
         while (frames < 60L * 400 && loop.Step()) frames++;
         double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        double processorMs = (Environment.CpuUsage.TotalTime - processor).TotalMilliseconds;
         allocated = GC.GetTotalAllocatedBytes() - allocated;
         string counts = $"{GC.CollectionCount(0) - collections[0]}/{GC.CollectionCount(1) - collections[1]}/{GC.CollectionCount(2) - collections[2]}";
         world.Shutdown();
@@ -36,7 +39,7 @@ for (int drive = 0; drive < drives; drive++)
             Console.Error.WriteLine($"Skorvalin.NativeDrive: level {level} ended with code {world.ExitCode}, not completed");
             return 1;
         }
-        Console.WriteLine($"drive {drive}: {frames} frames, {ms:F3} ms, {counts} collections, {allocated} allocated");
+        Console.WriteLine($"drive {drive}: {frames} frames, {ms:F3} ms, {processorMs:F3} ms of processor time, {counts} collections, {allocated} allocated");
     }
     finally
     {
