@@ -55,7 +55,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
         SetConfigFlags(flags);
         // Fitted before the window exists, so that a huge stored size never costs a huge first frame.
         var (width, height) = WindowFit.Within(options.Width, options.Height, display.ScreenSize);
-        InitWindow(width, height, options.Title);
+        WindowOpening.Open(width, height, options.Title, options.Abandon);
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
         FitToMonitor();
         SetExitKey(KeyboardKey.Null);
