@@ -12,10 +12,14 @@ internal static class DisplayProbe
 {
     /// <summary>
     /// Asks the X server named by DISPLAY. Reports nothing missing where there is no X library to ask
-    /// (the window library then reports for itself) and on other systems.
+    /// (the window library then reports for itself) and on other systems. When a window can be tried,
+    /// the connection is kept open in <paramref name="held"/> until <see cref="Release"/>, after the
+    /// window library has opened its own: an X server left with no client resets itself (as a plain
+    /// virtual display does), and for that moment refuses the next one.
     /// </summary>
-    public static DisplayReport Ask()
+    public static DisplayReport Ask(out IntPtr held)
     {
+        held = IntPtr.Zero;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(display)) return new DisplayReport(null, null);
         IntPtr connection;
@@ -28,6 +32,7 @@ internal static class DisplayProbe
             return new DisplayReport(null, null);
         }
         if (connection == IntPtr.Zero) return new DisplayReport($"cannot open the display {display} (no X server answers there)", null);
+        bool keep = false;
         try
         {
             int screen = XDefaultScreen(connection);
@@ -41,12 +46,20 @@ internal static class DisplayProbe
             {
                 return new DisplayReport("no OpenGL library is installed (libGL.so.1 or libGLX.so.0)", size);
             }
+            keep = true;
+            held = connection;
             return new DisplayReport(null, size);
         }
         finally
         {
-            XCloseDisplay(connection);
+            if (!keep) XCloseDisplay(connection);
         }
+    }
+
+    /// <summary>Closes a connection <see cref="Ask"/> kept open (none: nothing to do).</summary>
+    public static void Release(IntPtr held)
+    {
+        if (held != IntPtr.Zero) XCloseDisplay(held);
     }
 
     // The names the window library tries, in its order. A library found stays loaded: the window library

@@ -47,7 +47,8 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
         {
             throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); use --headless to run without one");
         }
-        var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? DisplayProbe.Ask() : default;
+        IntPtr held = IntPtr.Zero;
+        var display = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? DisplayProbe.Ask(out held) : default;
         if (display.Missing is { } missing) throw new WindowUnavailableException(missing + "; use --headless to run without one");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
@@ -55,7 +56,14 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
         SetConfigFlags(flags);
         // Fitted before the window exists, so that a huge stored size never costs a huge first frame.
         var (width, height) = WindowFit.Within(options.Width, options.Height, display.ScreenSize);
-        InitWindow(width, height, options.Title);
+        try
+        {
+            WindowOpening.Open(width, height, options.Title, options.Abandon);
+        }
+        finally
+        {
+            DisplayProbe.Release(held);
+        }
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
         FitToMonitor();
         SetExitKey(KeyboardKey.Null);

@@ -39,9 +39,16 @@ public sealed class SightBlockers
     public bool FirstHit(Vector3 from, Vector3 to, float margin, out float share)
     {
         share = float.PositiveInfinity;
+        var segment = to - from;
+        float lengthSquared = segment.LengthSquared();
         for (int i = 0; i < _boxes.Count; i++)
         {
             var b = _boxes[i];
+            // Most boxes are far from the line of sight: a box lies inside the ball through its grown
+            // corners, and a segment that passes that ball well clear cannot enter it. The slack keeps
+            // every box the slab test could meet, rounding included, so the share found is the same.
+            float reach = (b.Half + new Vector3(margin)).Length() * 1.001f + 1e-3f;
+            if (DistanceSquaredToSegment(b.Centre, from, segment, lengthSquared) > reach * reach) continue;
             var a = Vector3.Transform(from - b.Centre, b.Inverse);
             var d = Vector3.Transform(to - b.Centre, b.Inverse) - a;
             var half = b.Half + new Vector3(margin);
@@ -58,6 +65,12 @@ public sealed class SightBlockers
             if (Enter(a, d, size + new Vector3(margin), out float t) && t < share) share = t;
         }
         return share <= 1f;
+    }
+
+    private static float DistanceSquaredToSegment(Vector3 point, Vector3 from, Vector3 segment, float lengthSquared)
+    {
+        float t = lengthSquared > 1e-12f ? Math.Clamp(Vector3.Dot(point - from, segment) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(point, from + segment * t);
     }
 
     /// <summary>Slab test of the segment a + t d, t in 0..1, against the box of half size <paramref name="half"/> at the origin.</summary>

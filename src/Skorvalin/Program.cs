@@ -179,7 +179,15 @@ else
             (width, height) = WindowPrefs.StoredSize(world.Prefs) ?? (width, height);
             fullScreen = WindowPrefs.StoredFullScreen(world.Prefs) ?? fullScreen;
         }
-        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", width, height, fullScreen, options.Antialiasing));
+        backend = new RaylibBackend(world, new WindowOptions("Skorvalin", width, height, fullScreen, options.Antialiasing)
+        {
+            // From inside the window library's call: the usual line and code, without returning into it.
+            Abandon = reason =>
+            {
+                Console.Error.WriteLine("Skorvalin: " + reason + "; use --headless to run without one");
+                Environment.Exit(1);
+            },
+        });
     }
     catch (WindowUnavailableException e)
     {

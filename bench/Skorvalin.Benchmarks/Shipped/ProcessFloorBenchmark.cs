@@ -15,7 +15,9 @@ namespace Skorvalin.Benchmarks.Shipped;
 /// same drive's frames in this process, warmed by earlier drives; and beside them the other published
 /// form (composite ReadyToRun, with its own bare process) and the native game for the compiler's
 /// default instruction sets. The figure is whole process / (bare start + warmed frames), per round;
-/// median and spread of the rounds.
+/// median and spread of the rounds. The gap is split by the same drive repeated in one native process
+/// (bench/Skorvalin.NativeDrive): its first drive's frames are what a fresh process's frames cost, its
+/// later drives' what native code costs once warmed.
 /// </summary>
 public sealed class ProcessFloorBenchmark : IBenchmark
 {
@@ -33,6 +35,7 @@ public sealed class ProcessFloorBenchmark : IBenchmark
         var nativeDefault = PublishedGame.NativeDefaultInstructionSetExecutable();
         var bare = PublishedGame.BareProcess();
         var bareReadyToRun = PublishedGame.BareProcessReadyToRun();
+        var nativeDrive = PublishedGame.NativeDrive();
         table.AddValue("archive executable", new FileInfo(game).Length / 1e6, "MB", $"ReadyToRun single file {new FileInfo(readyToRun).Length / 1e6:F1} MB");
         foreach (int level in new[] { 0, 7, 14 })
         {
@@ -40,6 +43,8 @@ public sealed class ProcessFloorBenchmark : IBenchmark
             var shipped = new List<double>(); var shippedOverOtherBare = new List<double>(); var whole = new List<double>();
             var bareStart = new List<double>(); var bareStartReadyToRun = new List<double>(); var warm = new List<double>();
             var readyToRunRatio = new List<double>(); var readyToRunWhole = new List<double>(); var nativeDefaultRatio = new List<double>();
+            var nativeFirst = new List<double>(); var nativeWarm = new List<double>(); var nativeWarmOverJit = new List<double>();
+            var nativeFirstOverWarm = new List<double>(); var beyondFrames = new List<double>();
             for (int round = 0; round < Rounds; round++)
             {
                 string[] drive = ["--headless", "--autopilot", "--level", level.ToString(), "--car", "0"];
@@ -52,6 +57,13 @@ public sealed class ProcessFloorBenchmark : IBenchmark
                     ("bare r2r", () => Timed(bareReadyToRun)),
                     ("native default", () => Timed(nativeDefault, drive)),
                     ("warm", () => WarmDrive(level)),
+                    ("split", () =>
+                    {
+                        var (first, warmed) = NativeDrives(nativeDrive, level);
+                        nativeFirst.Add(first);
+                        nativeWarm.Add(warmed);
+                        return first;
+                    }),
                 };
                 var took = new Dictionary<string, double>();
                 for (int k = 0; k < runs.Length; k++)
@@ -67,6 +79,9 @@ public sealed class ProcessFloorBenchmark : IBenchmark
                 readyToRunWhole.Add(took["r2r"]);
                 readyToRunRatio.Add(took["r2r"] / floorReadyToRun);
                 nativeDefaultRatio.Add(took["native default"] / floor);
+                nativeWarmOverJit.Add(nativeWarm[^1] / took["warm"]);
+                nativeFirstOverWarm.Add(nativeFirst[^1] / nativeWarm[^1]);
+                beyondFrames.Add(took["game"] - took["bare"] - nativeFirst[^1]);
             }
             string[] probe = ["--headless", "--autopilot", "--level", level.ToString(), "--car", "0"];
             table.Note($"  methods the runtime compiled, level {level}", $"shipped {Compiled(game, probe)}; ReadyToRun {Compiled(readyToRun, probe)}");
@@ -74,6 +89,11 @@ public sealed class ProcessFloorBenchmark : IBenchmark
             table.Add($"  whole process, level {level}", whole, "ms");
             table.Add($"  floor: bare process start", bareStart, "ms");
             table.Add($"  floor: the same frames warmed, level {level}", warm, "ms");
+            table.Add($"  split: frames of a fresh native process, level {level}", nativeFirst, "ms", "the first drive in bench/Skorvalin.NativeDrive");
+            table.Add($"  split: the same frames warmed in one native process, level {level}", nativeWarm, "ms", "its later drives");
+            table.Add($"  split: native warmed / the JIT's warmed frames, level {level}", nativeWarmOverJit, "x", "code quality");
+            table.Add($"  split: native first drive / native warmed, level {level}", nativeFirstOverWarm, "x", "a fresh process's first touches");
+            table.Add($"  split: whole - bare start - fresh frames, level {level}", beyondFrames, "ms", "the level built, files saved, shut-down");
             table.Add($"  shipped / floor with the ReadyToRun bare process, level {level}", shippedOverOtherBare, "x");
             table.Add($"  ReadyToRun game / its own floor, level {level}", readyToRunRatio, "x", "the archive's form before");
             table.Add($"  ReadyToRun game, whole process, level {level}", readyToRunWhole, "ms");
@@ -104,6 +124,28 @@ public sealed class ProcessFloorBenchmark : IBenchmark
             ProcessState.ResetAll();
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The drive four times in one fresh native process: the first drive's frames, and the median of the
+    /// later drives' (milliseconds, each drive's scene load left out).
+    /// </summary>
+    private static (double First, double Warmed) NativeDrives(string executable, int level)
+    {
+        var start = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("4");
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{executable} {level} 4 ended with code {process.ExitCode}: {errors.Result}");
+        // "drive I: FRAMES frames, MS ms, ..."
+        var times = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => double.Parse(line.Split(", ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture))
+            .ToList();
+        var later = times.Skip(1).Order().ToList();
+        return (times[0], later[later.Count / 2]);
     }
 
     /// <summary>What the game's probe says the runtime compiled in one such process: "N methods, T ms".</summary>

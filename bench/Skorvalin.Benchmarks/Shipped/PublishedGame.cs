@@ -49,6 +49,9 @@ public static class PublishedGame
     /// <summary>The same bare program in the other published form (see <see cref="ReadyToRunExecutable"/>).</summary>
     public static string BareProcessReadyToRun() => _bareReadyToRun ??= Publish("bench/Skorvalin.BareProcess", "bench-bare-process-r2r", "Skorvalin.BareProcess", "-p:SkorvalinNative=false");
 
+    /// <summary>The same headless drive repeated in one process, published the way the game is (bench/Skorvalin.NativeDrive).</summary>
+    public static string NativeDrive() => _nativeDrive ??= Publish("bench/Skorvalin.NativeDrive", "bench-native-drive", "Skorvalin.NativeDrive");
+
     /// <summary>A bare window of the window library that draws one frame, published the way the game is (bench/Skorvalin.BareWindow).</summary>
     public static string BareWindow() => _bareWindow ??= Publish("bench/Skorvalin.BareWindow", "bench-bare-window", "Skorvalin.BareWindow");
 
@@ -60,6 +63,7 @@ public static class PublishedGame
     private static string? _bare;
     private static string? _bareReadyToRun;
     private static string? _bareWindow;
+    private static string? _nativeDrive;
     private static string? _bareWindowReadyToRun;
 
     private static string Publish(string project, string folder, string name, params string[] extra)

@@ -1,4 +1,6 @@
 // One object of a scene: name, tag, active flag, transform and components.
+using System.Runtime.CompilerServices;
+
 namespace Skorvalin.Engine;
 
 /// <summary>
@@ -63,13 +65,22 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         // Indexed, not an enumerator: this runs for many objects every frame, and the shared generic
-        // code of a list's enumerator costs more than the type test it serves in a native build.
+        // code of a list's enumerator costs more than the type test it serves in a native build. There
+        // the type test of shared code is a helper that looks the pair of types up in a cache for every
+        // component that is not of the type asked for; a sealed type is only ever itself, a comparison.
+        bool sealedType = SealedType<T>.Is;
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (!c.IsDestroyed && c is T t) return t;
+            if (c.IsDestroyed) continue;
+            if (sealedType ? c.GetType() == typeof(T) : c is T) return Unsafe.As<T>(c);
         }
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed;
     }
 
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();

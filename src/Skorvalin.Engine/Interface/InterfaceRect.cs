@@ -39,30 +39,24 @@ public sealed class InterfaceRect : Component
     public InterfaceRect Fill(float inset = 0f) => Stretch(Vector2.Zero, Vector2.One, inset);
 
     /// <summary>The rectangle in canvas units.</summary>
-    public RectF CanvasRect
-    {
-        get
-        {
-            var parent = ParentRect();
-            return RectF.FromEdges(
-                parent.X + AnchorMin.X * parent.Width + OffsetMin.X,
-                parent.Y + AnchorMin.Y * parent.Height + OffsetMin.Y,
-                parent.X + AnchorMax.X * parent.Width + OffsetMax.X,
-                parent.Y + AnchorMax.Y * parent.Height + OffsetMax.Y);
-        }
-    }
+    public RectF CanvasRect => Within(ParentRect());
 
     /// <summary>The rectangle in window pixels (origin top-left).</summary>
-    public RectF ScreenRect
+    public RectF ScreenRect => OnScreen(CanvasRect, Canvas, World.ScreenSize);
+
+    /// <summary>This rectangle in canvas units inside its parent's <paramref name="parent"/>.</summary>
+    internal RectF Within(RectF parent) => RectF.FromEdges(
+        parent.X + AnchorMin.X * parent.Width + OffsetMin.X,
+        parent.Y + AnchorMin.Y * parent.Height + OffsetMin.Y,
+        parent.X + AnchorMax.X * parent.Width + OffsetMax.X,
+        parent.Y + AnchorMax.Y * parent.Height + OffsetMax.Y);
+
+    /// <summary>A rectangle of <paramref name="canvas"/> (null: none, 1 pixel a unit) in window pixels.</summary>
+    internal static RectF OnScreen(RectF canvasRect, InterfaceCanvas? canvas, Vector2 screen)
     {
-        get
-        {
-            var canvas = Canvas;
-            var r = CanvasRect;
-            float s = canvas?.Scale(World.ScreenSize) ?? 1f;
-            var origin = canvas?.Origin(World.ScreenSize) ?? Vector2.Zero;
-            return new RectF(origin.X + r.X * s, origin.Y + r.Y * s, r.Width * s, r.Height * s);
-        }
+        float s = canvas?.Scale(screen) ?? 1f;
+        var origin = canvas?.Origin(screen) ?? Vector2.Zero;
+        return new RectF(origin.X + canvasRect.X * s, origin.Y + canvasRect.Y * s, canvasRect.Width * s, canvasRect.Height * s);
     }
 
     /// <summary>The canvas this element belongs to (the nearest one up the parent chain).</summary>

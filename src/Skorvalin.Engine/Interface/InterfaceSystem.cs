@@ -13,6 +13,7 @@ public sealed class InterfaceSystem : IFrameStage
     private readonly List<InterfaceCanvas> _canvases = new();
     private readonly List<InterfaceCanvas> _enrolled = new();
     private readonly List<InterfaceRect> _drawOrder = new();
+    private readonly List<RectF> _screenRects = new();
     private Component? _pressed;
     private InterfaceButton? _hovered;
     private Vector2 _lastPointer;
@@ -24,6 +25,9 @@ public sealed class InterfaceSystem : IFrameStage
     public IReadOnlyList<InterfaceRect> DrawOrder => _drawOrder;
 
     public IReadOnlyList<InterfaceCanvas> Canvases => _canvases;
+
+    /// <summary>The window rectangle of each element of <see cref="DrawOrder"/>, as of the last <see cref="Collect"/>.</summary>
+    internal IReadOnlyList<RectF> ScreenRects => _screenRects;
 
     /// <summary>True when the pointer was over an element that takes it (so the world beneath should ignore it).</summary>
     public bool PointerOverInterface { get; private set; }
@@ -47,7 +51,7 @@ public sealed class InterfaceSystem : IFrameStage
         Collect(world);
         var input = world.Input;
         var pointer = input.PointerFromTop;
-        var hit = HitTest(pointer);
+        var hit = HitTestCollected(pointer);
         PointerOverInterface = hit is not null;
 
         var hoveredButton = hit is null ? null : ButtonOf(hit);
@@ -107,6 +111,22 @@ public sealed class InterfaceSystem : IFrameStage
         return null;
     }
 
+    /// <summary>
+    /// <see cref="HitTest"/> over the rectangles <see cref="Collect"/> worked out a moment ago, top down
+    /// and once each, where asking each element walks its parent chain again (twice), for every shown
+    /// element every frame.
+    /// </summary>
+    private InterfaceRect? HitTestCollected(Vector2 pointerFromTop)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            if (!_screenRects[i].Contains(pointerFromTop)) continue;
+            var rect = _drawOrder[i];
+            if (TakesPointer(rect.Owner)) return rect;
+        }
+        return null;
+    }
+
     /// <summary>Lists the shown elements again (the input stage does it every frame; tests may call it after changing panels).</summary>
     public void Collect(World world)
     {
@@ -130,7 +150,16 @@ public sealed class InterfaceSystem : IFrameStage
             _canvases[j + 1] = c;
         }
         _drawOrder.Clear();
-        for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].Owner, nested: false);
+        _screenRects.Clear();
+        var screen = world.ScreenSize;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var root = _canvases[i].Owner;
+            // A canvas's own rectangle hangs from whatever is above it; everything below hangs from it.
+            var canvas = root.GetComponent<InterfaceCanvas>();
+            var rect = root.GetComponent<InterfaceRect>();
+            Walk(root, rect is null ? canvas!.CanvasArea(screen) : rect.CanvasRect, canvas, screen, nested: false);
+        }
     }
 
     internal void Enrol(InterfaceCanvas canvas)
@@ -143,16 +172,35 @@ public sealed class InterfaceSystem : IFrameStage
     private static bool DrawsAfter(InterfaceCanvas a, InterfaceCanvas b) =>
         a.SortOrder > b.SortOrder || (a.SortOrder == b.SortOrder && a.Owner.Serial > b.Owner.Serial);
 
-    private void Walk(SceneObject obj, bool nested)
+    /// <summary>
+    /// Lists <paramref name="obj"/> and the shown elements below it, each with its window rectangle:
+    /// <paramref name="area"/> is what <paramref name="obj"/>'s rectangle hangs from (its own rectangle
+    /// for a canvas's root), <paramref name="canvas"/> the nearest canvas above. The same sums as each
+    /// element's <see cref="InterfaceRect.ScreenRect"/>, so the same numbers.
+    /// </summary>
+    private void Walk(SceneObject obj, RectF area, InterfaceCanvas? canvas, Vector2 screen, bool nested)
     {
+        var ownCanvas = obj.GetComponent<InterfaceCanvas>();
         // A nested canvas is drawn on its own turn, not as part of its parent's.
-        if (nested && obj.GetComponent<InterfaceCanvas>() is not null) return;
+        if (nested && ownCanvas is not null) return;
+        canvas = ownCanvas ?? canvas;
         var rect = obj.GetComponent<InterfaceRect>();
-        if (rect is not null) _drawOrder.Add(rect);
+        var below = area;
+        if (rect is not null)
+        {
+            var canvasRect = nested ? rect.Within(area) : area;
+            _drawOrder.Add(rect);
+            _screenRects.Add(InterfaceRect.OnScreen(canvasRect, canvas, screen));
+            below = canvasRect;
+        }
+        else if (ownCanvas is not null)
+        {
+            below = ownCanvas.CanvasArea(screen);
+        }
         for (int i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
-            if (child.ActiveInHierarchy) Walk(child, nested: true);
+            if (child.ActiveInHierarchy) Walk(child, below, canvas, screen, nested: true);
         }
     }
 

@@ -21,12 +21,16 @@ public sealed class MeshBuilder
     /// <summary>Adds a flat quad a-b-c-d (counter-clockwise seen from the front, where the normal points).</summary>
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvSize)
     {
+        // Added one by one: a small array for each face's corners was garbage by the thousand while a
+        // level and its cars are built, at the start of every fresh process.
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         int i = _positions.Count;
-        _positions.AddRange(new[] { a, b, c, d });
-        _normals.AddRange(new[] { n, n, n, n });
-        _uvs.AddRange(new[] { new Vector2(0, uvSize.Y), new Vector2(uvSize.X, uvSize.Y), new Vector2(uvSize.X, 0), Vector2.Zero });
-        _indices.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+        Corner(a, n, new Vector2(0, uvSize.Y));
+        Corner(b, n, new Vector2(uvSize.X, uvSize.Y));
+        Corner(c, n, new Vector2(uvSize.X, 0));
+        Corner(d, n, Vector2.Zero);
+        Indices(i, i + 1, i + 2);
+        Indices(i, i + 2, i + 3);
         return this;
     }
 
@@ -34,11 +38,17 @@ public sealed class MeshBuilder
     {
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         int i = _positions.Count;
-        _positions.AddRange(new[] { a, b, c });
-        _normals.AddRange(new[] { n, n, n });
-        _uvs.AddRange(new[] { uvA, uvB, uvC });
-        _indices.AddRange(new[] { i, i + 1, i + 2 });
-        return this;
+        Corner(a, n, uvA);
+        Corner(b, n, uvB);
+        Corner(c, n, uvC);
+        return Indices(i, i + 1, i + 2);
+    }
+
+    private void Corner(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        _positions.Add(position);
+        _normals.Add(normal);
+        _uvs.Add(uv);
     }
 
     /// <summary>Adds one vertex with its own normal; returns its index (for smooth shapes).</summary>

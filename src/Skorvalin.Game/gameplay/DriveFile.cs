@@ -101,18 +101,17 @@ public sealed class DriveFile
             var fields = StripComment(lines[i]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields.Length == 0) continue;
             bool respawn = fields.Length >= 2 && fields[1] == RespawnWord;
-            string shape = $"a line has five fields ({timeField} throttle brake steer handbrake) or two ({timeField} {RespawnWord})";
             if (respawn && fields.Length > 2)
             {
-                throw Fault(name, lineNumber, $"(after {RespawnWord})", $"unexpected \"{fields[2]}\": {shape}");
+                throw Fault(name, lineNumber, $"(after {RespawnWord})", $"unexpected \"{fields[2]}\": {Shape(timeField)}");
             }
             if (!respawn && fields.Length > FieldNames.Length)
             {
-                throw Fault(name, lineNumber, "(after handbrake)", $"unexpected \"{fields[FieldNames.Length]}\": {shape}");
+                throw Fault(name, lineNumber, "(after handbrake)", $"unexpected \"{fields[FieldNames.Length]}\": {Shape(timeField)}");
             }
             if (!respawn && fields.Length < FieldNames.Length)
             {
-                throw Fault(name, lineNumber, fields.Length == 0 ? timeField : FieldNames[fields.Length], $"missing: {shape}");
+                throw Fault(name, lineNumber, fields.Length == 0 ? timeField : FieldNames[fields.Length], $"missing: {Shape(timeField)}");
             }
             long step;
             if (seconds)
@@ -201,6 +200,10 @@ public sealed class DriveFile
         if (v.TryFormat(digits, out int length, format, CultureInfo.InvariantCulture)) text.Write(digits[..length]);
         else text.Write(v.ToString(format, CultureInfo.InvariantCulture));
     }
+
+    // Only for an error line: made for every line, it was a formatted string per pose of a ghost read at a level's start.
+    private static string Shape(string timeField) =>
+        $"a line has five fields ({timeField} throttle brake steer handbrake) or two ({timeField} {RespawnWord})";
 
     private static string StripComment(string line)
     {

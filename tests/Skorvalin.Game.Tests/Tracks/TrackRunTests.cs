@@ -99,4 +99,16 @@ public sealed class TrackRunTests : IDisposable
         Assert.Null(book.Best(RecordBook.TrackKey(edited.ContentKey, 0)));
         Assert.Single(PlayerTracks.List(data), f => f.Track is not null);
     }
+
+    [Fact]
+    public void A_runs_key_is_its_tracks_content_key_and_a_test_drives_its_own_from_any_section()
+    {
+        string key = TrackFile.ContentKey(Small);
+        var run = TrackRun.Of(Small, "mine");
+        Assert.Equal(key + "-test", run.From(0).ContentKey);
+        Assert.Equal(key + "-test", run.From(3).ContentKey);
+        Assert.Equal(key + "-test-test", run.From(3).From(2).ContentKey);
+        Assert.Equal(key, run.ContentKey);
+        Assert.Matches("^[0-9a-f]{16}$", key);
+    }
 }

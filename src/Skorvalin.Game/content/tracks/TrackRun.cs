@@ -4,16 +4,24 @@ namespace Skorvalin.Game.Content.Tracks;
 /// <summary>A track that can be raced, ready for a gameplay scene; see <see cref="TrackChoice"/>.</summary>
 public sealed class TrackRun
 {
-    private TrackRun(TrackBuild build, string contentKey)
+    private readonly string _keySuffix;
+    private string? _contentKey;
+
+    private TrackRun(TrackBuild build, string keySuffix)
     {
         Build = build;
-        ContentKey = contentKey;
+        _keySuffix = keySuffix;
     }
 
     public TrackBuild Build { get; }
 
     /// <summary>The key of the track's content (<see cref="TrackFile.ContentKey"/>): records and ghosts are kept under it.</summary>
-    public string ContentKey { get; }
+    /// <remarks>
+    /// Worked out when first asked (a track never changes): a level is built through a run of its track
+    /// and never asks, and the hash behind the key loads the system's cryptography library, some
+    /// milliseconds of a fresh process.
+    /// </remarks>
+    public string ContentKey => _contentKey ??= TrackFile.ContentKey(Build.Track) + _keySuffix;
 
     public string Name => Build.Track.Name;
 
@@ -26,7 +34,7 @@ public sealed class TrackRun
             var first = build.Problems[0];
             throw new ContentError(shown, first.Section < 0 ? "(track)" : $"section {first.Section + 1} ({SectionKinds.Keyword(track.Sections[first.Section].Kind)})", first.Reason);
         }
-        return new TrackRun(build, TrackFile.ContentKey(track));
+        return new TrackRun(build, "");
     }
 
     /// <summary>
@@ -35,11 +43,11 @@ public sealed class TrackRun
     /// </summary>
     public TrackRun From(int section)
     {
-        if (section <= 0) return new TrackRun(Build, ContentKey + "-test");
+        if (section <= 0) return new TrackRun(Build, _keySuffix + "-test");
         var entry = Build.Sections[Math.Min(section, Build.Sections.Count - 1)].Entry;
         var level = Build.Level with { StartPosition = entry.Position + new System.Numerics.Vector3(0f, 1.2f, 0f), StartRotation = new System.Numerics.Vector3(0f, entry.Yaw, 0f) };
         var build = new TrackBuild { Track = Build.Track, Sections = Build.Sections, Problems = Build.Problems, Level = level, Length = Build.Length };
-        return new TrackRun(build, ContentKey + "-test");
+        return new TrackRun(build, _keySuffix + "-test");
     }
 
     /// <summary>Where the car is, as a result line says it: "in section 12 (kicker)".</summary>
