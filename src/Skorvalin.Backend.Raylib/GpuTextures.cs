@@ -40,39 +40,54 @@ internal sealed unsafe class GpuTextures : IDisposable
             entry.LastUsed = Frame;
             if (entry.Version != texture.Version)
             {
-                fixed (byte* p = texture.Pixels) UpdateTexture(entry.Gpu, p);
-                if (entry.Gpu.Mipmaps > 1 || texture.Repeat) GenTextureMipmaps(ref entry.Gpu);
+                if (texture.Repeat)
+                {
+                    // The smaller levels are uploaded with the picture: a new picture is a new texture.
+                    UnloadTexture(entry.Gpu);
+                    entry.Gpu = Upload(texture);
+                }
+                else
+                {
+                    fixed (byte* p = texture.Pixels) UpdateTexture(entry.Gpu, p);
+                }
                 entry.Version = texture.Version;
             }
             return entry.Gpu;
         }
-        entry = new Entry { Version = texture.Version, LastUsed = Frame };
-        fixed (byte* p = texture.Pixels)
+        entry = new Entry { Version = texture.Version, LastUsed = Frame, Gpu = Upload(texture) };
+        _uploaded.Add(texture, entry);
+        return entry.Gpu;
+    }
+
+    private static Texture2D Upload(Texture texture)
+    {
+        // Track and ground textures repeat many times over a face: mipmaps keep them from shimmering.
+        int levels = 1;
+        var pixels = texture.Repeat ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        Texture2D gpu;
+        fixed (byte* p = pixels)
         {
             var image = new Image
             {
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            entry.Gpu = LoadTextureFromImage(image);
+            gpu = LoadTextureFromImage(image);
         }
         if (texture.Repeat)
         {
-            // Track and ground textures repeat many times over a face: mipmaps keep them from shimmering.
-            GenTextureMipmaps(ref entry.Gpu);
-            SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
-            SetTextureWrap(entry.Gpu, TextureWrap.Repeat);
+            SetTextureFilter(gpu, TextureFilter.Trilinear);
+            SetTextureWrap(gpu, TextureWrap.Repeat);
         }
         else
         {
-            SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
-            SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+            SetTextureFilter(gpu, TextureFilter.Bilinear);
+            SetTextureWrap(gpu, TextureWrap.Clamp);
         }
-        _uploaded.Add(texture, entry);
-        return entry.Gpu;
+        return gpu;
     }
 
     /// <summary>
