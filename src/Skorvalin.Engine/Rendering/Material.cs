@@ -42,7 +42,33 @@ public sealed class SkyMaterial
     public Color Zenith { get; set; }
     public Color Horizon { get; set; }
     public Color Ground { get; set; }
-    public Texture? Panorama { get; set; }
+
+    /// <summary>The picture around the horizon, painted by <see cref="PaintPanorama"/> the first time it is asked for.</summary>
+    public Texture? Panorama
+    {
+        get
+        {
+            if (_panorama is null && PaintPanorama is { } paint)
+            {
+                PaintPanorama = null;
+                _panorama = paint(this);
+            }
+            return _panorama;
+        }
+        set
+        {
+            PaintPanorama = null;
+            _panorama = value;
+        }
+    }
+
+    /// <summary>
+    /// Paints the panorama when the sky is first drawn: a level offers several skies and shows one, and
+    /// each picture takes some milliseconds to paint, which a start would otherwise spend on all of them.
+    /// </summary>
+    public Func<SkyMaterial, Texture>? PaintPanorama { get; set; }
+
+    private Texture? _panorama;
 
     public override string ToString() => Name;
 }

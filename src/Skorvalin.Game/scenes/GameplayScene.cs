@@ -79,7 +79,8 @@ public static partial class GameplayScene
         run._PlayerStartPos = startPos;
         run._StartPoint = BuildStartGate(world, playing.StartPosition - new Vector3(0, 1.2f, 0) + new Vector3(0, 0, 6f), blockers);
         run._StartPointTexture = StartTextures();
-        // A run without a window draws no sky: its panoramas (about 15 ms of painting) are left unpainted.
+        // A run without a window draws no sky: its panoramas (about 6 ms of painting each) are left unpainted,
+        // and a window paints only the one it shows.
         bool drawn = options?.Headless != true;
         run.Skyboxes = playing.Look.Skies.Select((s, k) =>
         {
@@ -150,7 +151,7 @@ public static partial class GameplayScene
 
     private static SkyMaterial WithPanorama(SkyMaterial sky, int seed)
     {
-        sky.Panorama = SkyPanoramas.Paint(sky, seed);
+        sky.PaintPanorama = s => SkyPanoramas.Paint(s, seed);
         return sky;
     }
 
