@@ -33,6 +33,7 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
     private int _appliedFrameRate = int.MinValue;
     private bool _appliedVSync = true;
     private bool _disposed;
+    private bool _iconGiven;
     private int _sceneLoads = -1;
     private (int Width, int Height) _windowedSize;
     private (int X, int Y) _windowedPosition;
@@ -64,11 +65,11 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
         {
             DisplayProbe.Release(held);
         }
+        Engine.Diagnostics.PhaseProbe.Mark("window open");
         if (!IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no graphics driver?)");
         FitToMonitor();
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 180);
-        WindowIcon.Apply();
         ApplyPadMappings(world);
         _desktop = X11Desktop.TryOpen();
 
@@ -259,6 +260,13 @@ public sealed unsafe class RaylibBackend : IBackend, IWindowControl, IGamepads
         DrawFrame(world, width, height, _mayKeep && GetRenderWidth() == width && GetRenderHeight() == height);
         if (ReadBackNextFrame) ReadBack(width, height);
         EndDrawing();
+        if (!_iconGiven)
+        {
+            // Painted once the first picture is on the screen: nobody needs the icon to see the game,
+            // and painting it took a few milliseconds of the start.
+            _iconGiven = true;
+            WindowIcon.Apply();
+        }
         if (_capture.PendingCount > 0) RunCaptures(world, width, height);
         if (world.SceneLoadCount != _sceneLoads)
         {
