@@ -12,6 +12,7 @@ using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
 using Skorvalin.Game.Gameplay;
 
+PhaseProbe.Mark("main");
 LaunchOptions? parsed = null;
 string? wrongOption = null;
 try
@@ -163,6 +164,7 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     return 1;
 }
 
+PhaseProbe.Mark("world created");
 IBackend backend;
 if (options.Headless)
 {
@@ -206,6 +208,7 @@ void Quit(PosixSignalContext context)
     world.Input.CloseRequested = true;
 }
 
+PhaseProbe.Mark("backend ready");
 using (backend)
 {
     try
@@ -230,13 +233,19 @@ using (backend)
         {
             world.LoadSceneNow(world.Scenes.Find(0)!.Name);
         }
+        PhaseProbe.Mark("scene loaded");
         var loop = new FrameLoop(world, backend);
         if (Environment.GetEnvironmentVariable("SKORVALIN_STARTUP_PROBE") == "1")
         {
             // The start-up benchmark waits for this line: the first frame is on the screen.
             loop.FirstFrameDrawn = () => Console.Error.WriteLine("first frame drawn");
         }
+        else if (PhaseProbe.On)
+        {
+            loop.FirstFrameDrawn = () => PhaseProbe.Mark("first frame");
+        }
         int code = loop.Run(options.Frames);
+        PhaseProbe.Mark("shut down");
         if (Environment.GetEnvironmentVariable("SKORVALIN_JIT_PROBE") == "1")
         {
             // The benchmarks read what the runtime still compiled in this process, beside its time.

@@ -46,6 +46,7 @@ public sealed class FrameLoop
             frames++;
             if (!Step()) break;
         }
+        Diagnostics.PhaseProbe.Mark("last frame");
         _world.Shutdown();
         return _world.ExitCode;
     }
