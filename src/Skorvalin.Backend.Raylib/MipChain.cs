@@ -2,11 +2,11 @@
 namespace Skorvalin.Backend.Raylib;
 
 /// <summary>
-/// Every level down to 1×1, each pixel the mean of the 2×2 pixels above it (the last row or column
-/// repeated where a side is odd), rounded: the box filter a card's own mipmap generation uses. Made
+/// Every level down to 1×1, each pixel the rounded mean of the 2×2 pixels above it (a side of one
+/// pixel counted twice; an odd side's last row or column left out, as the halved size has no room for
+/// it): the box filter that mipmap generation commonly uses. Made
 /// here because the software driver makes them by drawing, which compiled a drawing program on the
-/// first textured frame (about 90 ms of a fresh window's first frame); a picture of 512×512 takes
-/// well under a millisecond here.
+/// first textured frame (about 90 ms of a fresh window's first frame).
 /// </summary>
 internal static class MipChain
 {
