@@ -47,6 +47,13 @@ public sealed record SceneryDefinition(string Kind, Placement Place, float Mast,
 /// </summary>
 public sealed record JumpDefinition(Vector3 Lip, float Yaw, float RoadWidth, float KickerLength, float Speed, float Slowest, float Fastest);
 
+/// <summary>
+/// One painted stripe of a kerb along the edge of a curve without rails: four corners on the road's
+/// surface (a little above it), in order round the stripe; <see cref="Light"/> stripes alternate with dark ones.
+/// Drawn only: nothing collides with it.
+/// </summary>
+public sealed record KerbStripe(Vector3 A, Vector3 B, Vector3 C, Vector3 D, bool Light);
+
 /// <summary>A point of the racing line with the speed to hold there (m/s).</summary>
 public readonly record struct LinePoint(Vector3 Point, float Speed);
 
@@ -65,6 +72,9 @@ public sealed record LevelDefinition(
 {
     /// <summary>Every jump of the level, in the order the car meets them.</summary>
     public IReadOnlyList<JumpDefinition> Jumps { get; init; } = [];
+
+    /// <summary>The kerb stripes along the curves without rails: where they stop, the curve stops.</summary>
+    public IReadOnlyList<KerbStripe> Kerbs { get; init; } = [];
 
     /// <summary>What the level asks a player to master, as its card names it; empty when it names nothing.</summary>
     public string Teaches { get; init; } = "";

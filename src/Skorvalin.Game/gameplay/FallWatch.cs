@@ -14,8 +14,9 @@ namespace Skorvalin.Game.Gameplay;
 /// whether the car is falling: off the ground, going down, more than <see cref="FallDepth"/> below where
 /// its wheels last stood, with no road under it and none ahead along its flight (a jump's car is flying
 /// toward its landing). <see cref="CanRecover"/> adds that a respawn would bring it
-/// back: a respawn point is recorded, respawns are left and the run is still open. With the setting
-/// <see cref="PlayerSettings.RespawnOnFall"/> on (off by default) it presses the RESPAWN button once as the fall starts,
+/// back: respawns are left and the run is still open (before the first checkpoint a respawn puts the
+/// car on the start, which saves the run too). With the setting <see cref="PlayerSettings.RespawnOnFall"/>
+/// on (off by default) it presses the RESPAWN button once as the fall starts, once a checkpoint is passed,
 /// as a player would, so the button's own rules hold (the count, a pause covering it).
 /// </summary>
 public sealed class FallWatch : Component, ISceneStart, IFrameStep
@@ -38,7 +39,7 @@ public sealed class FallWatch : Component, ISceneStart, IFrameStep
     public bool IsFalling { get; private set; }
 
     /// <summary>Falling, and a respawn would put it back on the track.</summary>
-    public bool CanRecover => IsFalling && Run._Respawntrigger is not null && GameManager._Respawncounter < GameManager.RespawnLimit && !Run._isComplete && !Run._isFail;
+    public bool CanRecover => IsFalling && GameManager._Respawncounter < GameManager.RespawnLimit && !Run._isComplete && !Run._isFail;
 
     /// <summary>Respawns this watch pressed for the player.</summary>
     public int AutoRespawns { get; private set; }
@@ -54,7 +55,7 @@ public sealed class FallWatch : Component, ISceneStart, IFrameStep
         IsFalling = Falling();
         bool started = IsFalling && !_wasFalling;
         _wasFalling = IsFalling;
-        if (started && CanRecover && PlayerSettings.RespawnOnFall.IsOn(Prefs) && RespawnButton is not null && RespawnButton.Press())
+        if (started && CanRecover && Run._Respawntrigger is not null && PlayerSettings.RespawnOnFall.IsOn(Prefs) && RespawnButton is not null && RespawnButton.Press())
         {
             AutoRespawns++;
             IsFalling = false;

@@ -65,6 +65,7 @@ public static partial class GameplayScene
 
         GateMarks.Build(world, layout, level, accent, blockers);
         JumpSigns.Build(world, layout, level, accent, blockers);
+        KerbMarks.Build(world, layout, level);
 
         var anchor = world.CreateObject("CameraPos", layout);
         anchor.Transform.Position = level.CameraPos;

@@ -61,19 +61,67 @@ public sealed class FallTests
         }
     }
 
-    [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 3)]
-    public void No_prompt_when_a_respawn_could_not_save_the_car(bool checkpoint, int used)
+    [Fact]
+    public void No_prompt_when_no_respawn_is_left()
     {
-        var (g, watch, prompt) = DropOffTheTrack(checkpoint);
+        var (g, watch, prompt) = DropOffTheTrack(checkpoint: true);
         using (g)
         {
-            GameManager._Respawncounter = used;
+            GameManager._Respawncounter = GameManager.RespawnLimit;
             Assert.True(FallUntil(g, () => watch.IsFalling));
             g.Step(30);
             Assert.False(prompt.ActiveInHierarchy);
         }
+    }
+
+    /// <summary>
+    /// Before the first checkpoint a respawn puts the car back on the start, which saves the run as well:
+    /// the prompt shows there too (level 7's and 8's first curves without rails come before any checkpoint),
+    /// and R puts the car on the start. "Respawn on a fall" still waits for a checkpoint, as its option says.
+    /// </summary>
+    [Fact]
+    public void Before_any_checkpoint_the_prompt_shows_and_R_puts_the_car_back_on_the_start()
+    {
+        var (g, watch, prompt) = DropOffTheTrack(checkpoint: false, before: run => run.World.Prefs.WriteInt(PlayerSettings.RespawnOnFall.Key, 1));
+        using (g)
+        {
+            Assert.True(FallUntil(g, () => prompt.ActiveInHierarchy), $"no prompt; falling {watch.IsFalling} at {g.Car.Transform.Position}");
+            Assert.Equal(0, watch.AutoRespawns);
+            g.Game.Runner.Backend.Hold(Key.R);
+            g.Step();
+            g.Game.Runner.Backend.Release(Key.R);
+            g.Step(2);
+            Assert.Equal(1, GameManager._Respawncounter);
+            Assert.True(Vector3.Distance(g.Run._PlayerStartPos.Transform.Position, g.Car.Transform.Position) < 1f);
+            Assert.False(prompt.ActiveInHierarchy);
+        }
+    }
+
+    /// <summary>
+    /// Off the inside of level 8's banked curve without rails (before its first checkpoint): the car drops
+    /// past the road's low edge with the road still beside and ahead of it, and the prompt shows.
+    /// </summary>
+    [Fact]
+    public void Off_the_inside_of_a_banked_curve_the_prompt_shows()
+    {
+        using var g = new GameplayRun(level: 8, car: 0);
+        var track = Skorvalin.Game.Content.Tracks.TrackFile.Read(Skorvalin.Game.Content.LevelCatalog.PathOf(8));
+        var build = new Skorvalin.Game.Content.Tracks.TrackBuilder().Build(track);
+        int banked = Enumerable.Range(0, track.Sections.Count).First(i => track.Sections[i].Kind is Skorvalin.Game.Content.Tracks.SectionKind.CurveRight && track.Sections[i].Get("bank") > 0f && !track.Sections[i].Switch("rails"));
+        var entry = build.Sections[banked].Entry;
+        float yaw = (entry.Yaw + 20f) * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+        // A curve to the right: its inside is on the right. Put the car on the middle of the curve a
+        // little way in, then send it across the low edge.
+        var middle = build.Level.RacingLine.OrderBy(p => Vector3.Distance(p.Point, entry.Apply(new Vector3(0f, 0f, 25f)))).First().Point;
+        g.Car.Transform.Position = middle + right * 4f;
+        g.Car.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        g.Body.Velocity = forward * 18f + right * 9f;
+        var prompt = g.World.FindAnywhere("Fall prompt")!;
+        var watch = g.World.FindComponent<FallWatch>()!;
+        Assert.True(g.Game.Runner.RunUntil(() => prompt.ActiveInHierarchy, 60 * 4), $"no prompt; falling {watch.IsFalling} at {g.Car.Transform.Position}");
+        Assert.Equal("PRESS R TO RESPAWN", prompt.GetComponent<InterfaceText>()!.Text);
     }
 
     [Fact]

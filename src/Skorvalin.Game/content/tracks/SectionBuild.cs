@@ -42,6 +42,7 @@ public sealed class SectionBuild
     public Vector3? Finish { get; init; }
     public Vector3? CameraPos { get; init; }
     public IReadOnlyList<JumpDefinition> Jumps { get; init; } = [];
+    public IReadOnlyList<KerbStripe> Kerbs { get; init; } = [];
 
     /// <summary>Why the section cannot be built as it stands, or null; the pieces are still made so that it shows.</summary>
     public string? Problem { get; init; }

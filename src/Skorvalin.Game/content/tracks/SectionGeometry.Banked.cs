@@ -53,6 +53,16 @@ internal sealed partial class SectionGeometry
             Band(centre, radius, turn, y0, y1, b0, b1, -half - RailThick, -half, RailHeight, below: false, PieceShape.Rail, PieceColour.Rail);
             Band(centre, radius, turn, y0, y1, b0, b1, half, half + RailThick, RailHeight, below: false, PieceShape.Rail, PieceColour.Rail);
         }
+        if (!rails)
+        {
+            // Within a piece the bank is carried on evenly, as its two triangles nearly do.
+            Kerbs(centre, radius, turn, _yaw, angle, share =>
+            {
+                float k = share * steps;
+                int k0 = Math.Min(steps - 1, (int)k);
+                return BankAt(k0) + (BankAt(k0 + 1) - BankAt(k0)) * (k - k0);
+            });
+        }
         _yaw += angle;
         _length += MathF.Abs(Rad(angle)) * radius;
         _p = RingPoint(centre, radius, turn, _yaw, 0f);

@@ -33,6 +33,7 @@ internal sealed partial class SectionGeometry
                 Outlined(centre, radius, turn, y0, y1, MathF.Min(inner, outer), MathF.Max(inner, outer), RailHeight, _p.Y + RailHeight / 2f, PieceShape.Rail, PieceColour.Rail);
             }
         }
+        if (!rails) Kerbs(centre, radius, turn, _yaw, angle, _ => 0f);
         _yaw += angle;
         _length += MathF.Abs(Rad(angle)) * radius;
         _p = RingPoint(centre, radius, turn, _yaw, 0f);
@@ -90,15 +91,17 @@ internal sealed partial class SectionGeometry
         var rt = Right(_yaw);
         var p = _p;
         Vector3 At(float along, float offset) => p + f * along + rt * offset;
-        Line(_p, 22f, roadFrom / 2f);
-        Prism(At(0f, -roadFrom / 2f), At(length, -roadTo / 2f), At(length, roadTo / 2f), At(0f, roadFrom / 2f), _yaw, Thick, _p.Y - Thick / 2f, PieceShape.Box, colour);
+        // The road reaches out to the rails, so a wheel between the road's edge and a rail still has ground under it.
+        float from = MathF.Max(roadFrom / 2f, railFrom), to = MathF.Max(roadTo / 2f, railTo);
+        Line(_p, 22f, from);
+        Prism(At(0f, -from), At(length, -to), At(length, to), At(0f, from), _yaw, Thick, _p.Y - Thick / 2f, PieceShape.Box, colour);
         for (int side = -1; side <= 1; side += 2)
         {
             float a0 = side * railFrom, a1 = side * railTo, b0 = side * (railFrom + RailThick), b1 = side * (railTo + RailThick);
             Prism(At(0f, a0), At(length, a1), At(length, b1), At(0f, b0), _yaw, RailHeight, _p.Y + RailHeight / 2f, PieceShape.Rail, PieceColour.Rail);
         }
         Advance(At(length, 0f));
-        Line(_p, 22f, roadTo / 2f);
+        Line(_p, 22f, to);
     }
 
     /// <summary>How far ahead of the lip a car leaving at <paramref name="speed"/> comes down <paramref name="height"/> + <paramref name="drop"/> lower, or NaN.</summary>
@@ -182,9 +185,10 @@ internal sealed partial class SectionGeometry
             Advance(_p + f * seg);
         }
         Line(_p, speed, _width / 2f + 1f);
-        // Back to the railed road: the rails begin outside the wide landing and close in.
+        // Back to the railed road: the rails begin far enough outside the wide landing that a car with a
+        // wheel still on the pad's edge is inside them (braking after a crooked landing slides it there), and close in.
         float half = _width / 2f;
-        Flared(FlareLength, _width + 2f, _width, half + 1f + FlareOut, half);
+        Flared(FlareLength, _width + 2f, _width, half + 1f + PadRailClearance, half);
     }
 
     private void Finish()

@@ -18,6 +18,9 @@ internal sealed partial class SectionGeometry
     internal const float RailThick = 0.5f;
     private const float CurveStep = 4f;
     private const float FlareOut = 1.2f;
+
+    /// <summary>How far outside a landing pad's edge the rails after it begin: past the widest car whose outer wheels are just off the pad.</summary>
+    internal const float PadRailClearance = 2.5f;
     private const float FlareLength = 10f;
     private const float LineLift = 0.6f;
 
@@ -27,6 +30,7 @@ internal sealed partial class SectionGeometry
     private readonly List<Vector4> _footprint = new();
     private readonly List<int> _footprintRuns = new();
     private readonly List<JumpDefinition> _jumps = new();
+    private readonly List<KerbStripe> _kerbs = new();
     private readonly float _width;
     private Vector3 _p;
     private float _yaw;
@@ -54,6 +58,7 @@ internal sealed partial class SectionGeometry
             Finish = g._finish,
             CameraPos = g._camera,
             Jumps = g._jumps,
+            Kerbs = g._kerbs,
             Problem = g._problem,
         };
     }

@@ -40,6 +40,7 @@ public sealed class TrackBuilder
         var zones = new List<ZoneDefinition>();
         var line = new List<LinePoint>();
         var jumps = new List<JumpDefinition>();
+        var kerbs = new List<KerbStripe>();
         var pose = new TrackPose(StartPoint, 0f);
         float distance = 0f;
         int respawns = 0;
@@ -59,6 +60,7 @@ public sealed class TrackBuilder
             }
             foreach (var p in local.Line) AddLine(line, new LinePoint(pose.Apply(p.Point), p.Speed));
             foreach (var j in local.Jumps) jumps.Add(j with { Lip = pose.Apply(j.Lip), Yaw = j.Yaw + pose.Yaw });
+            foreach (var k in local.Kerbs) kerbs.Add(new KerbStripe(pose.Apply(k.A), pose.Apply(k.B), pose.Apply(k.C), pose.Apply(k.D), k.Light));
             if (local.Finish is { } f) finish = pose.Apply(f);
             if (local.CameraPos is { } c) camera = pose.Apply(c);
             var exit = pose.Then(local.Exit);
@@ -98,7 +100,7 @@ public sealed class TrackBuilder
             StartPoint + new Vector3(0f, 1.2f, 4f), Vector3.Zero,
             finish ?? pose.Position, camera ?? pose.Position + new Vector3(18f, 7f, -10f),
             pieces, zones, Scenery(track.Scenery), line)
-        { Jumps = jumps, Teaches = track.Teaches };
+        { Jumps = jumps, Kerbs = kerbs, Teaches = track.Teaches };
         return new TrackBuild { Track = track, Sections = placed, Problems = problems, Level = level, Length = distance };
     }
 
