@@ -7,8 +7,8 @@ namespace Skorvalin.Game.Content.Tracks;
 /// Straights are boxes cut every 12 m; curves are laid of outlined pieces, one every 4 degrees,
 /// each spanning the ring between two radii so that neighbours share their cut edge exactly and the
 /// curve's end cuts meet the straights' square ends. Rails are 1.1 m high; where they begin in front of
-/// the car (after a landing, at the finish) they start wide and close in at a slant, so a car running
-/// into them is turned in rather than stopped. Everything is laid in the section's own frame.
+/// the car (after a landing, after a road without rails, at the finish) they start wide and close in at
+/// a slant, so a car running into them is turned in rather than stopped. Everything is laid in the section's own frame.
 /// </summary>
 internal sealed partial class SectionGeometry
 {
