@@ -45,6 +45,9 @@ public sealed class SectionBuild
     public IReadOnlyList<KerbStripe> Kerbs { get; init; } = [];
     public IReadOnlyList<SweeperDefinition> Sweepers { get; init; } = [];
 
+    /// <summary>Whether the road the section hands on has no rails at its end, so that the rails of a railed straight after it begin wide.</summary>
+    public bool EndsWithoutRails { get; init; }
+
     /// <summary>Why the section cannot be built as it stands, or null; the pieces are still made so that it shows.</summary>
     public string? Problem { get; init; }
 }

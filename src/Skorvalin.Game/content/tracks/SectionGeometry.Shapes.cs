@@ -85,7 +85,7 @@ internal sealed partial class SectionGeometry
     /// wide and whose rails close in from <paramref name="railFrom"/> to <paramref name="railTo"/> off the
     /// centre line: the rails' starts stand outside the road before it.
     /// </summary>
-    private void Flared(float length, float roadFrom, float roadTo, float railFrom, float railTo, PieceColour colour = PieceColour.Track)
+    private void Flared(float length, float roadFrom, float roadTo, float railFrom, float railTo, PieceColour colour = PieceColour.Track, float speed = 22f)
     {
         var f = Forward();
         var rt = Right(_yaw);
@@ -93,7 +93,7 @@ internal sealed partial class SectionGeometry
         Vector3 At(float along, float offset) => p + f * along + rt * offset;
         // The road reaches out to the rails, so a wheel between the road's edge and a rail still has ground under it.
         float from = MathF.Max(roadFrom / 2f, railFrom), to = MathF.Max(roadTo / 2f, railTo);
-        Line(_p, 22f, from);
+        Line(_p, speed, from);
         Prism(At(0f, -from), At(length, -to), At(length, to), At(0f, from), _yaw, Thick, _p.Y - Thick / 2f, PieceShape.Box, colour);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -101,7 +101,7 @@ internal sealed partial class SectionGeometry
             Prism(At(0f, a0), At(length, a1), At(length, b1), At(0f, b0), _yaw, RailHeight, _p.Y + RailHeight / 2f, PieceShape.Rail, PieceColour.Rail);
         }
         Advance(At(length, 0f));
-        Line(_p, 22f, to);
+        Line(_p, speed, to);
     }
 
     /// <summary>How far ahead of the lip a car leaving at <paramref name="speed"/> comes down <paramref name="height"/> + <paramref name="drop"/> lower, or NaN.</summary>

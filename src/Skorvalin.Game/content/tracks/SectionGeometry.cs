@@ -7,8 +7,8 @@ namespace Skorvalin.Game.Content.Tracks;
 /// Straights are boxes cut every 12 m; curves are laid of outlined pieces, one every 4 degrees,
 /// each spanning the ring between two radii so that neighbours share their cut edge exactly and the
 /// curve's end cuts meet the straights' square ends. Rails are 1.1 m high; where they begin in front of
-/// the car (after a landing, at the finish) they start wide and close in at a slant, so a car running
-/// into them is turned in rather than stopped. Everything is laid in the section's own frame.
+/// the car (after a landing, after a road without rails, at the finish) they start wide and close in at
+/// a slant, so a car running into them is turned in rather than stopped. Everything is laid in the section's own frame.
 /// </summary>
 internal sealed partial class SectionGeometry
 {
@@ -42,11 +42,14 @@ internal sealed partial class SectionGeometry
 
     private SectionGeometry(float width) => _width = width;
 
-    /// <summary>Builds <paramref name="section"/> on a road <paramref name="width"/> wide, in its own frame.</summary>
-    public static SectionBuild Build(TrackSection section, float width)
+    /// <summary>
+    /// Builds <paramref name="section"/> on a road <paramref name="width"/> wide, in its own frame;
+    /// <paramref name="afterRoadWithoutRails"/> says that the road before it ends without rails.
+    /// </summary>
+    public static SectionBuild Build(TrackSection section, float width, bool afterRoadWithoutRails = false)
     {
         var g = new SectionGeometry(width);
-        g.Lay(section);
+        bool rails = g.Lay(section, afterRoadWithoutRails);
         return new SectionBuild
         {
             Pieces = g._pieces,
@@ -62,18 +65,25 @@ internal sealed partial class SectionGeometry
             Kerbs = g._kerbs,
             Sweepers = g._sweepers,
             Problem = g._problem,
+            EndsWithoutRails = EndsWithoutRails(section, rails, afterRoadWithoutRails),
         };
     }
 
-    private void Lay(TrackSection s)
+    private bool Lay(TrackSection s, bool afterRoadWithoutRails)
     {
         bool rails = s.Kind is SectionKind.Start or SectionKind.Kicker or SectionKind.Checkpoint or SectionKind.Camera or SectionKind.Finish || (s.Kind != SectionKind.Sweeper && s.Switch("rails"));
         switch (s.Kind)
         {
             case SectionKind.Start:
-            case SectionKind.Straight:
                 Straight(s.Get("length"), s.Get("speed"), 0f, rails);
                 break;
+            case SectionKind.Straight:
+                {
+                    float length = s.Get("length");
+                    if (rails && afterRoadWithoutRails) length = OpenRailStart(length, s.Get("speed"));
+                    if (length > 0.01f) Straight(length, s.Get("speed"), 0f, rails);
+                    break;
+                }
             case SectionKind.CurveLeft:
             case SectionKind.CurveRight:
                 {
@@ -109,6 +119,7 @@ internal sealed partial class SectionGeometry
                 Sweeper(s.Get("length"), s.Get("speed"), s.Get("period"), s.Get("phase"));
                 break;
         }
+        return rails;
     }
 
     private static float Rad(float degrees) => degrees * (MathF.PI / 180f);

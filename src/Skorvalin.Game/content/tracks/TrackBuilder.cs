@@ -23,7 +23,7 @@ public sealed class TrackBuilder
     private const int MaxKept = 4096;
     private const float FailTop = 16f;
 
-    private readonly Dictionary<(TrackSection, float), SectionBuild> _kept = new();
+    private readonly Dictionary<(TrackSection, float, bool), SectionBuild> _kept = new();
 
     /// <summary>How many sections this builder has built (not merely placed) so far.</summary>
     public int SectionsBuilt { get; private set; }
@@ -45,10 +45,12 @@ public sealed class TrackBuilder
         var pose = new TrackPose(StartPoint, 0f);
         float distance = 0f;
         int respawns = 0;
+        bool withoutRails = false;
         Vector3? finish = null, camera = null;
         for (int i = 0; i < sections.Count; i++)
         {
-            var local = Local(sections[i], width);
+            var local = Local(sections[i], width, withoutRails);
+            withoutRails = local.EndsWithoutRails;
             int first = line.Count;
             var sectionPieces = new TrackPiece[local.Pieces.Count];
             for (int k = 0; k < sectionPieces.Length; k++) sectionPieces[k] = Place(local.Pieces[k], pose);
@@ -106,13 +108,17 @@ public sealed class TrackBuilder
         return new TrackBuild { Track = track, Sections = placed, Problems = problems, Level = level, Length = distance };
     }
 
-    /// <summary>One section built in its own frame on a road <paramref name="width"/> wide; kept, so that asking again costs nothing.</summary>
-    public SectionBuild Local(TrackSection section, float width)
+    /// <summary>
+    /// One section built in its own frame on a road <paramref name="width"/> wide, after a road that ends
+    /// without rails or not; kept, so that asking again costs nothing.
+    /// </summary>
+    public SectionBuild Local(TrackSection section, float width, bool afterRoadWithoutRails = false)
     {
-        if (_kept.TryGetValue((section, width), out var kept)) return kept;
+        var key = (section, width, afterRoadWithoutRails);
+        if (_kept.TryGetValue(key, out var kept)) return kept;
         if (_kept.Count >= MaxKept) _kept.Clear();
         SectionsBuilt++;
-        return _kept[(section, width)] = SectionGeometry.Build(section, width);
+        return _kept[key] = SectionGeometry.Build(section, width, afterRoadWithoutRails);
     }
 
     private static void CheckOrder(IReadOnlyList<TrackSection> sections, List<SectionProblem> problems)
