@@ -51,7 +51,7 @@ public sealed class InterfaceSystem : IFrameStage
         Collect(world);
         var input = world.Input;
         var pointer = input.PointerFromTop;
-        var hit = HitTestCollected(pointer);
+        var hit = HitTest(pointer);
         PointerOverInterface = hit is not null;
 
         var hoveredButton = hit is null ? null : ButtonOf(hit);
@@ -97,26 +97,14 @@ public sealed class InterfaceSystem : IFrameStage
         }
     }
 
-    /// <summary>The topmost shown element under <paramref name="pointerFromTop"/> that takes the pointer, or null.</summary>
-    public InterfaceRect? HitTest(Vector2 pointerFromTop)
-    {
-        for (int i = _drawOrder.Count - 1; i >= 0; i--)
-        {
-            var rect = _drawOrder[i];
-            // The rectangle first: it is a few comparisons, where asking the owner's components is a
-            // type test each, for every shown element every frame.
-            if (!rect.ScreenRect.Contains(pointerFromTop)) continue;
-            if (TakesPointer(rect.Owner)) return rect;
-        }
-        return null;
-    }
-
     /// <summary>
-    /// <see cref="HitTest"/> over the rectangles <see cref="Collect"/> worked out a moment ago, top down
-    /// and once each, where asking each element walks its parent chain again (twice), for every shown
-    /// element every frame.
+    /// The topmost shown element under <paramref name="pointerFromTop"/> that takes the pointer, or null,
+    /// as of the last <see cref="Collect"/>: its window rectangles were worked out there, top down and
+    /// once each, where asking each element would walk its parent chain again for every shown element
+    /// every frame. The rectangle first: it is a few comparisons, where asking the owner's components is
+    /// a type test each.
     /// </summary>
-    private InterfaceRect? HitTestCollected(Vector2 pointerFromTop)
+    public InterfaceRect? HitTest(Vector2 pointerFromTop)
     {
         for (int i = _drawOrder.Count - 1; i >= 0; i--)
         {

@@ -1,5 +1,6 @@
 // A block that crosses the road to and fro in a fixed rhythm: where it runs and where it is at any moment of a run.
 using System.Numerics;
+using Skorvalin.Game.Content.Tracks;
 
 namespace Skorvalin.Game.Content;
 
@@ -22,24 +23,10 @@ public sealed record SweeperDefinition(Vector3 Centre, float Yaw, float RoadWidt
     public float Travel => RoadWidth / 2f + Size.X / 2f + Clearance;
 
     /// <summary>Unit vector across the road, to its right.</summary>
-    public Vector3 Across
-    {
-        get
-        {
-            float yaw = Yaw * (MathF.PI / 180f);
-            return new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
-        }
-    }
+    public Vector3 Across => new TrackPose(Vector3.Zero, Yaw).Apply(Vector3.UnitX);
 
     /// <summary>Unit vector along the road, the way the car goes.</summary>
-    public Vector3 Along
-    {
-        get
-        {
-            float yaw = Yaw * (MathF.PI / 180f);
-            return new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
-        }
-    }
+    public Vector3 Along => new TrackPose(Vector3.Zero, Yaw).Apply(Vector3.UnitZ);
 
     /// <summary>The block's centre's distance right of the road's middle (m) at <paramref name="seconds"/> from the start signal.</summary>
     public float OffsetAt(double seconds) => Travel * Sweep(seconds / Period + Phase);

@@ -3,6 +3,7 @@ using Skorvalin.Engine;
 using Skorvalin.Engine.Audio;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
+using Skorvalin.Game.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 
 namespace Skorvalin.Game.Tests.Gameplay;
@@ -110,7 +111,7 @@ public sealed class CarSoundsTests
         using var g = new GameplayRun();
         var sounds = g.Car.GetComponent<CarSounds>()!;
         var car = g.Car.GetComponent<CarController>()!;
-        var driver = new FixedInput(new DriveInput(1f, 0f, 0f, false));
+        var driver = new HeldInput(new DriveInput(1f, 0f, 0f, false));
         car.ExternalInput = driver;
         g.Seconds(1);
         // Full lock to the right at speed: into the rail beside the start straight.
@@ -134,7 +135,7 @@ public sealed class CarSoundsTests
         using var g = new GameplayRun();
         var sounds = g.Car.GetComponent<CarSounds>()!;
         var car = g.Car.GetComponent<CarController>()!;
-        var driver = new FixedInput(new DriveInput(1f, 0f, 0f, false));
+        var driver = new HeldInput(new DriveInput(1f, 0f, 0f, false));
         car.ExternalInput = driver;
         bool squealed = false;
         for (int frame = 0; frame < 60; frame++)
@@ -166,12 +167,6 @@ public sealed class CarSoundsTests
         g.World.Prefs.WriteInt(Skorvalin.Game.State.PlayerSettings.VolumeMusic.Key, 100);
         g.World.Prefs.WriteInt(Skorvalin.Game.State.PlayerSettings.VolumeMaster.Key, 0);
         Assert.Equal((0f, 0f, 0f), (music.EffectiveVolume, sounds.Engine.EffectiveVolume, g.Run._SoundObject.EffectiveVolume));
-    }
-
-    private sealed class FixedInput(DriveInput input) : IDriveInputSource
-    {
-        public DriveInput Input = input;
-        public DriveInput Read() => Input;
     }
 
     [Fact]

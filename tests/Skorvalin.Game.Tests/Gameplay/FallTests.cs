@@ -3,6 +3,7 @@ using System.Numerics;
 using Skorvalin.Engine;
 using Skorvalin.Engine.Input;
 using Skorvalin.Engine.Interface;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Gameplay;
 using Skorvalin.Game.State;
 using Skorvalin.Physics.Vehicles;
@@ -116,7 +117,7 @@ public sealed class FallTests
         // little way in, then send it across the low edge.
         var middle = build.Level.RacingLine.OrderBy(p => Vector3.Distance(p.Point, entry.Apply(new Vector3(0f, 0f, 25f)))).First().Point;
         g.Car.Transform.Position = middle + right * 4f;
-        g.Car.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        g.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, yaw);
         g.Body.Velocity = forward * 18f + right * 9f;
         var prompt = g.World.FindAnywhere("Fall prompt")!;
         var watch = g.World.FindComponent<FallWatch>()!;

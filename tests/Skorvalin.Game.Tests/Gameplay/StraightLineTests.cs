@@ -1,7 +1,9 @@
 // A car set straight on a level's straight runs straight: no pull in the car and no camber in the road.
 using System.Numerics;
+using Skorvalin.Engine.Mathematics;
 using Skorvalin.Game.Content;
 using Skorvalin.Game.Content.Tracks;
+using Skorvalin.Game.Tests.Support;
 using Skorvalin.Physics.Tests.Support;
 using Skorvalin.Physics.Vehicles;
 using Xunit.Abstractions;
@@ -10,11 +12,6 @@ namespace Skorvalin.Game.Tests.Gameplay;
 
 public sealed class StraightLineTests(ITestOutputHelper output)
 {
-    private sealed class Pedals(DriveInput drive) : IDriveInputSource
-    {
-        public DriveInput Read() => drive;
-    }
-
     /// <summary>
     /// The straight between the first curve without rails and the first kicker of levels 7 and 14, where
     /// hand-driven cars ended on the right rail: a car put on its middle, heading along it at 86 km/h and
@@ -39,9 +36,9 @@ public sealed class StraightLineTests(ITestOutputHelper output)
 
         using var g = new GameplayRun(level, car);
         var controller = g.Car.GetComponent<CarController>()!;
-        controller.ExternalInput = new Pedals(new DriveInput(0.4f, 0f, 0f, false));
+        controller.ExternalInput = new HeldInput(new DriveInput(0.4f, 0f, 0f, false));
         g.Car.Transform.Position = from.Position + forward;
-        g.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        g.Car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, yaw);
         g.Body.Velocity = forward * 24f;
         g.Body.AngularVelocity = Vector3.Zero;
         Assert.True(g.Game.Runner.RunUntil(() => Vector3.Dot(g.Car.Transform.Position - foot, forward) >= 0f, 60 * 5));
