@@ -12,7 +12,8 @@ namespace Skorvalin.Game.TimeTrial;
 /// saved, then the pending ghost is renamed over the old one. A game killed before the records are
 /// saved leaves the old record with the old ghost; killed after, the new record with a pending ghost
 /// of its time, which the next start (<see cref="Settle"/>) puts in place. A pending ghost that is not
-/// the run of the record on disk is removed. Main thread only.
+/// the run of the record on disk is removed. The first step may have been taken already, while the run's
+/// finale played (<see cref="GhostStaging"/>); the rest is on the main thread only.
 /// </summary>
 public static class BestRunSave
 {
@@ -25,23 +26,40 @@ public static class BestRunSave
     public static void Save(string dataFolder, RecordBook book, int level, int car, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log) =>
         Save(dataFolder, book, RecordBook.Key(level, car), $"level {level} with car {car}", poses, driven, log);
 
-    /// <summary>As the one of a level and car, for the record book's entry <paramref name="key"/>; <paramref name="what"/> names the run in the ghost's comment.</summary>
-    public static void Save(string dataFolder, RecordBook book, string key, string what, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log, SplitTimes? splits = null)
+    /// <summary>
+    /// As the one of a level and car, for the record book's entry <paramref name="key"/>; <paramref name="what"/> names the run in the ghost's comment.
+    /// <paramref name="staged"/> is the pending ghost written ahead for this run, if any: used when it holds what this save would write, else taken back.
+    /// </summary>
+    public static void Save(string dataFolder, RecordBook book, string key, string what, GhostRun poses, IReadOnlyList<DriveChange> driven, DebugLog log, SplitTimes? splits = null, GhostStaging? staged = null)
     {
-        if (book.Best(key) is not int ms) return;
+        if (book.Best(key) is not int ms)
+        {
+            staged?.Abandon();
+            return;
+        }
         var path = GhostFile.PathFor(dataFolder, key);
         var time = RunTimer.Format(ms / 1000.0);
         if (!book.CanSaveEntry(key))
         {
+            staged?.Abandon();
             // Said as an error once at the start already.
             log.Info($"did not save the record of {time} s nor its ghost {path}: {(book.CanSave ? "the ghost" : book.FilePath)} could not be read at start, so both are left as they were");
             return;
         }
         var pending = path + GhostFile.PendingSuffix;
-        bool staged;
+        var comment = CommentOf(what, time);
+        bool written;
         try
         {
-            staged = GhostFile.Stage(pending, $"ghost of {what}: completed in {time} s", poses, driven, splits);
+            if (staged is not null && staged.Matches(pending, comment, driven.Count, splits?.Count ?? 0))
+            {
+                written = staged.Finish();
+            }
+            else
+            {
+                staged?.Abandon();
+                written = GhostFile.Stage(pending, comment, poses, driven, splits);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -58,7 +76,7 @@ public static class BestRunSave
         }
         try
         {
-            if (staged)
+            if (written)
             {
                 AtomicFile.Replace(pending, path);
                 return;
@@ -72,6 +90,9 @@ public static class BestRunSave
             log.Error($"could not put the ghost {pending} in place of {path}: {e.Message}; the next start does");
         }
     }
+
+    /// <summary>The comment line of the ghost of <paramref name="what"/>, completed in <paramref name="time"/> seconds as the result line prints it.</summary>
+    public static string CommentOf(string what, string time) => $"ghost of {what}: completed in {time} s";
 
     /// <summary>
     /// At start, once the records are read: removes the temporary files of ghost writes a killed game

@@ -12,8 +12,9 @@ namespace Skorvalin.Game.TimeTrial;
 /// the time to the <see cref="RecordBook"/>; when that is a new record, the records and the run as the
 /// level and car's ghost file (<see cref="GhostFile"/>) are saved together (<see cref="BestRunSave"/>) when the scene ends (the next
 /// scene is loaded or the game quits, the way the progress of a run is saved too): formatting and
-/// writing some hundred kilobytes to the disk is loading work, not work for a frame of play. The HUD,
-/// the end panels and the ghost read it.
+/// writing some hundred kilobytes to the disk is no work for a frame of play, so the ghost is written
+/// ahead on a thread of its own from the moment the run is completed (<see cref="GhostStaging"/>), and
+/// the save at the scene's end only waits for it. The HUD, the end panels and the ghost read it.
 /// </summary>
 public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDestroyed, IApplicationQuit
 {
@@ -50,6 +51,7 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
     private bool _ended;
     private bool _awaitingCredit;
     private bool _ghostUnwritten;
+    private GhostStaging? _staging;
 
     public int Level => Choice.Level;
     public int Car => Choice.Car;
@@ -184,6 +186,41 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
         // A replay in the viewer is never credited nor offered.
         NewBest = !Replaying && _book is not null && (BestMilliseconds is not int best || ms < best);
         _awaitingCredit = !Replaying;
+        if (NewBest) StageGhost(ms);
+    }
+
+    /// <summary>
+    /// Starts writing the completed run's ghost under its pending name while the finale plays. Not when
+    /// the entry is not to be saved, nor over a pending ghost already there: that one may be a record's
+    /// run whose last step a failed rename left to the next start, and a run that is never credited
+    /// must leave it as it was.
+    /// </summary>
+    private void StageGhost(int ms)
+    {
+        if (_book is null || !_book.CanSaveEntry(Entry) || World.Services.Find<GameOptions>()?.DataFolder is not string folder) return;
+        var pending = GhostFile.PathFor(folder, Entry) + GhostFile.PendingSuffix;
+        if (Path.Exists(pending)) return;
+        var comment = BestRunSave.CommentOf(WhatRuns, RunTimer.Format(ms / 1000.0));
+        _staging = GhostStaging.Start(pending, comment, Poses(), DrivenToFinish(), Splits);
+    }
+
+    /// <summary>Names the run in its ghost's comment.</summary>
+    private string WhatRuns => TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}";
+
+    private GhostRun Poses() => new(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
+
+    /// <summary>The recorder goes on past the finish; the ghost's drive ends with the input of the finishing step.</summary>
+    private List<DriveChange> DrivenToFinish()
+    {
+        var driven = new List<DriveChange>();
+        if (Driven is not null)
+        {
+            foreach (var change in Driven.Changes)
+            {
+                if (change.Step < Run.Timer.CountedSteps) driven.Add(change);
+            }
+        }
+        return driven;
     }
 
     /// <summary>
@@ -206,21 +243,18 @@ public sealed class TimeTrialRun : Component, ISceneStart, IAfterFrameStep, IDes
 
     private void WriteGhost()
     {
-        if (!_ghostUnwritten) return;
-        _ghostUnwritten = false;
-        var poses = new GhostRun(_times.ToArray(), _positions.ToArray(), _rotations.ToArray());
-        // The recorder goes on past the finish; the ghost's drive ends with the input of the finishing step.
-        var driven = new List<DriveChange>();
-        if (Driven is not null)
+        var staging = _staging;
+        _staging = null;
+        if (!_ghostUnwritten)
         {
-            foreach (var change in Driven.Changes)
-            {
-                if (change.Step < Run.Timer.CountedSteps) driven.Add(change);
-            }
+            // Completed but left in the finale: not credited, so its ghost goes again.
+            staging?.Abandon();
+            return;
         }
+        _ghostUnwritten = false;
         var folder = World.Services.Find<GameOptions>()?.DataFolder;
-        var what = TrackKey is null ? $"level {Level} with car {Car}" : $"track {TrackKey} with car {Car}";
-        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, what, poses, driven, Log, Splits);
+        if (_book is not null && folder is not null) BestRunSave.Save(folder, _book, Entry, WhatRuns, Poses(), DrivenToFinish(), Log, Splits, staging);
+        else staging?.Abandon();
     }
 
     /// <summary>Whole milliseconds of a run time exactly as the result line prints it; a time past an int's reach (24 days) throws.</summary>

@@ -109,6 +109,50 @@ public sealed class BestRunSaveTests(FinishedRunFolder finished) : IClassFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_run_left_in_its_finale_takes_back_the_ghost_written_ahead_and_leaves_an_earlier_pending_one_alone(bool earlierPending)
+    {
+        var folder = finished.CopyFolder();
+        var older = OlderPair(folder);
+        var records = File.ReadAllText(Records(folder));
+        // A record's run whose rename failed earlier in this game: the next start puts it in place.
+        const string earlier = "skorvalin-drive 1\n# an earlier record's run\n";
+        using (var g = new GameplayRun(0, 0, folder, autopilot: true))
+        {
+            if (earlierPending) File.WriteAllText(PendingPath(folder), earlier);
+            var trial = g.World.FindComponent<TimeTrialRun>()!;
+            g.Game.Runner.RunUntil(() => trial.CompletedMilliseconds is not null, maxFrames: 60 * 120);
+            Assert.True(trial.NewBest);
+            g.Step(60);
+            Assert.False(trial.Credited);
+        }
+        Assert.Equal(earlierPending ? earlier : null, File.Exists(PendingPath(folder)) ? File.ReadAllText(PendingPath(folder)) : null);
+        Assert.Equal(older, File.ReadAllText(GhostFile.PathFor(folder, 0, 0)));
+        Assert.Equal(records, File.ReadAllText(Records(folder)));
+    }
+
+    [Fact]
+    public void A_ghost_that_cannot_be_written_ahead_keeps_its_record_from_being_saved()
+    {
+        var folder = finished.CopyFolder();
+        File.Delete(Records(folder));
+        var ghosts = Path.Combine(folder, GhostFile.FolderName);
+        DebugLog log;
+        using (var g = new GameplayRun(0, 0, folder, autopilot: true))
+        {
+            // The ghosts' folder turns into a file once the level is built: no ghost can go there.
+            Directory.Delete(ghosts, recursive: true);
+            File.WriteAllText(ghosts, "not a folder");
+            CompleteAndLeave(g);
+            Assert.True(g.World.FindComponent<TimeTrialRun>()!.Credited);
+            log = g.Game.Log;
+        }
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("could not save the ghost " + GhostFile.PathFor(folder, 0, 0), StringComparison.Ordinal));
+        Assert.False(File.Exists(Records(folder)) && File.ReadAllText(Records(folder)).Contains("level00-car0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_save_killed_between_its_ghost_and_its_record_is_finished_or_undone_at_the_next_start(bool recordSaved)
     {
         // What a kill leaves: the new ghost written whole under its pending name, the records old or new.
