@@ -210,7 +210,8 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
 
         // A record of a much slower time stands in for an old best whose ghost a killed game never wrote:
         // the ghost file there is of another run, so it is not shown; the same run now beats the record.
-        File.WriteAllText(Path.Combine(folder, RecordBook.FileName), "{\"level00-car0\": 99000}");
+        const string olderRecord = "{\"level00-car0\": 99000}";
+        File.WriteAllText(Path.Combine(folder, RecordBook.FileName), olderRecord);
         var ghostPath = GhostFile.PathFor(folder, 0, 0);
         File.WriteAllText(ghostPath, ghostBefore.Replace("# pose 0 ", "# pose 0.0001 ", StringComparison.Ordinal));
         using (var fast = new GameplayRun(0, 0, folder, autopilot: true))
@@ -223,9 +224,10 @@ public sealed class GhostTests(FinishedRunFolder finished) : IClassFixture<Finis
             fast.Game.Runner.RunUntil(() => fast.Run._Levelcompletepanel.ActiveInHierarchy, maxFrames: 60 * 10);
             fast.Step();
             Assert.True(best.Credited);
-            // Ghost and record are written when the scene ends, not during the finale.
+            // Ghost and record are replaced when the scene ends, not during the finale. (Read as they are:
+            // opening a record book settles a pending ghost, as a new start of the game does.)
             Assert.Equal(ghostBefore.Replace("# pose 0 ", "# pose 0.0001 ", StringComparison.Ordinal), File.ReadAllText(ghostPath));
-            Assert.Equal(99_000, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));
+            Assert.Equal(olderRecord, File.ReadAllText(Path.Combine(folder, RecordBook.FileName)));
         }
         Assert.Equal(ghostBefore, File.ReadAllText(ghostPath));
         Assert.Equal(finished.Milliseconds, RecordBook.Open(folder, new DebugLog(output: null)).Best(0, 0));
