@@ -85,8 +85,11 @@ public sealed class DriveFile
     public static DriveFile Parse(string text, string name)
     {
         var changes = new List<DriveChange>();
-        var lines = text.Split('\n');
-        string header = lines.Length == 0 ? "" : StripComment(lines[0]).Trim();
+        // Line by line in place: a ghost file is a drive file whose thousands of pose lines are comments,
+        // read while its level is being built; only a line with fields becomes a string.
+        var rest = text.AsSpan();
+        int end = rest.IndexOf('\n');
+        string header = StripComment((end < 0 ? rest : rest[..end]).ToString()).Trim();
         if (header != Header && header != HeaderVersion1)
         {
             throw Fault(name, 1, "header", $"the first line must be \"{Header}\" (or \"{HeaderVersion1}\")");
@@ -95,11 +98,16 @@ public sealed class DriveFile
         string timeField = seconds ? "time" : "step";
         double lastTime = 0;
         long lastStep = 0;
-        for (int i = 1; i < lines.Length; i++)
+        for (int lineNumber = 2; end >= 0; lineNumber++)
         {
-            int lineNumber = i + 1;
-            var fields = StripComment(lines[i]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (fields.Length == 0) continue;
+            rest = rest[(end + 1)..];
+            end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            int hash = line.IndexOf('#');
+            var content = hash < 0 ? line : line[..hash];
+            // What splitting on white space leaves no field of.
+            if (content.IsWhiteSpace()) continue;
+            var fields = content.ToString().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             bool respawn = fields.Length >= 2 && fields[1] == RespawnWord;
             if (respawn && fields.Length > 2)
             {

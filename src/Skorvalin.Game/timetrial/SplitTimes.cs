@@ -42,16 +42,21 @@ public sealed class SplitTimes
     public static SplitTimes Parse(string text, string name)
     {
         var splits = new SplitTimes();
-        int lineNumber = 0;
-        foreach (var raw in text.Split('\n'))
+        // In place: read while a level is being built, from a text of thousands of pose lines.
+        var rest = text.AsSpan();
+        for (int lineNumber = 1; ; lineNumber++)
         {
-            lineNumber++;
-            var line = raw.TrimEnd('\r');
-            if (!line.StartsWith(SplitMark, StringComparison.Ordinal)) continue;
-            var field = line[SplitMark.Length..].Trim();
-            if (!double.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
-                throw new FormatException($"ghost file {name}, line {lineNumber}: the split \"{field}\" is not a time in seconds");
-            splits.Add(s);
+            int end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).TrimEnd('\r');
+            if (line.StartsWith(SplitMark, StringComparison.Ordinal))
+            {
+                var field = line[SplitMark.Length..].Trim();
+                if (!double.TryParse(field, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0)
+                    throw new FormatException($"ghost file {name}, line {lineNumber}: the split \"{field}\" is not a time in seconds");
+                splits.Add(s);
+            }
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
         return splits;
     }
