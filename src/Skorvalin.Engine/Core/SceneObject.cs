@@ -78,6 +78,22 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// The first live component whose type is exactly <paramref name="type"/>: <see cref="GetComponent{T}"/>
+    /// for a sealed type, as plain code. In a native build the generic method is code shared by every
+    /// class it is asked for, which looks up its type argument at each call; the interface's walk asks for
+    /// the same few types on every shown element every frame.
+    /// </summary>
+    internal Component? ComponentOfExactType(Type type)
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsDestroyed && c.GetType() == type) return c;
+        }
+        return null;
+    }
+
     private static class SealedType<T>
     {
         public static readonly bool Is = typeof(T).IsSealed;

@@ -1,5 +1,6 @@
 // Moves the keyboard and gamepad focus between the buttons of the topmost focus scope.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Skorvalin.Engine.Input;
 
 namespace Skorvalin.Engine.Interface;
@@ -205,7 +206,8 @@ public sealed class FocusNavigator
     {
         for (int i = drawOrder.Count - 1; i >= 0; i--)
         {
-            var scope = drawOrder[i].Owner.GetComponent<FocusScope>();
+            // Asked of every shown element every frame: a sealed type, found without the shared generic code.
+            var scope = Unsafe.As<FocusScope?>(drawOrder[i].Owner.ComponentOfExactType(typeof(FocusScope)));
             if (scope is not null && scope.Enabled) return scope;
         }
         return null;
@@ -218,7 +220,7 @@ public sealed class FocusNavigator
         for (int i = 0; i < drawOrder.Count; i++)
         {
             var owner = drawOrder[i].Owner;
-            var button = owner.GetComponent<InterfaceButton>();
+            var button = Unsafe.As<InterfaceButton?>(owner.ComponentOfExactType(typeof(InterfaceButton)));
             if (button is null || !button.Enabled || !button.Interactable) continue;
             if (BelongsTo(owner, _scope)) _members.Add(button);
         }

@@ -1,5 +1,6 @@
 // Turns the pointer into hovers and presses on interface elements, and lists them in drawing order.
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Skorvalin.Engine.Interface;
 
@@ -144,8 +145,8 @@ public sealed class InterfaceSystem : IFrameStage
         {
             var root = _canvases[i].Owner;
             // A canvas's own rectangle hangs from whatever is above it; everything below hangs from it.
-            var canvas = root.GetComponent<InterfaceCanvas>();
-            var rect = root.GetComponent<InterfaceRect>();
+            var canvas = CanvasOf(root);
+            var rect = RectOf(root);
             Walk(root, rect is null ? canvas!.CanvasArea(screen) : rect.CanvasRect, canvas, screen, nested: false);
         }
     }
@@ -168,11 +169,11 @@ public sealed class InterfaceSystem : IFrameStage
     /// </summary>
     private void Walk(SceneObject obj, RectF area, InterfaceCanvas? canvas, Vector2 screen, bool nested)
     {
-        var ownCanvas = obj.GetComponent<InterfaceCanvas>();
+        var ownCanvas = CanvasOf(obj);
         // A nested canvas is drawn on its own turn, not as part of its parent's.
         if (nested && ownCanvas is not null) return;
         canvas = ownCanvas ?? canvas;
-        var rect = obj.GetComponent<InterfaceRect>();
+        var rect = RectOf(obj);
         var below = area;
         if (rect is not null)
         {
@@ -191,6 +192,11 @@ public sealed class InterfaceSystem : IFrameStage
             if (child.ActiveInHierarchy) Walk(child, below, canvas, screen, nested: true);
         }
     }
+
+    // Sealed types, found without the shared generic code (see SceneObject.ComponentOfExactType).
+    private static InterfaceCanvas? CanvasOf(SceneObject obj) => Unsafe.As<InterfaceCanvas?>(obj.ComponentOfExactType(typeof(InterfaceCanvas)));
+
+    private static InterfaceRect? RectOf(SceneObject obj) => Unsafe.As<InterfaceRect?>(obj.ComponentOfExactType(typeof(InterfaceRect)));
 
     private static bool TakesPointer(SceneObject obj)
     {
