@@ -12,6 +12,7 @@ public static partial class GameSetup
     /// </summary>
     public static void StartLevelRun(World world, int level, int car)
     {
+        TimeTrial.ReferenceGhosts.ReadAhead(level);
         MenuChoice.Set(level, car);
         world.LoadSceneNow(SceneNames.Gameplay);
     }

@@ -40,6 +40,8 @@ public static class ReferenceGhosts
     private static readonly ReferenceGhost?[] Loaded = new ReferenceGhost?[LevelCatalog.LevelCount];
     private static readonly bool[] Tried = new bool[LevelCatalog.LevelCount];
     private static readonly Lock Guard = new();
+    private static readonly Thread?[] Reading = new Thread?[LevelCatalog.LevelCount];
+    private static readonly DebugLog?[] ReadingLog = new DebugLog?[LevelCatalog.LevelCount];
 
     public static string FileName(int level) => $"level{level:00}{GhostFile.Extension}";
 
@@ -51,12 +53,44 @@ public static class ReferenceGhosts
         if (level < 0 || level >= LevelCatalog.LevelCount) return null;
         lock (Guard)
         {
-            if (!Tried[level])
+            if (Reading[level] is { } reading)
             {
-                Tried[level] = true;
+                reading.Join();
+                Reading[level] = null;
+                // Said now, where reading it here would have said it.
+                foreach (var line in ReadingLog[level]!.Lines)
+                {
+                    if (line.Level == LogLevel.Error) log?.Error(line.Text);
+                    else log?.Info(line.Text);
+                }
+                ReadingLog[level] = null;
+            }
+            else if (!Tried[level])
+            {
                 Loaded[level] = TryLoad(level, PathOf(level), log);
             }
+            Tried[level] = true;
             return Loaded[level];
+        }
+    }
+
+    /// <summary>
+    /// Starts reading the reference ghost of <paramref name="level"/> on a thread of its own, when a run
+    /// of it is about to be built: its thousands of lines are parsed while the rest of the level is, and
+    /// <see cref="Of"/> waits for it. Nothing when it is read or being read already.
+    /// </summary>
+    public static void ReadAhead(int level)
+    {
+        if (level < 0 || level >= LevelCatalog.LevelCount) return;
+        lock (Guard)
+        {
+            if (Tried[level] || Reading[level] is not null) return;
+            var lines = new DebugLog(output: null) { Capture = true };
+            var path = PathOf(level);
+            var reading = new Thread(() => Loaded[level] = TryLoad(level, path, lines)) { IsBackground = true, Name = "reference ghost" };
+            Reading[level] = reading;
+            ReadingLog[level] = lines;
+            reading.Start();
         }
     }
 
