@@ -15,6 +15,9 @@ public sealed class MeshRenderer : Component, IEnabled, IDisabled
 
     public bool IsStatic;
 
+    /// <summary>Where the world's <see cref="RenderRegistry"/> keeps this renderer while it is enabled; -1 when it is not there.</summary>
+    internal int RegistrySlot = -1;
+
     /// <summary>The nearest <see cref="StaticGroup"/> above the renderer when it was last enabled, or null (the scene's own group).</summary>
     public StaticGroup? Group { get; private set; }
 

@@ -8,10 +8,21 @@ namespace Skorvalin.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    // A renderer that leaves leaves a hole, closed up when the list is next read: a scene of thousands
+    // of renderers torn down one by one searched the list for each of them.
+    private readonly List<MeshRenderer?> _renderers = new();
+    private int _holes;
     private readonly List<CameraView> _cameras = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>The enabled renderers, in the order they were enabled.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return _renderers!;
+        }
+    }
     public IReadOnlyList<CameraView> Cameras => _cameras;
 
     /// <summary>Bumped when any renderer is added or removed; the static batches compare it to know when to look again.</summary>
@@ -22,13 +33,34 @@ public sealed class RenderRegistry
 
     internal void Add(MeshRenderer renderer)
     {
+        if (renderer.RegistrySlot >= 0) return;
+        renderer.RegistrySlot = _renderers.Count;
         _renderers.Add(renderer);
         Version++;
     }
 
     internal void Remove(MeshRenderer renderer)
     {
-        if (_renderers.Remove(renderer)) Version++;
+        int slot = renderer.RegistrySlot;
+        if (slot < 0) return;
+        _renderers[slot] = null;
+        renderer.RegistrySlot = -1;
+        _holes++;
+        Version++;
+    }
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is null) continue;
+            r.RegistrySlot = kept;
+            _renderers[kept++] = r;
+        }
+        _renderers.RemoveRange(kept, _renderers.Count - kept);
+        _holes = 0;
     }
 
     internal void Add(CameraView camera) => _cameras.Add(camera);

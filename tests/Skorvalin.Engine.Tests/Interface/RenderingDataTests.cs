@@ -50,6 +50,23 @@ public sealed class RenderingDataTests
     }
 
     [Fact]
+    public void Renderers_that_leave_in_any_order_leave_the_others_in_the_order_they_were_shown()
+    {
+        var registry = RenderRegistry.Of(_world);
+        var objects = Enumerable.Range(0, 8).Select(i => _world.CreateObject("Piece " + i)).ToList();
+        var renderers = objects.Select(o => o.AddComponent(new MeshRenderer { Mesh = MeshBuilder.Box(Vector3.One) })).ToList();
+        objects[5].SetActive(false);
+        objects[0].SetActive(false);
+        objects[6].SetActive(false);
+        Assert.Equal([renderers[1], renderers[2], renderers[3], renderers[4], renderers[7]], registry.Renderers);
+        objects[3].SetActive(false);
+        objects[0].SetActive(true);
+        objects[7].SetActive(false);
+        objects[5].SetActive(true);
+        Assert.Equal([renderers[1], renderers[2], renderers[4], renderers[0], renderers[5]], registry.Renderers);
+    }
+
+    [Fact]
     public void Png_files_read_back_as_written()
     {
         var path = Path.Combine(Path.GetTempPath(), "skorvalin-png-" + Guid.NewGuid().ToString("N") + ".png");
