@@ -1,16 +1,20 @@
 // The order of one frame.
+using System.Runtime.CompilerServices;
+
 namespace Skorvalin.Engine;
 
 public sealed partial class World
 {
-    // A component enabled during this frame's walks waits for its scene start, due next frame.
+    // A component enabled during this frame's walks waits for its scene start, due next frame. Only
+    // components join these lists (Activate), so no cast is checked: in a native build that
+    // check is a call for every component every frame.
     private static readonly Action<IFrameStep> FrameStep = static c =>
     {
-        if (((Component)c).Started) c.OnFrame();
+        if (Unsafe.As<Component>(c).Started) c.OnFrame();
     };
     private static readonly Action<IAfterFrameStep> AfterFrameStep = static c =>
     {
-        if (((Component)c).Started) c.OnAfterFrame();
+        if (Unsafe.As<Component>(c).Started) c.OnAfterFrame();
     };
 
     /// <summary>
