@@ -28,7 +28,7 @@ public enum DrivingCameraMode
 /// the options shows at once): <see cref="DistanceSetting"/> scales the chase distance and height
 /// (percent) and <see cref="FieldOfViewSetting"/> sets the vertical field of view of the camera's view
 /// (degrees; while none is stored the view keeps its own). Runs after the frame's updates (so it sees the car where the physics left it);
-/// a new car, a new mode, or the start of the scene snaps the camera to its place.</para>
+/// a new car, a new mode, a respawn, or the start of the scene snaps the camera to its place.</para>
 /// </summary>
 public sealed class DrivingCamera : Component, IAfterFrameStep
 {
@@ -66,6 +66,12 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
             _snap = true;
         }
     }
+
+    /// <summary>
+    /// Puts the camera straight behind the car in the next frame. For a car put somewhere else at once (a
+    /// respawn): easing round from where it was would show it side on for the first second.
+    /// </summary>
+    public void SnapToCar() => _snap = true;
 
     /// <summary>Chase near, then chase far, then the bonnet, then chase near again.</summary>
     public void CycleMode() => Mode = (DrivingCameraMode)(((int)_mode + 1) % 3);
