@@ -1,6 +1,7 @@
 // The camera of a run: chase near, chase far or on the bonnet of the followed car.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Engine.Storage;
@@ -107,6 +108,10 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
     {
         var car = _followedCar;
         if (car is null || car.IsDestroyed) return;
+        // While the game's time stands still (a pause or end panel) the camera holds its place: easing on
+        // by the sliver of time still passing would change the view a little in every frame, and a view
+        // that changes is drawn in full each frame instead of from the kept picture.
+        if (!_snap && Clock.TimeScale < FramePacing.StillTimeScale) return;
         ApplyFieldOfView();
         // The car as drawn (between physics steps), so the view and the car move together at any frame rate.
         var target = car.Transform;
