@@ -7,8 +7,10 @@ namespace Skorvalin.Engine.Backends;
 /// <summary>
 /// The window backend asks this every frame what rate to aim at. A scene sets the clock's target rate
 /// and vsync; the player's choices in the preference store ("frame_cap": 0 for unlimited, or 30, 60, 120,
-/// 144, 300; "vsync": 0 or 1) override them when present; and while a menu scene is loaded the loop runs
-/// at most <see cref="MenuCeiling"/> frames per second, or at the player's cap when that is lower.
+/// 144, 300; "vsync": 0 or 1) override them when present; and while a menu scene is loaded, or while the
+/// game's time stands still (a run's pause or end panel), the loop runs at most <see cref="MenuCeiling"/>
+/// frames per second, or at the player's cap when that is lower: nothing but a panel moves then, and a
+/// paused run at a run's 300 frames a second kept several cores busy drawing the same picture.
 /// </summary>
 public sealed class FramePacing
 {
@@ -16,11 +18,14 @@ public sealed class FramePacing
     public const string VSyncKey = "vsync";
     public const int MenuCeiling = 60;
 
+    /// <summary>A time scale below this is time standing still (the panels set 0.0001, the viewer's pause 0).</summary>
+    public const float StillTimeScale = 0.001f;
+
     /// <summary>The caps a player can choose, 0 meaning unlimited.</summary>
     public static readonly int[] CapChoices = { 30, 60, 120, 144, 300, 0 };
 
     public static readonly StoredSetting Cap = StoredSetting.Choice(CapKey, CapChoices, 0,
-        "frames per second at most (0: unlimited); the menus run at most 60, or at the cap when it is lower", "the game's own (300 in a run)");
+        "frames per second at most (0: unlimited); the menus and a paused or ended run at most 60, or at the cap when it is lower", "the game's own (300 in a run)");
 
     // The options screen shows 1 while none is stored; the loop then keeps the scene's own wish.
     public static readonly StoredSetting VSync = StoredSetting.Switch(VSyncKey, 1, "wait for the display");
@@ -44,7 +49,7 @@ public sealed class FramePacing
         bool vsync = clock.VSyncCount > 0;
         if (Cap.Stored(prefs) is int cap) fps = cap;
         if (VSync.Stored(prefs) is int wait) vsync = wait != 0;
-        if (InMenu) fps = fps == 0 ? MenuCeiling : Math.Min(fps, MenuCeiling);
+        if (InMenu || clock.TimeScale < StillTimeScale) fps = fps == 0 ? MenuCeiling : Math.Min(fps, MenuCeiling);
         return (fps, vsync);
     }
 

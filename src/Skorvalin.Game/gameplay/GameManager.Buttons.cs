@@ -2,6 +2,7 @@
 using Skorvalin.Game.Ads;
 using Skorvalin.Game.Platform;
 using Skorvalin.Game.State;
+using Skorvalin.Game.Tools;
 using Skorvalin.Physics;
 using Skorvalin.Physics.Vehicles;
 
@@ -125,6 +126,7 @@ public sealed partial class GameManager
         car.Transform.Position = pose.Transform.Position;
         car.Transform.Rotation = pose.Transform.Rotation;
         car.GetComponent<RigidBody>()!.IsKinematic = true;
+        _DriveCamera.GetComponent<DrivingCamera>()?.SnapToCar();
         // The car is back behind the camera zone (respawn zones lie before it), so the finale waits
         // until the car passes the zone again; meanwhile the driving camera shows the car being driven.
         _iscameraswitch = false;

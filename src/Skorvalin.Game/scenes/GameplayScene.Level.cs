@@ -135,9 +135,11 @@ public static partial class GameplayScene
                 {
                     var blade = world.CreateObject("Blade", hub);
                     blade.Transform.LocalRotation = Rotations.Euler(0, 0, b * 120f);
-                    blade.Transform.LocalPosition = Vector3.Transform(new Vector3(0, s.Place.Size.Y / 2f, -0.8f), blade.Transform.LocalRotation);
-                    blade.Transform.LocalScale = new Vector3(s.Place.Size.X, s.Place.Size.Y, 0.3f);
+                    blade.Transform.LocalPosition = Vector3.Transform(new Vector3(0, s.Place.Size.Y / 2f, BladeSetBack), blade.Transform.LocalRotation);
+                    blade.Transform.LocalScale = new Vector3(s.Place.Size.X, s.Place.Size.Y, BladeDepth);
                     blade.AddComponent(new MeshRenderer { Mesh = UnitBox, Materials = { accent } });
+                    // The cameras keep each blade out of the line to the car: one passing through it filled the picture.
+                    blockers?.AddMoving(blade.Transform, blade.Transform.LocalScale);
                 }
             }
             else
@@ -163,6 +165,9 @@ public static partial class GameplayScene
             }
         }
     }
+
+    /// <summary>How far behind a windmill's hub its blades turn, and how thick they are.</summary>
+    private const float BladeSetBack = -0.8f, BladeDepth = 0.3f;
 
     private static void Place(SceneObject obj, Placement place)
     {

@@ -13,7 +13,7 @@ namespace Skorvalin.Game.TimeTrial;
 /// On the HUD's root in the in-play panel. After every frame's updates it writes the labels' text into
 /// their reused buffers (nothing is allocated per frame) and stretches the progress bar; it hides the
 /// labels (the child <see cref="Shown"/>) while the finale camera has the view and once the run is completed.
-/// While the car falls and a respawn would save it (<see cref="FallWatch.CanRecover"/>) it shows
+/// While the car falls or lies stuck and a respawn would save it (<see cref="FallWatch.CanRecover"/>) it shows
 /// <see cref="FallPrompt"/>, large, naming the key the player has bound to respawn.
 /// </summary>
 public sealed class RunHud : Component, ISceneStart, IAfterFrameStep

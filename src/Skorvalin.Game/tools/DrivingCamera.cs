@@ -1,6 +1,7 @@
 // The camera of a run: chase near, chase far or on the bonnet of the followed car.
 using System.Numerics;
 using Skorvalin.Engine;
+using Skorvalin.Engine.Backends;
 using Skorvalin.Engine.Mathematics;
 using Skorvalin.Engine.Rendering;
 using Skorvalin.Engine.Storage;
@@ -28,7 +29,7 @@ public enum DrivingCameraMode
 /// the options shows at once): <see cref="DistanceSetting"/> scales the chase distance and height
 /// (percent) and <see cref="FieldOfViewSetting"/> sets the vertical field of view of the camera's view
 /// (degrees; while none is stored the view keeps its own). Runs after the frame's updates (so it sees the car where the physics left it);
-/// a new car, a new mode, or the start of the scene snaps the camera to its place.</para>
+/// a new car, a new mode, a respawn, or the start of the scene snaps the camera to its place.</para>
 /// </summary>
 public sealed class DrivingCamera : Component, IAfterFrameStep
 {
@@ -67,6 +68,12 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
         }
     }
 
+    /// <summary>
+    /// Puts the camera straight behind the car in the next frame. For a car put somewhere else at once (a
+    /// respawn): easing round from where it was would show it side on for the first second.
+    /// </summary>
+    public void SnapToCar() => _snap = true;
+
     /// <summary>Chase near, then chase far, then the bonnet, then chase near again.</summary>
     public void CycleMode() => Mode = (DrivingCameraMode)(((int)_mode + 1) % 3);
 
@@ -101,6 +108,10 @@ public sealed class DrivingCamera : Component, IAfterFrameStep
     {
         var car = _followedCar;
         if (car is null || car.IsDestroyed) return;
+        // While the game's time stands still (a pause or end panel) the camera holds its place: easing on
+        // by the sliver of time still passing would change the view a little in every frame, and a view
+        // that changes is drawn in full each frame instead of from the kept picture.
+        if (!_snap && Clock.TimeScale < FramePacing.StillTimeScale) return;
         ApplyFieldOfView();
         // The car as drawn (between physics steps), so the view and the car move together at any frame rate.
         var target = car.Transform;

@@ -31,6 +31,22 @@ public sealed class FramePacingTests
         Assert.Equal((fps, expectVsync), pacing.Resolve(world.Clock, prefs));
     }
 
+    [Theory]
+    // time scale, stored cap (null: none) -> rate; the run's own wish is 300
+    [InlineData(1f, null, 300)]
+    [InlineData(0.0001f, null, 60)]
+    [InlineData(0f, 0, 60)]
+    [InlineData(0.0001f, 30, 30)]
+    [InlineData(0.25f, null, 300)]
+    public void A_run_whose_time_stands_still_keeps_to_the_menus_ceiling(float timeScale, int? cap, int fps)
+    {
+        var world = new World(log: new DebugLog(output: null) { Capture = true });
+        world.Clock.TargetFrameRate = 300;
+        world.Clock.TimeScale = timeScale;
+        if (cap is int c) world.Prefs.WriteInt(FramePacing.CapKey, c);
+        Assert.Equal(fps, FramePacing.Of(world).Resolve(world.Clock, world.Prefs).FramesPerSecond);
+    }
+
     [Fact]
     public void A_menu_scene_object_holds_the_ceiling_while_it_lives()
     {

@@ -78,4 +78,28 @@ public sealed class CameraSightTests(ITestOutputHelper output)
             Assert.True(blockers.FirstHit(board - right * 6f, board + right * 6f, 0f, out _), $"sign {i} at {sign.Position} is not a blocker");
         }
     }
+    /// <summary>
+    /// A windmill's blades turn beside the road; each blade is a blocker too, so none comes between the
+    /// cameras and the car: a line through each blade, along the hub's axis, meets one.
+    /// </summary>
+    [Fact]
+    public void Every_windmill_blade_is_one_of_the_blockers_the_cameras_avoid()
+    {
+        using var g = new GameplayRun(14, car: 0, toStart: false);
+        var blockers = g.World.Services.Get<SightBlockers>();
+        var scenery = g.World.FindAnywhere("Scenery")!;
+        int blades = 0;
+        for (int i = 0; i < scenery.ChildCount; i++)
+        {
+            var hub = scenery.GetChild(i);
+            if (hub.Name != "Windmill") continue;
+            var axis = Vector3.Transform(Vector3.UnitZ, hub.Transform.Rotation);
+            for (int b = 0; b < hub.ChildCount; b++, blades++)
+            {
+                var centre = hub.GetChild(b).Transform.Position;
+                Assert.True(blockers.FirstHit(centre - axis * 4f, centre + axis * 4f, 0f, out _), $"a blade of the windmill at {hub.Transform.Position} is not a blocker");
+            }
+        }
+        Assert.True(blades >= 30, $"level 14 has {blades} windmill blades");
+    }
 }

@@ -193,4 +193,24 @@ public sealed class FallTests
         Assert.True(flew);
         Assert.False(fell);
     }
+    /// <summary>
+    /// A car hung over a road's edge, its inner wheels on the road and its belly on the edge, cannot be
+    /// driven free: it counts as stuck once it has stood still like that for a moment; a car standing
+    /// upright never does.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, false)]
+    [InlineData(5.6f, 40f, true)]
+    public void A_car_hung_over_an_edge_counts_as_stuck_and_one_standing_upright_does_not(float x, float lean, bool stuck)
+    {
+        var track = new Skorvalin.Physics.Tests.Support.TestTrack();
+        track.Piece("Road", -20f, 60f, width: 12f, thickness: 2f);
+        var (car, _) = track.Car(new Vector3(x, 0.7f, 5f));
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -lean * MathF.PI / 180f);
+        var watch = track.World.CreateObject("Watch").AddComponent(new FallWatch { Car = car });
+        track.Seconds(1.2);
+        Assert.False(watch.IsStuck, "stuck before the car had lain still a while");
+        track.Seconds(2.5);
+        Assert.True(stuck == watch.IsStuck, $"speed {car.Body.Velocity.Length()} upright {Skorvalin.Physics.Tests.Support.TestTrack.Upright(car.Owner)} at {car.Transform.Position}");
+    }
 }

@@ -33,6 +33,29 @@ public class DrivingCameraTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void While_the_time_stands_still_the_camera_holds_its_place_and_follows_again_after()
+    {
+        var track = new TestTrack();
+        track.Piece("Ground", -50f, 400f);
+        var (car, driver) = track.Car(new Vector3(0f, 0f, 20f));
+        var camera = track.World.CreateObject("DriveCamera").AddComponent(new DrivingCamera());
+        camera.FollowedCar = car.Owner;
+        driver.Value = new DriveInput(1f, 0f, 0.6f, false);
+        track.Seconds(1.0);
+
+        // A pause: the camera was still easing round behind the turning car.
+        track.World.Clock.TimeScale = 0.0001f;
+        track.Runner.Step();
+        var held = (camera.Transform.Position, camera.Transform.Rotation);
+        track.Runner.Step(30);
+        Assert.Equal(held, (camera.Transform.Position, camera.Transform.Rotation));
+
+        track.World.Clock.TimeScale = 1f;
+        track.Runner.Step(5);
+        Assert.NotEqual(held.Position, camera.Transform.Position);
+    }
+
+    [Fact]
     public void A_piece_between_the_car_and_the_wanted_place_keeps_the_camera_in_front_of_it()
     {
         var track = new TestTrack();
